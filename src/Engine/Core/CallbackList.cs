@@ -1,0 +1,90 @@
+namespace IdleFactory.Engine.Core;
+
+/// <summary>
+/// The components registered for one per-frame callback, sorted by execution order then registration.
+/// Removal marks the entry dead at once (a component disabled mid-frame is skipped for the rest of the frame);
+/// additions made while the list is being walked wait until the walk ends (an object enabled during Update
+/// first updates next frame). Walking allocates nothing.
+/// </summary>
+internal sealed class CallbackList
+{
+    private struct Entry
+    {
+        public Component Component;
+        public int Token;
+        public int Order;
+        public long Sequence;
+    }
+
+    private Entry[] _entries = new Entry[64];
+    private int _count;
+    private int _dead;
+    private readonly List<Entry> _pending = new();
+    private int _walking;
+    private readonly bool _requireStarted;
+
+    public CallbackList(bool requireStarted) => _requireStarted = requireStarted;
+
+    public int LiveCount => _count - _dead + _pending.Count;
+
+    public void Add(Component c, int token)
+    {
+        var e = new Entry { Component = c, Token = token, Order = c.TypeInfo.Order, Sequence = c.RegistrationSequence };
+        if (_walking > 0) _pending.Add(e);
+        else Insert(e);
+    }
+
+    /// <summary>Marks the entry of <paramref name="c"/> dead; the caller has already changed the component's token.</summary>
+    public void NoteRemoved() => _dead++;
+
+    private void Insert(Entry e)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        int i = _count;
+        // Most components share order 0 and arrive in sequence, so this usually appends.
+        while (i > 0 && (_entries[i - 1].Order > e.Order || (_entries[i - 1].Order == e.Order && _entries[i - 1].Sequence > e.Sequence)))
+        {
+            _entries[i] = _entries[i - 1];
+            i--;
+        }
+        _entries[i] = e;
+        _count++;
+    }
+
+    public void BeginWalk() => _walking++;
+
+    public int WalkCount => _count;
+
+    /// <summary>The component at <paramref name="index"/> if its registration is still current and it has started.</summary>
+    public Component? At(int index)
+    {
+        ref var e = ref _entries[index];
+        var c = e.Component;
+        if (c is null || c.RegistrationToken != e.Token || (_requireStarted && !c.Started)) return null;
+        return c;
+    }
+
+    public void EndWalk()
+    {
+        if (--_walking > 0) return;
+        if (_dead > 0 && _dead * 4 >= _count) Compact();
+        if (_pending.Count > 0)
+        {
+            foreach (var e in _pending) Insert(e);
+            _pending.Clear();
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var e = _entries[r];
+            if (e.Component is not null && e.Component.RegistrationToken == e.Token) _entries[w++] = e;
+        }
+        Array.Clear(_entries, w, _count - w);
+        _count = w;
+        _dead = 0;
+    }
+}

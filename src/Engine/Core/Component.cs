@@ -1,0 +1,87 @@
+using IdleFactory.Engine.Physics;
+
+namespace IdleFactory.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour or data attached to a <see cref="GameObject"/>.
+/// <para>Lifecycle, in the order the engine calls it (only the callbacks a type overrides are ever called):</para>
+/// <list type="number">
+/// <item><c>Awake</c> once, when the object is first active in the hierarchy (after a whole instantiated hierarchy is attached).</item>
+/// <item><c>OnEnable</c> on every transition to active-and-enabled.</item>
+/// <item><c>Start</c> once, before the first <c>FixedUpdate</c>/<c>Update</c> that follows the enable; an object enabled during
+/// <c>Update</c> starts (and first updates) next frame.</item>
+/// <item>Every frame: <c>FixedUpdate</c> (per 0.02 s physics step, followed by trigger and collision callbacks), <c>Update</c>,
+/// routines, tweens, <c>LateUpdate</c>.</item>
+/// <item><c>OnDisable</c> on every transition away from active-and-enabled; takes effect at once (a component disabled during a
+/// frame gets no further callbacks in that frame).</item>
+/// <item><c>OnDestroy</c> once, at the end of the frame in which it (or its object) was destroyed.</item>
+/// </list>
+/// Every callback runs inside its own try/catch: an exception is logged with the object's name and the loop goes on.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    private ComponentTypeInfo? _typeInfo;
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
+
+    internal bool Awoken;
+    internal bool Started;
+    /// <summary>True between OnEnable and OnDisable (the component is registered for its callbacks).</summary>
+    internal bool LiveInWorld;
+    internal int RegistrationToken;
+    internal long RegistrationSequence;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+
+    internal GameObject? GameObjectOrNull => _gameObject;
+
+    public Transform transform => gameObject.transform;
+
+    public override string name
+    {
+        get => _gameObject?.name ?? base.name;
+        set { if (_gameObject is not null) _gameObject.name = value; else base.name = value; }
+    }
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>Whether this component should receive callbacks: its object is active in the hierarchy and, for behaviours, it is enabled.</summary>
+    internal virtual bool ShouldBeLive => _gameObject is not null && !IsDestroyPending && _gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Engine-internal hooks for built-in components (colliders, agents, renderers) that must track liveness
+    /// without relying on the user-facing callbacks that a subclass may override.</summary>
+    internal virtual void OnBecameLive() { }
+    internal virtual void OnBecameDead() { }
+}

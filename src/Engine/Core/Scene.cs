@@ -1,0 +1,43 @@
+namespace IdleFactory.Engine.Core;
+
+/// <summary>A loaded scene: a name, a build index and its root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public string name { get; }
+    public int buildIndex { get; }
+
+    /// <summary>True once the scene finished loading and was activated (its objects run).</summary>
+    public bool isLoaded => IsActivated;
+
+    internal bool IsActivated { get; set; }
+    internal bool IsUnloaded { get; set; }
+
+    public int rootCount => _roots.Count;
+
+    public IReadOnlyList<GameObject> GetRootGameObjects() => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    public override string ToString() => $"Scene '{name}' #{buildIndex}";
+}

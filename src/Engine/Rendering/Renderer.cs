@@ -1,0 +1,46 @@
+using IdleFactory.Engine.Core;
+
+namespace IdleFactory.Engine.Rendering;
+
+/// <summary>Something drawn in the 3-D view. Each renderer owns its material, so colouring one never colours another.</summary>
+public abstract class Renderer : Behaviour
+{
+    public Material material = new();
+    public bool castShadows = true;
+
+    internal override void OnBecameLive() => EngineContext.Current.Renderers.Add(this);
+    internal override void OnBecameDead() => EngineContext.Current.Renderers.Remove(this);
+
+    public Color color
+    {
+        get => material.color;
+        set => material.color = value;
+    }
+}
+
+/// <summary>Draws a primitive, or <see cref="mesh"/> when one is set, with the object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public PrimitiveType primitive = PrimitiveType.Cube;
+    public Mesh? mesh;
+}
+
+/// <summary>A line through world (or local) points with a width, such as the hint line on the ground.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private System.Numerics.Vector3[] _positions = new System.Numerics.Vector3[2];
+
+    public float startWidth = 0.1f;
+    public float endWidth = 0.1f;
+    public bool useWorldSpace = true;
+
+    public int positionCount
+    {
+        get => _positions.Length;
+        set { if (value >= 0 && value != _positions.Length) Array.Resize(ref _positions, value); }
+    }
+
+    public void SetPosition(int index, System.Numerics.Vector3 p) => _positions[index] = p;
+
+    public System.Numerics.Vector3 GetPosition(int index) => _positions[index];
+}

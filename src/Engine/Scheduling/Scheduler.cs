@@ -1,0 +1,341 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using IdleFactory.Engine.Core;
+
+namespace IdleFactory.Engine.Scheduling;
+
+/// <summary>
+/// Routines and delayed calls on the game clock. Routines are resumed once per frame after Update; a routine
+/// runs up to its first yield when it is started. Records are pooled; a stale handle cannot touch a reused record.
+/// </summary>
+public sealed class Scheduler
+{
+    private enum WaitKind : byte { NextFrame, GameTime, RealTime, Until, While, Routine, Custom, EndOfFrame }
+
+    private struct Routine
+    {
+        public int Generation;
+        public bool Active;
+        public Behaviour? Owner;
+        public IEnumerator? Body;
+        public WaitKind Wait;
+        public double WakeAt;
+        public Func<bool>? Predicate;
+        public IAwaitable? Awaitable;
+        public Coroutine? Child;
+        public Coroutine? Handle;
+        public long StartedFrame;
+    }
+
+    private sealed class InvokeRecord
+    {
+        public Behaviour? Owner;
+        public Action? Action;
+        public string? MethodName;
+        public double WakeAt;
+        public double Repeat;
+        public bool RealTime;
+        public bool Cancelled;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly Clock _clock;
+    private Routine[] _routines = new Routine[64];
+    private readonly Stack<int> _free = new();
+    private int _highWater;
+    private readonly List<int> _active = new();
+    private readonly List<InvokeRecord> _invokes = new();
+    private readonly List<InvokeRecord> _invokesAdded = new();
+    private bool _runningInvokes;
+
+    internal Scheduler(Clock clock) => _clock = clock;
+
+    public int RunningRoutineCount => _active.Count;
+    public int PendingInvokeCount => _invokes.Count + _invokesAdded.Count;
+
+    // ---- routines --------------------------------------------------------------------------------
+
+    public Coroutine StartRoutine(Behaviour? owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        int slot = _free.Count > 0 ? _free.Pop() : NewSlot();
+        ref var r = ref _routines[slot];
+        r.Generation++;
+        r.Active = true;
+        r.Owner = owner;
+        r.Body = body;
+        r.Wait = WaitKind.NextFrame;
+        r.StartedFrame = _clock.FrameCount;
+        var handle = new Coroutine(this, slot, r.Generation);
+        r.Handle = handle;
+        _active.Add(slot);
+        if (owner is not null && !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine started on inactive object '{owner.name}' was not run.");
+            Finish(slot);
+            return handle;
+        }
+        Advance(slot); // first segment runs now
+        return handle;
+    }
+
+    private int NewSlot()
+    {
+        if (_highWater == _routines.Length) Array.Resize(ref _routines, _routines.Length * 2);
+        return _highWater++;
+    }
+
+    internal bool IsRunning(Coroutine h) => h.Slot < _highWater && _routines[h.Slot].Generation == h.Generation && _routines[h.Slot].Active;
+
+    public void StopRoutine(Coroutine handle)
+    {
+        if (handle.Scheduler != this || !IsRunning(handle)) return;
+        Finish(handle.Slot);
+    }
+
+    public void StopAllRoutines(Behaviour owner)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            int s = _active[i];
+            if (_routines[s].Active && _routines[s].Owner == owner) Finish(s);
+        }
+    }
+
+    /// <summary>Owner destroyed: its routines and delayed calls end.</summary>
+    internal void RemoveOwner(Behaviour owner)
+    {
+        StopAllRoutines(owner);
+        CancelInvokes(owner, null);
+    }
+
+    private void Finish(int slot)
+    {
+        ref var r = ref _routines[slot];
+        if (!r.Active) return;
+        r.Active = false;
+        r.Generation++;
+        r.Owner = null;
+        (r.Body as IDisposable)?.Dispose();
+        r.Body = null;
+        r.Predicate = null;
+        r.Awaitable = null;
+        r.Child = null;
+        r.Handle = null;
+        // The slot is recycled after the active list drops it (see Run).
+    }
+
+    /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait until next frame.</summary>
+    internal void RunRoutines() => Run(endOfFrame: false);
+
+    /// <summary>Resumes routines that wait for the end of the frame.</summary>
+    internal void RunEndOfFrame() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int slot = _active[i];
+            ref var r = ref _routines[slot];
+            if (!r.Active) continue;
+            if (endOfFrame != (r.Wait == WaitKind.EndOfFrame)) continue;
+            if (!endOfFrame && r.Wait == WaitKind.NextFrame && r.StartedFrame == _clock.FrameCount) continue;
+            if (!Ready(ref r)) continue;
+            Advance(slot);
+        }
+        // Drop finished records and recycle their slots.
+        int w = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            int slot = _active[i];
+            if (_routines[slot].Active) _active[w++] = slot;
+            else _free.Push(slot);
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+
+    private bool Ready(ref Routine r)
+    {
+        switch (r.Wait)
+        {
+            case WaitKind.NextFrame:
+            case WaitKind.EndOfFrame:
+                return true;
+            case WaitKind.GameTime:
+                return _clock.GameTime >= r.WakeAt;
+            case WaitKind.RealTime:
+                return _clock.UnscaledTime >= r.WakeAt;
+            case WaitKind.Until:
+            case WaitKind.While:
+                try
+                {
+                    bool v = r.Predicate!();
+                    return r.Wait == WaitKind.Until ? v : !v;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, r.Owner);
+                    return true;
+                }
+            case WaitKind.Routine:
+                return r.Child is null || !r.Child.IsRunning;
+            case WaitKind.Custom:
+                try { return !r.Awaitable!.KeepWaiting; }
+                catch (Exception e) { Log.Exception(e, r.Owner); return true; }
+            default:
+                return true;
+        }
+    }
+
+    private void Advance(int slot)
+    {
+        var body = _routines[slot].Body!;
+        var owner = _routines[slot].Owner;
+        bool more;
+        try { more = body.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, owner);
+            more = false;
+        }
+        ref var r = ref _routines[slot]; // the array may have grown during MoveNext
+        if (!r.Active || r.Body != body) return; // stopped from inside its own body
+        if (!more) { Finish(slot); return; }
+        SetWait(slot, body.Current);
+    }
+
+    private void SetWait(int slot, object? y)
+    {
+        ref var r = ref _routines[slot];
+        r.Predicate = null;
+        r.Awaitable = null;
+        r.Child = null;
+        r.StartedFrame = _clock.FrameCount;
+        switch (y)
+        {
+            case null:
+                r.Wait = WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w:
+                r.Wait = WaitKind.GameTime;
+                r.WakeAt = _clock.GameTime + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.Wait = WaitKind.RealTime;
+                r.WakeAt = _clock.UnscaledTime + w.Seconds;
+                break;
+            case WaitUntil w:
+                r.Wait = WaitKind.Until;
+                r.Predicate = w.Predicate;
+                break;
+            case WaitWhile w:
+                r.Wait = WaitKind.While;
+                r.Predicate = w.Predicate;
+                break;
+            case WaitForEndOfFrame:
+                r.Wait = WaitKind.EndOfFrame;
+                break;
+            case Coroutine c:
+                r.Wait = WaitKind.Routine;
+                r.Child = c;
+                break;
+            case IEnumerator nested:
+                {
+                    var owner = r.Owner;
+                    var child = StartRoutine(owner, nested);
+                    ref var rr = ref _routines[slot];
+                    rr.Wait = WaitKind.Routine;
+                    rr.Child = child;
+                    break;
+                }
+            case IAwaitable a:
+                r.Wait = WaitKind.Custom;
+                r.Awaitable = a;
+                break;
+            default:
+                r.Wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    // ---- delayed calls ---------------------------------------------------------------------------
+
+    public void Invoke(Behaviour owner, string methodName, float seconds, float repeatRate)
+        => AddInvoke(new InvokeRecord { Owner = owner, MethodName = methodName, WakeAt = _clock.GameTime + seconds, Repeat = repeatRate });
+
+    public void Invoke(Behaviour owner, Action action, float seconds, float repeatRate)
+        => AddInvoke(new InvokeRecord { Owner = owner, Action = action, WakeAt = _clock.GameTime + seconds, Repeat = repeatRate });
+
+    /// <summary>A delayed call with no owner (engine services); <paramref name="realTime"/> uses the unscaled clock.</summary>
+    public void Delay(Action action, double seconds, bool realTime = false)
+        => AddInvoke(new InvokeRecord { Action = action, WakeAt = (realTime ? _clock.UnscaledTime : _clock.GameTime) + seconds, Repeat = -1, RealTime = realTime });
+
+    private void AddInvoke(InvokeRecord rec)
+    {
+        if (_runningInvokes) _invokesAdded.Add(rec);
+        else _invokes.Add(rec);
+    }
+
+    public void CancelInvokes(Behaviour owner, string? methodName)
+    {
+        foreach (var list in new[] { _invokes, _invokesAdded })
+            foreach (var r in list)
+                if (r.Owner == owner && (methodName is null || r.MethodName == methodName || r.Action?.Method.Name == methodName))
+                    r.Cancelled = true;
+    }
+
+    public bool IsInvoking(Behaviour owner, string? methodName)
+    {
+        foreach (var list in new[] { _invokes, _invokesAdded })
+            foreach (var r in list)
+                if (!r.Cancelled && r.Owner == owner && (methodName is null || r.MethodName == methodName || r.Action?.Method.Name == methodName))
+                    return true;
+        return false;
+    }
+
+    internal void RunInvokes()
+    {
+        _runningInvokes = true;
+        try
+        {
+            for (int i = 0; i < _invokes.Count; i++)
+            {
+                var r = _invokes[i];
+                if (r.Cancelled) continue;
+                double now = r.RealTime ? _clock.UnscaledTime : _clock.GameTime;
+                if (now < r.WakeAt) continue;
+                if (r.Owner is not null && r.Owner.IsDestroyed) { r.Cancelled = true; continue; }
+                if (r.Repeat > 0) r.WakeAt += Math.Max(r.Repeat, 1e-3);
+                else r.Cancelled = true;
+                try
+                {
+                    if (r.Action is not null) r.Action();
+                    else CallByName(r.Owner!, r.MethodName!);
+                }
+                catch (Exception e) { Log.Exception(e, r.Owner); }
+            }
+        }
+        finally
+        {
+            _runningInvokes = false;
+            _invokes.RemoveAll(static r => r.Cancelled);
+            _invokes.AddRange(_invokesAdded);
+            _invokesAdded.Clear();
+        }
+    }
+
+    private static void CallByName(Behaviour owner, string methodName)
+    {
+        var m = s_methods.GetOrAdd((owner.GetType(), methodName), static k =>
+            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (m is null)
+        {
+            Log.Warning($"Delayed call: '{owner.GetType().Name}' has no parameterless method '{methodName}'.");
+            return;
+        }
+        m.Invoke(owner, null);
+    }
+}
