@@ -99,7 +99,7 @@ public sealed class EngineContext : IDisposable
     /// Runs one frame of <paramref name="realSeconds"/> wall-clock seconds, in this order:
     /// input sampling → pending Starts → fixed steps due (FixedUpdate, physics, trigger and collision callbacks) →
     /// pending Starts → Update → navigation agents → delayed calls and routines → tweens → animators → LateUpdate →
-    /// end-of-frame routines → main-thread continuations → background scene loading → destruction →
+    /// end-of-frame routines → audio device → main-thread continuations → background scene loading → destruction →
     /// persistence commit. Rendering follows, by the host.
     /// </summary>
     public void Step(double realSeconds)
@@ -151,6 +151,7 @@ public sealed class EngineContext : IDisposable
         Animation.Step((float)scaled);
         Lifecycle.RunLateUpdate();
         Scheduler.RunEndOfFrame();
+        Audio.Device.Update((float)realSeconds);
         MainThread.Drain();
         Scenes.StepBackgroundLoad();
         Lifecycle.ProcessDestroys();

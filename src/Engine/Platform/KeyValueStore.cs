@@ -3,12 +3,24 @@ namespace IdleFactory.Engine.Platform;
 /// <summary>The persistent key/value store (int, float, string values under string keys).</summary>
 public sealed class KeyValueStore : IDisposable
 {
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
     public static KeyValueStore InMemory() => new();
     public static KeyValueStore Open(string dataDirectory)
     {
         _ = dataDirectory;
         return new KeyValueStore();
     }
+
+    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public float GetFloat(string key, float defaultValue) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public void SetFloat(string key, float value) => _values[key] = value;
+    public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetString(string key, string value) => _values[key] = value;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
 
     public void Commit() { }
     public void Dispose() { }
