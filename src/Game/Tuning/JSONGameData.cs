@@ -44,6 +44,9 @@ public sealed class JSONGameData : Singleton<JSONGameData>
     /// <summary>The HTTP GET used for downloads (tests point it at a server of their own).</summary>
     internal Func<string, TimeSpan, Task<WebResponse>> fetch = static (url, timeout) => WebRequest.Get(url, timeout);
 
+    /// <summary>Where the link settings' environment variables are read (tests keep the machine's own out).</summary>
+    internal Func<string, string?> environment = Environment.GetEnvironmentVariable;
+
     private bool _shippedLoaded;
     private bool _loadsStarted;
 
@@ -52,7 +55,7 @@ public sealed class JSONGameData : Singleton<JSONGameData>
 
     protected override void Awake()
     {
-        ApplyLinkSettings(TuningLinks.Load());
+        ApplyLinkSettings(TuningLinks.Load(environment));
         LoadShippedTables();
         base.Awake();
     }
