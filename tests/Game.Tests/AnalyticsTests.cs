@@ -56,6 +56,8 @@ public sealed class AnalyticsTests : GameTestBase
             case "EarnGem": FirebaseEvents.EarnGem("3"); break;
             case "SpendGem": FirebaseEvents.SpendGem("10"); break;
             case "ShopOpen": FirebaseEvents.ShopOpen(); break;
+            case "ShopButton": new GameObject("shop").AddComponent<OnButtonClickedEvent>().ShopOpenFirebaseEvent(); break;
+            case "QuestButton": new GameObject("quest").AddComponent<OnButtonClickedEvent>().QuestPanelOpenFirebaseEvent(); break;
             case "BoosterUse": FirebaseEvents.BoosterUse("HoverBoard", "RewardedVideo", "0"); break;
             case "BoosterSpawn": FirebaseEvents.BoosterSpawn("Gloves"); break;
             case "ProductUpgrade": FirebaseEvents.ProductUpgrade("popcorn"); break;
@@ -85,6 +87,8 @@ public sealed class AnalyticsTests : GameTestBase
     [InlineData("EarnGem", "earnGem", "Reward=3")]
     [InlineData("SpendGem", "spendGem", "Amount=10")]
     [InlineData("ShopOpen", "shopOpen", "")]
+    [InlineData("ShopButton", "shopOpen", "")]
+    [InlineData("QuestButton", "questOpen", "")]
     [InlineData("BoosterUse", "boosterUse", "booster_type=HoverBoard|purchase_type=RewardedVideo|value=0")]
     [InlineData("BoosterSpawn", "boosterSpawn", "BoosterType=Gloves")]
     [InlineData("ProductUpgrade", "productUpgrade", "ProductUpgrade=popcorn")]
