@@ -41,6 +41,10 @@ public sealed class Scheduler
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
+    // Frame times are sums of fractions like 1/60 that are not exact in binary; a wait that is due "now" must not
+    // slip a frame because the clock reads 0.9999999999.
+    private const double Epsilon = 1e-7;
+
     private readonly Clock _clock;
     private Routine[] _routines = new Routine[64];
     private readonly Stack<int> _free = new();
@@ -165,9 +169,9 @@ public sealed class Scheduler
             case WaitKind.EndOfFrame:
                 return true;
             case WaitKind.GameTime:
-                return _clock.GameTime >= r.WakeAt;
+                return _clock.GameTime >= r.WakeAt - Epsilon;
             case WaitKind.RealTime:
-                return _clock.UnscaledTime >= r.WakeAt;
+                return _clock.UnscaledTime >= r.WakeAt - Epsilon;
             case WaitKind.Until:
             case WaitKind.While:
                 try
@@ -306,7 +310,7 @@ public sealed class Scheduler
                 var r = _invokes[i];
                 if (r.Cancelled) continue;
                 double now = r.RealTime ? _clock.UnscaledTime : _clock.GameTime;
-                if (now < r.WakeAt) continue;
+                if (now < r.WakeAt - Epsilon) continue;
                 if (r.Owner is not null && r.Owner.IsDestroyed) { r.Cancelled = true; continue; }
                 if (r.Repeat > 0) r.WakeAt += Math.Max(r.Repeat, 1e-3);
                 else r.Cancelled = true;

@@ -1,0 +1,172 @@
+using System.Collections;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Scheduling;
+using Xunit;
+
+namespace IdleFactory.Engine.Tests;
+
+public sealed class SchedulingTests : EngineTestBase
+{
+    private sealed class Host : Behaviour
+    {
+        public readonly List<string> Marks = new();
+        public int Calls;
+        public void Ping() => Calls++;
+    }
+
+    private Host NewHost() => new GameObject("host").AddComponent<Host>();
+
+    private static IEnumerator Waits(Host h, YieldInstruction wait, string tag)
+    {
+        h.Marks.Add(tag + ":start@" + Time.time.ToString("F2"));
+        yield return wait;
+        h.Marks.Add(tag + ":end@" + Time.time.ToString("F2"));
+    }
+
+    [Theory]
+    // time scale, wall seconds per frame, wait kind, expected game time (or frame) at which the routine resumes
+    [InlineData(1.0, true, 1.0f, 60)]    // 1 s of game time at scale 1 = 60 frames
+    [InlineData(2.0, true, 1.0f, 30)]    // game time runs twice as fast
+    [InlineData(2.0, false, 1.0f, 60)]   // real-time waits ignore the scale
+    [InlineData(0.0, false, 0.5f, 30)]   // and still run when the game is paused
+    public void Waits_resume_on_the_right_clock(double scale, bool gameTime, float seconds, int expectedFrames)
+    {
+        var h = NewHost();
+        Engine.Clock.TimeScale = scale;
+        YieldInstruction wait = gameTime ? new WaitForSeconds(seconds) : new WaitForSecondsRealtime(seconds);
+        h.StartCoroutine(Waits(h, wait, "w"));
+        int frames = 0;
+        while (h.Marks.Count < 2 && frames < 1000) { Tick(1); frames++; }
+        Assert.Equal(expectedFrames, frames);
+    }
+
+    [Fact]
+    public void First_segment_runs_at_start_and_null_waits_one_frame()
+    {
+        var h = NewHost();
+        IEnumerator Body()
+        {
+            h.Marks.Add("a");
+            yield return null;
+            h.Marks.Add("b");
+            yield return null;
+            h.Marks.Add("c");
+        }
+        var handle = h.StartCoroutine(Body());
+        Assert.Equal(new[] { "a" }, h.Marks);
+        Tick(1);
+        Assert.Equal(new[] { "a", "b" }, h.Marks);
+        Assert.True(handle.IsRunning);
+        Tick(1);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(3, h.Marks.Count);
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_with_owner_deactivation_but_not_with_enabled_false()
+    {
+        var h = NewHost();
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+
+        var a = h.StartCoroutine(Forever());
+        Tick(2);
+        Assert.Equal(3, ticks);
+        h.StopCoroutine(a);
+        Tick(2);
+        Assert.Equal(3, ticks);
+
+        h.StartCoroutine(Forever());
+        h.enabled = false;
+        Tick(2);
+        Assert.Equal(6, ticks);
+        h.gameObject.SetActive(false);
+        Tick(2);
+        Assert.Equal(6, ticks);
+        Assert.Equal(0, Engine.Scheduler.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void A_stale_handle_cannot_stop_a_routine_that_reused_its_record()
+    {
+        var h = NewHost();
+        IEnumerator Once() { yield return null; }
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        var old = h.StartCoroutine(Once());
+        Tick(2); // finishes, record recycled
+        var fresh = h.StartCoroutine(Forever());
+        h.StopCoroutine(old);
+        Tick(1);
+        Assert.True(fresh.IsRunning);
+        Assert.Equal(2, ticks);
+    }
+
+    [Fact]
+    public void Nested_routines_and_wait_until_chain()
+    {
+        var h = NewHost();
+        bool gate = false;
+        IEnumerator Inner() { yield return null; h.Marks.Add("inner done"); }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            h.Marks.Add("after inner");
+            yield return new WaitUntil(() => gate);
+            h.Marks.Add("after gate");
+        }
+        h.StartCoroutine(Outer());
+        Tick(3);
+        Assert.Equal(new[] { "inner done", "after inner" }, h.Marks);
+        gate = true;
+        Tick(1);
+        Assert.Equal("after gate", h.Marks[^1]);
+    }
+
+    [Fact]
+    public void Delayed_calls_fire_on_game_time_repeat_and_cancel()
+    {
+        var h = NewHost();
+        h.Invoke(nameof(Host.Ping), 0.5f);
+        Assert.True(h.IsInvoking(nameof(Host.Ping)));
+        Engine.RunFor(0.49, 0.01);
+        Assert.Equal(0, h.Calls);
+        Engine.RunFor(0.02, 0.01);
+        Assert.Equal(1, h.Calls);
+        Assert.False(h.IsInvoking());
+
+        h.InvokeRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        Engine.RunFor(0.55, 0.01);
+        Assert.Equal(1 + 5, h.Calls);
+        h.CancelInvoke(nameof(Host.Ping));
+        Engine.RunFor(1);
+        Assert.Equal(6, h.Calls);
+
+        h.Invoke("NoSuchMethod", 0f);
+        Tick(1);
+        Assert.Contains(LogSink.At(LogLevel.Warning), m => m.Contains("NoSuchMethod"));
+    }
+
+    [Fact]
+    public async Task Async_continuations_resume_on_the_main_thread_during_a_frame()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+        long resumedFrame = -1;
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            resumedOn = Environment.CurrentManagedThreadId;
+            resumedFrame = Engine.Clock.FrameCount;
+        }
+        var t = Work();
+        for (int i = 0; i < 500 && !t.IsCompleted; i++)
+        {
+            Tick(1);
+            if (!t.IsCompleted) Thread.Sleep(2);
+        }
+        await t; // already complete; awaiting surfaces any exception
+        Assert.Equal(mainThread, resumedOn);
+        Assert.True(resumedFrame > 0);
+    }
+}
