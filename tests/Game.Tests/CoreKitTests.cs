@@ -149,6 +149,20 @@ public sealed class CoreKitTests : GameTestBase
     }
 
     [Fact]
+    public void Handlers_of_a_finished_run_are_not_called_in_the_next()
+    {
+        int oldRun = 0;
+        StaticEvents.OnCashChanged += () => oldRun++;
+        using (var next = new EngineContext())
+        {
+            int newRun = 0;
+            StaticEvents.OnCashChanged += () => newRun++;
+            StaticEvents.RaiseOnCashChanged();
+            Assert.Equal((0, 1), (oldRun, newRun));
+        }
+    }
+
+    [Fact]
     public void Handlers_run_in_subscription_order_with_the_argument()
     {
         var calls = new List<string>();

@@ -51,13 +51,16 @@ public sealed class PersistentStateTests : GameTestBase
         Assert.Equal(-14.5f, Prefs.GetFloat("COINS"));
     }
 
-    [Fact]
-    public void An_amount_that_is_not_a_number_leaves_the_wallet_readable()
+    [Theory]
+    [InlineData(10f, float.NaN, 10f, 1)]
+    [InlineData(float.MaxValue, float.MaxValue, float.MaxValue, 0)]
+    [InlineData(-float.MaxValue, -float.MaxValue, float.MinValue, 0)]
+    public void The_wallet_stays_a_finite_number(float first, float second, float expected, int errors)
     {
-        _gd.AddCoins(10f);
-        _gd.AddCoins(float.NaN);
-        Assert.Equal(10f, _gd.GetCoins());
-        Assert.Single(Lines(LogLevel.Error));
+        _gd.AddCoins(first);
+        _gd.AddCoins(second);
+        Assert.Equal(expected, _gd.GetCoins());
+        Assert.Equal(errors, Lines(LogLevel.Error).Count);
     }
 
     [Fact]
