@@ -14,9 +14,3 @@ public enum AdType { Interstitial, RewardedVideo, Banner, AppOpen, Video, Playab
 
 /// <summary>Where the attribution service sends its records.</summary>
 public enum AttributionEnvironment { Production, Sandbox }
-
-/// <summary>How the attribution service is started.</summary>
-public sealed record AttributionConfig(string AppToken, AttributionEnvironment Environment, bool SuppressLogs, bool SendInBackground);
-
-/// <summary>One ad revenue record for the attribution service.</summary>
-public sealed record AdRevenue(string Source, double Revenue, string Currency, string Network, string AdUnit, string Placement);
