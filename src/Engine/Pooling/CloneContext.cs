@@ -15,7 +15,7 @@ internal sealed class CloneContext
     private readonly Dictionary<object, object> _clones = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The components whose fields still have to be copied, in hierarchy order.</summary>
-    public readonly List<(Component Source, Component Copy)> Pairs = new();
+    public readonly List<(Component Source, Component Copy, FieldPlan Plan)> Pairs = new();
 
     /// <summary>The clone's root, as soon as it exists (so a failed build can be torn down).</summary>
     public GameObject? Root;

@@ -59,8 +59,8 @@ public sealed class Instantiator
             var pairs = clones.Pairs;
             for (int i = 0; i < pairs.Count; i++)
             {
-                var (from, to) = pairs[i];
-                FieldPlan.Of(from.GetType()).Copy(from, to, clones);
+                var (from, to, plan) = pairs[i];
+                plan.Copy(from, to, clones);
             }
             Place(root.transform, source.transform, position, rotation, worldPositionStays);
             result = ReferenceEquals(original, source) ? (T)(object)root : (T)clones.CounterpartOf(original);
@@ -98,7 +98,7 @@ public sealed class Instantiator
         transform.localScale = sourceTransform.localScale;
         clones.Register(source, go);
         clones.Register(sourceTransform, transform);
-        if (transformPlan.HasFields) clones.Pairs.Add((sourceTransform, transform));
+        if (transformPlan.HasFields) clones.Pairs.Add((sourceTransform, transform, transformPlan));
 
         var components = source.Components;
         for (int i = 0; i < components.Count; i++)
@@ -110,7 +110,7 @@ public sealed class Instantiator
             if (c is Behaviour b) ((Behaviour)copy).enabled = b.enabled; // not attached yet: no transition
             go.AttachComponent(copy, runLifecycle: false);
             clones.Register(c, copy);
-            if (plan.HasFields) clones.Pairs.Add((c, copy));
+            if (plan.HasFields) clones.Pairs.Add((c, copy, plan));
         }
 
         var children = sourceTransform.Children;

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.Scheduling;
 
 namespace IdleFactory.Engine.Pooling;
 
@@ -15,6 +16,8 @@ namespace IdleFactory.Engine.Pooling;
 /// the template's renderers shared one;</item>
 /// <item>classes of our own marked [Serializable]: a field-by-field copy (one per original, so sharing and cycles survive);</item>
 /// <item>structs holding references (boxed in an <c>object</c> field): a copy with the references mapped;</item>
+/// <item>routine handles: dropped (null), since the original's routines do not run in the clone and a copied handle
+/// would let the clone stop them;</item>
 /// <item>anything else (meshes, framework objects, classes not marked [Serializable]): shared with the template.</item>
 /// </list>
 /// Game objects, components and delegates never get here; <see cref="CloneContext"/> maps them first.
@@ -23,20 +26,22 @@ internal sealed class ValuePlan
 {
     private static readonly ConcurrentDictionary<Type, ValuePlan> s_cache = new();
     private static readonly ValuePlan s_shared = new(null);
+    private static readonly ValuePlan s_dropped = new(static (_, _) => null);
 
-    private readonly Func<object, CloneContext, object>? _clone;
+    private readonly Func<object, CloneContext, object?>? _clone;
 
-    private ValuePlan(Func<object, CloneContext, object>? clone) => _clone = clone;
+    private ValuePlan(Func<object, CloneContext, object?>? clone) => _clone = clone;
 
     public static ValuePlan Of(Type type) => s_cache.GetOrAdd(type, Build);
 
     public bool IsShared => _clone is null;
 
-    public object Clone(object value, CloneContext clones) => _clone is null ? value : _clone(value, clones);
+    public object? Clone(object value, CloneContext clones) => _clone is null ? value : _clone(value, clones);
 
     private static ValuePlan Build(Type t)
     {
         if (t == typeof(Material)) return new(static (v, _) => ((Material)v).Clone());
+        if (t == typeof(Coroutine)) return s_dropped;
         if (typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t)) return s_shared;
         if (t.IsValueType) return TypeRules.ContainsReferences(t) ? Generic(nameof(CloneBoxed), t) : s_shared;
         if (t.IsArray)
@@ -73,7 +78,7 @@ internal sealed class ValuePlan
 
     private static ValuePlan Generic(string method, params Type[] args)
         => new(typeof(ValuePlan).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(args).CreateDelegate<Func<object, CloneContext, object>>());
+            .MakeGenericMethod(args).CreateDelegate<Func<object, CloneContext, object?>>());
 
     private static object CloneBoxed<T>(object value, CloneContext clones) where T : struct
     {

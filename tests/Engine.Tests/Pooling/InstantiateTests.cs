@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Collections;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.Scheduling;
 using IdleFactory.Engine.UI;
 using Xunit;
 
@@ -112,6 +114,17 @@ public sealed class InstantiateTests : EngineTestBase
 
     private sealed class Plain : Behaviour
     {
+    }
+
+    private sealed class Walker : Behaviour
+    {
+        public Coroutine? walk;
+        protected internal override void Start() => walk = StartCoroutine(Walk());
+
+        private static IEnumerator Walk()
+        {
+            while (true) yield return null;
+        }
     }
 
     public InstantiateTests() => Observer.Calls.Clear();
@@ -349,13 +362,18 @@ public sealed class InstantiateTests : EngineTestBase
     {
         var live = new GameObject("worker").AddComponent<Observer>();
         live.Id = "w";
-        Tick(); // awake, enabled and started
+        var walker = live.gameObject.AddComponent<Walker>();
+        Tick(); // awake, enabled and started, with a routine running
         Observer.Calls.Clear();
 
-        EngineObject.Instantiate(live);
+        var clone = EngineObject.Instantiate(live).GetComponent<Walker>()!;
+        Assert.Null(clone.walk); // the original's routine is not the clone's to stop
         Tick();
 
         Assert.Equal(new[] { "w.Awake", "w.OnEnable", "w.Start" }, Observer.Calls);
+        Assert.NotSame(walker.walk, clone.walk);
+        Assert.True(walker.walk!.IsRunning);
+        Assert.True(clone.walk!.IsRunning);
     }
 
     [Fact]
