@@ -127,7 +127,27 @@ public sealed class InstantiateTests : EngineTestBase
         }
     }
 
-    public InstantiateTests() => Observer.Calls.Clear();
+    /// <summary>Fails to construct while armed, as a component with a broken initialiser would.</summary>
+    private sealed class Fragile : Behaviour
+    {
+        public static bool Armed;
+        public Fragile()
+        {
+            if (Armed) throw new InvalidOperationException("broken initialiser");
+        }
+    }
+
+    public InstantiateTests()
+    {
+        Observer.Calls.Clear();
+        Fragile.Armed = false;
+    }
+
+    public override void Dispose()
+    {
+        Fragile.Armed = false;
+        base.Dispose();
+    }
 
     /// <summary>An inactive container holding templates, as content code keeps its prefabs.</summary>
     private static GameObject PrefabRoot()
@@ -390,6 +410,26 @@ public sealed class InstantiateTests : EngineTestBase
         clone.SetActive(true);
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Observer.Calls);
         Assert.False(template.activeSelf);
+    }
+
+    [Fact]
+    public void A_clone_that_fails_to_build_leaves_nothing_behind()
+    {
+        var template = Child(PrefabRoot(), "machine");
+        template.AddComponent<Observer>().Id = "m";
+        Child(template, "gear").AddComponent<Fragile>();
+        var holder = new GameObject("holder").transform;
+        int roots = Engine.Scenes.GetActiveScene().rootCount;
+        Fragile.Armed = true;
+
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template, holder));
+
+        Assert.Equal(roots, Engine.Scenes.GetActiveScene().rootCount);
+        Assert.Equal(0, holder.childCount);
+        Assert.Empty(Observer.Calls);
+        Fragile.Armed = false;
+        Assert.Equal("machine", EngineObject.Instantiate(template).name); // the next build is unharmed
     }
 
     [Fact]
