@@ -64,6 +64,9 @@ public sealed class GameObject : EngineObject
 
     public Scene? scene { get; private set; }
 
+    /// <summary>The scene this object is a root of, if it is a root (kept by the scene's root list).</summary>
+    internal Scene? RootOf { get; set; }
+
     public string tag
     {
         get => _tag;
