@@ -55,6 +55,9 @@ public sealed class NavMeshAgent : Behaviour
     // carries a copy of the reference but not the same id, and so starts with a fresh state of its own.
     private RuntimeState? _state;
 
+    /// <summary>Slot in the navigation system's list while live (-1 otherwise).</summary>
+    internal int RegistryIndex = -1;
+
     private sealed class RuntimeState
     {
         public readonly int OwnerId;

@@ -53,18 +53,26 @@ public sealed class NavigationSystem
     /// <summary>Version agents compare against to notice a rebuild or a clear.</summary>
     internal int meshVersion => _version;
 
+    // Each item knows its slot, so joining and leaving are O(1) however many there are.
     internal void Register(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        int i = agent.RegistryIndex;
+        // A clone copies the field of its original, so the slot is checked, not trusted.
+        if (i >= 0 && i < _agents.Count && ReferenceEquals(_agents[i], agent)) return;
+        agent.RegistryIndex = _agents.Count;
+        _agents.Add(agent);
     }
 
     internal void Unregister(NavMeshAgent agent)
     {
-        int i = _agents.IndexOf(agent);
-        if (i < 0) return;
+        int i = agent.RegistryIndex;
+        if (i < 0 || i >= _agents.Count || !ReferenceEquals(_agents[i], agent)) return;
         int last = _agents.Count - 1;
-        _agents[i] = _agents[last];
+        var moved = _agents[last];
+        _agents[i] = moved;
+        moved.RegistryIndex = i;
         _agents.RemoveAt(last);
+        agent.RegistryIndex = -1;
     }
 
     internal void Step(float dt)
