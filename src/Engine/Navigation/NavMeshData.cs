@@ -27,6 +27,10 @@ public sealed class NavMeshData
     private readonly bool[] _walkable;
     private readonly float[] _height;
     private readonly int[] _component;
+    /// <summary>Per cell, one bit per direction an agent may step in (see <see cref="Step"/>), baked once so that
+    /// the search does no bounds or height checks.</summary>
+    private readonly byte[] _moves;
+    private readonly int[] _offset;
     private readonly float _maxStep;
 
     // A* buffers, made on the first search; stamps avoid clearing them between searches.
@@ -57,6 +61,9 @@ public sealed class NavMeshData
         _walkable = new bool[n];
         _height = new float[n];
         _component = new int[n];
+        _moves = new byte[n];
+        _offset = new int[8];
+        for (int dir = 0; dir < 8; dir++) _offset[dir] = s_dz[dir] * w + s_dx[dir];
     }
 
     /// <summary>Increases with every bake of the engine's navigation system; agents re-place themselves when it changes.</summary>
@@ -135,6 +142,14 @@ public sealed class NavMeshData
 
         ErodeBorders(covered, s.agentRadius);
         for (int i = 0; i < obstacles.Count; i++) CarveObstacle(obstacles[i], s);
+        for (int c = 0; c < n; c++)
+        {
+            if (!_walkable[c]) continue;
+            int bits = 0;
+            for (int dir = 0; dir < 8; dir++)
+                if (Step(c, dir) >= 0) bits |= 1 << dir;
+            _moves[c] = (byte)bits;
+        }
         LabelRegions();
     }
 
@@ -223,10 +238,12 @@ public sealed class NavMeshData
             while (top > 0)
             {
                 int c = stack[--top];
+                int moves = _moves[c];
                 for (int dir = 0; dir < 8; dir++)
                 {
-                    int nb = Step(c, dir);
-                    if (nb < 0 || _component[nb] >= 0) continue;
+                    if ((moves & (1 << dir)) == 0) continue;
+                    int nb = c + _offset[dir];
+                    if (_component[nb] >= 0) continue;
                     _component[nb] = regions;
                     stack[top++] = nb;
                 }
@@ -391,10 +408,12 @@ public sealed class NavMeshData
         return nb;
     }
 
-    private float Heuristic(int c, int goal)
+    // Octile distance, a hair over the true cost: among equally short ways the search then prefers the one heading
+    // for the goal instead of widening over open floor (paths stay within 0.1 % of the shortest).
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(c % _w - goal % _w), dz = Math.Abs(c / _w - goal / _w);
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
     }
 
     private bool Search(int start, int goal)
@@ -412,9 +431,10 @@ public sealed class NavMeshData
             _stamp = 1;
         }
         int stamp = _stamp;
+        int gx = goal % _w, gz = goal / _w;
         _heapCount = 0;
         g[start] = 0f;
-        f[start] = Heuristic(start, goal);
+        f[start] = Heuristic(start % _w, start / _w, gx, gz);
         parent[start] = -1;
         open[start] = stamp;
         HeapPush(start);
@@ -430,23 +450,27 @@ public sealed class NavMeshData
                 return true;
             }
             closed[cur] = stamp;
+            int moves = _moves[cur];
+            int cx = cur % _w, cz = cur / _w;
+            float gc = g[cur];
             for (int dir = 0; dir < 8; dir++)
             {
-                int nb = Step(cur, dir);
-                if (nb < 0 || closed[nb] == stamp) continue;
-                float ng = g[cur] + (dir >= 4 ? Diagonal : 1f);
+                if ((moves & (1 << dir)) == 0) continue;
+                int nb = cur + _offset[dir];
+                if (closed[nb] == stamp) continue;
+                float ng = gc + (dir >= 4 ? Diagonal : 1f);
                 if (open[nb] != stamp)
                 {
                     open[nb] = stamp;
                     g[nb] = ng;
-                    f[nb] = ng + Heuristic(nb, goal);
+                    f[nb] = ng + Heuristic(cx + s_dx[dir], cz + s_dz[dir], gx, gz);
                     parent[nb] = cur;
                     HeapPush(nb);
                 }
                 else if (ng < g[nb] - 1e-5f)
                 {
                     g[nb] = ng;
-                    f[nb] = ng + Heuristic(nb, goal);
+                    f[nb] = ng + Heuristic(cx + s_dx[dir], cz + s_dz[dir], gx, gz);
                     parent[nb] = cur;
                     HeapUp(_heapPos![nb]);
                 }

@@ -90,6 +90,22 @@ public sealed class NavMeshTests : EngineTestBase
         Assert.Equal(1, mesh.regionCount);
     }
 
+    [Fact]
+    public void An_obstacle_taken_from_a_transform_follows_its_position_rotation_and_scale()
+    {
+        var go = new IdleFactory.Engine.Core.GameObject("machine");
+        go.transform.position = new Vector3(3f, 0f, 0f);
+        go.transform.rotation = IdleFactory.Engine.Core.VectorMath.Euler(0f, 90f, 0f);
+        go.transform.localScale = new Vector3(2f, 1f, 1f);
+        // Local 1 x 2 x 4 scaled to 2 x 2 x 4, then turned: 4 long along world x, 2 along world z.
+        var box = NavObstacle.FromTransform(go.transform, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 4f));
+        var mesh = Engine.Navigation.Build(new[] { Square }, new[] { box }, Radius, Cell);
+
+        Assert.False(mesh.IsWalkable(new Vector3(5.2f, 0f, 0f)));
+        Assert.True(mesh.IsWalkable(new Vector3(3f, 0f, 2.2f)));
+        Assert.True(mesh.IsWalkable(new Vector3(5.8f, 0f, 0f)));
+    }
+
     public static TheoryData<float, float, Type> BadSettings => new()
     {
         { 0f, 0.4f, typeof(ArgumentOutOfRangeException) },
