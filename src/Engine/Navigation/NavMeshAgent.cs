@@ -269,7 +269,8 @@ public sealed class NavMeshAgent : Behaviour
         var sys = s.System ??= EngineContext.Current.Navigation;
         int version = sys.meshVersion;
         var mesh = sys.mesh;
-        bool moved = updatePosition && s.PlacedVersion >= 0 && s.OnMesh
+        // Off the mesh the transform is the only guide, so a move is a reason to try again whatever updatePosition says.
+        bool moved = s.PlacedVersion >= 0 && (updatePosition || !s.OnMesh)
                      && Vector3.DistanceSquared(transform.position, s.LastWritten) > 1e-10f;
         if (s.PlacedVersion == version && !moved) return s;
 
@@ -286,6 +287,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             s.OnMesh = false;
             s.NavPosition = from;
+            s.LastWritten = transform.position;
         }
 
         if (s.HasRequest && s.OnMesh) Replan(s);

@@ -257,7 +257,7 @@ public sealed class NavMeshAgentTests : EngineTestBase
     }
 
     [Fact]
-    public void An_agent_without_a_mesh_is_off_it_and_refuses_destinations()
+    public void An_agent_away_from_any_mesh_is_off_it_and_refuses_destinations()
     {
         var agent = Agent(Vector3.Zero);
         Assert.False(agent.isOnNavMesh);
@@ -270,6 +270,16 @@ public sealed class NavMeshAgentTests : EngineTestBase
         Assert.True(agent.isOnNavMesh);
         Engine.Navigation.Clear();
         Assert.False(agent.isOnNavMesh);
+
+        // Too far from a mesh to be put on it, until the object is brought over the floor.
+        BuildSquare();
+        agent.transform.position = new Vector3(30f, 0f, 0f);
+        Assert.False(agent.isOnNavMesh);
+        Tick();
+        Assert.Equal(new Vector3(30f, 0f, 0f), agent.transform.position);
+        agent.transform.position = new Vector3(5f, 0f, 5f);
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(agent.SetDestination(Vector3.Zero));
     }
 
     [Theory]
