@@ -47,7 +47,7 @@ internal static class DeviceIdentifier
         if (text.Length != HexLength) return false;
         foreach (var c in text)
         {
-            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+            if (!char.IsAsciiHexDigitLower(c)) return false;
         }
         id = text;
         return true;

@@ -16,14 +16,14 @@ public static class SystemClock
         set => EngineContext.Current.App.TimeProvider = value;
     }
 
-    /// <summary>Local date and time. Kind is Local when the provider's zone is the machine's, otherwise Unspecified.</summary>
+    /// <summary>Local date and time, marked as local only when the provider's zone is the machine's own.</summary>
     public static DateTime Now
     {
         get
         {
             var p = Provider;
             var local = p.GetLocalNow().DateTime;
-            return IsMachineZone(p.LocalTimeZone) ? DateTime.SpecifyKind(local, DateTimeKind.Local) : local;
+            return IsMachineZone(p.LocalTimeZone) ? new DateTime(local.Ticks, DateTimeKind.Local) : local;
         }
     }
 
