@@ -233,7 +233,7 @@ public sealed class UISystem
                 if (candidate.isActiveAndEnabled && candidate.content is not null)
                 {
                     _dragging = candidate;
-                    candidate.BeginDrag(pos);
+                    candidate.BeginDrag(_pressPosition); // from the press, so the content stays under the finger
                     CancelPress(); // the gesture was a scroll, not a tap
                 }
             }
