@@ -20,10 +20,12 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
-    private bool _paused;
-    private int _main;
-    private readonly List<(int Voice, float Scale)> _oneShots = new(4);
-    private AudioSystem? _system;
+
+    // Voices belong to the device that plays them, never to a copy of this source.
+    [NonSerialized] private bool _paused;
+    [NonSerialized] private int _main;
+    [NonSerialized] private List<(int Voice, float Scale)> _oneShots = new(4);
+    [NonSerialized] private AudioSystem? _system;
 
     /// <summary>0..1.</summary>
     public float volume
@@ -168,6 +170,15 @@ public sealed class AudioSource : Behaviour
         bool hold = _paused || sys.Paused;
         if (_main != 0) sys.Device.SetPaused(_main, hold);
         for (int i = 0; i < _oneShots.Count; i++) sys.Device.SetPaused(_oneShots[i].Voice, hold);
+    }
+
+    protected internal override void Awake()
+    {
+        // a copy made of a playing source must not think it owns the original's voices
+        _main = 0;
+        _paused = false;
+        _oneShots = new List<(int Voice, float Scale)>(4);
+        _system = null;
     }
 
     protected internal override void Start()

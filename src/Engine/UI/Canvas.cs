@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
-    private bool _warnedNoRect;
+    [NonSerialized] private bool _warnedNoRect;
 
     public RectTransform? rectTransform => transform as RectTransform;
 
@@ -45,10 +45,8 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>False for a canvas placed under another live canvas.</summary>
-    public bool isRootCanvas => IsRootCanvas;
-
-    internal bool IsRootCanvas
+    /// <summary>False for a canvas placed under another live canvas (it is drawn as part of that one).</summary>
+    public bool isRootCanvas
     {
         get
         {

@@ -20,6 +20,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour
     public bool childForceExpandWidth;
     public bool childForceExpandHeight;
 
+    internal override void OnBecameLive()
+    {
+        if (transform is RectTransform rt) rt.LiveLayoutGroup = this;
+    }
+
+    internal override void OnBecameDead()
+    {
+        if (transform is RectTransform rt && rt.LiveLayoutGroup == this) rt.LiveLayoutGroup = null;
+    }
+
     /// <summary>0 when children follow one another left to right, 1 when top to bottom.</summary>
     internal abstract int PrimaryAxis { get; }
 
@@ -40,8 +50,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour
     {
         rt = null!;
         if (child is not RectTransform r || !child.gameObject.activeSelf) return false;
-        var le = child.gameObject.GetComponent<LayoutElement>();
-        if (le is not null && le.isActiveAndEnabled && le.ignoreLayout) return false;
+        if (r.LiveLayoutElement is { ignoreLayout: true }) return false;
         rt = r;
         return true;
     }

@@ -17,4 +17,14 @@ public sealed class LayoutElement : Behaviour
     /// <summary>Share of the space left over in a layout group that controls this axis (relative to its siblings).</summary>
     public float flexibleWidth = -1;
     public float flexibleHeight = -1;
+
+    internal override void OnBecameLive()
+    {
+        if (transform is RectTransform rt) rt.LiveLayoutElement = this;
+    }
+
+    internal override void OnBecameDead()
+    {
+        if (transform is RectTransform rt && rt.LiveLayoutElement == this) rt.LiveLayoutElement = null;
+    }
 }

@@ -27,13 +27,17 @@ public sealed class RectTransform : Core.Transform
     public Vector2 sizeDelta = new(100, 100);
     public Vector2 anchoredPosition;
 
-    // What the last layout wrote or read, to tell which side changed since (see the class summary).
-    private bool _poseSynced;
-    private Vector2 _lastAnchored;
-    private Vector2 _lastLocal;
+    // What the last layout wrote or read, to tell which side changed since (see the class summary). Not part of
+    // what a copy takes over: a fresh copy takes its pose from its anchored position at its first layout.
+    [NonSerialized] private bool _poseSynced;
+    [NonSerialized] private Vector2 _lastAnchored;
+    [NonSerialized] private Vector2 _lastLocal;
 
-    /// <summary>Set while a canvas lives on this object (kept here so layout never searches components).</summary>
-    internal Canvas? OwnCanvas;
+    // Set while such a component lives (active and enabled) on this object, so layout never searches components.
+    [NonSerialized] internal Canvas? OwnCanvas;
+    [NonSerialized] internal LayoutElement? LiveLayoutElement;
+    [NonSerialized] internal HorizontalOrVerticalLayoutGroup? LiveLayoutGroup;
+    [NonSerialized] internal Text? LiveText;
 
     /// <summary>
     /// The rectangle in the element's own units, relative to its pivot: x = −pivot.x × width. Its size is the
@@ -129,10 +133,7 @@ public sealed class RectTransform : Core.Transform
         return new Rect(-pivot * size, size);
     }
 
-    /// <summary>True when the layout places this element inside its parent's rectangle.</summary>
-    internal bool IsDriven => parent is RectTransform && !IsRootCanvasObject;
-
-    private bool IsRootCanvasObject => OwnCanvas is { } c && c.IsRootCanvas;
+    private bool IsRootCanvasObject => OwnCanvas is { } c && c.isRootCanvas;
 
     private Vector2 ParentSizeChain()
     {

@@ -24,9 +24,9 @@ public sealed class ScrollRect : Behaviour
     /// <summary>Raised with <see cref="normalizedPosition"/> whenever the content moves.</summary>
     public EngineEvent<Vector2> onValueChanged = new();
 
-    private Vector2 _dragStartPointer, _dragStartContent, _lastContent;
-    private float _pixelsPerUnit = 1f;
-    private readonly Vector3[] _corners = new Vector3[4];
+    [NonSerialized] private Vector2 _dragStartPointer, _dragStartContent, _lastContent;
+    [NonSerialized] private float _pixelsPerUnit = 1f;
+    [NonSerialized] private Vector3[] _corners = new Vector3[4];
 
     /// <summary>Content units per second the content is coasting at.</summary>
     public Vector2 velocity { get; set; }
@@ -126,6 +126,7 @@ public sealed class ScrollRect : Behaviour
     internal void BeginDrag(Vector2 screen)
     {
         if (content is null) return;
+        if (_corners is not { Length: 4 }) _corners = new Vector3[4];
         IsDragging = true;
         velocity = Vector2.Zero;
         _dragStartPointer = screen;

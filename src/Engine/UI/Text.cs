@@ -54,6 +54,16 @@ public sealed class Text : Graphic
 
     private static UISystem UI => EngineContext.Current.UI;
 
+    internal override void OnBecameLive()
+    {
+        if (transform is RectTransform rt) rt.LiveText = this;
+    }
+
+    internal override void OnBecameDead()
+    {
+        if (transform is RectTransform rt && rt.LiveText == this) rt.LiveText = null;
+    }
+
     /// <summary>The size the text is drawn at inside a rectangle of <paramref name="width"/> × <paramref name="height"/>.</summary>
     internal float EffectiveFontSize(float width, float height)
     {

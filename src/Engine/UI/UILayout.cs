@@ -1,5 +1,4 @@
 using System.Numerics;
-using IdleFactory.Engine.Core;
 
 namespace IdleFactory.Engine.UI;
 
@@ -8,41 +7,22 @@ internal static class UILayout
 {
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    private static LayoutElement? Element(GameObject go)
-    {
-        var le = go.GetComponent<LayoutElement>();
-        return le is not null && le.isActiveAndEnabled ? le : null;
-    }
-
-    private static HorizontalOrVerticalLayoutGroup? Group(GameObject go)
-    {
-        var g = go.GetComponent<HorizontalOrVerticalLayoutGroup>();
-        return g is not null && g.isActiveAndEnabled ? g : null;
-    }
-
-    private static Text? TextOf(GameObject go)
-    {
-        var t = go.GetComponent<Text>();
-        return t is not null && t.isActiveAndEnabled ? t : null;
-    }
 
     public static float MinSize(RectTransform rt, int axis, Vector2 currentSize)
     {
-        var go = rt.gameObject;
-        var le = Element(go);
+        var le = rt.LiveLayoutElement;
         if (le is not null)
         {
             float m = axis == 0 ? le.minWidth : le.minHeight;
             if (m >= 0) return m;
         }
-        var g = Group(go);
+        var g = rt.LiveLayoutGroup;
         return g is not null ? g.PreferredSize(axis, currentSize, minimum: true) : 0f;
     }
 
     public static float PreferredSize(RectTransform rt, int axis, Vector2 currentSize)
     {
-        var go = rt.gameObject;
-        var le = Element(go);
+        var le = rt.LiveLayoutElement;
         float min = 0;
         if (le is not null)
         {
@@ -50,16 +30,16 @@ internal static class UILayout
             min = MathF.Max(0, axis == 0 ? le.minWidth : le.minHeight);
             if (p >= 0) return MathF.Max(p, min);
         }
-        var g = Group(go);
+        var g = rt.LiveLayoutGroup;
         if (g is not null) return MathF.Max(g.PreferredSize(axis, currentSize, minimum: false), min);
-        var t = TextOf(go);
+        var t = rt.LiveText;
         if (t is not null) return MathF.Max(axis == 0 ? t.preferredWidth : t.preferredHeight, min);
         return MathF.Max(Get(currentSize, axis), min);
     }
 
     public static float Flexible(RectTransform rt, int axis, bool forceExpand)
     {
-        var le = Element(rt.gameObject);
+        var le = rt.LiveLayoutElement;
         if (le is not null)
         {
             float f = axis == 0 ? le.flexibleWidth : le.flexibleHeight;

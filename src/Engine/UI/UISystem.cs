@@ -60,6 +60,8 @@ public sealed class UISystem
     private ScrollRect? _dragCandidate;
     private ScrollRect? _dragging;
     private Vector2 _pressPosition;
+    private bool _overUI;
+    private long _overUIFrame = -1;
 
     internal UISystem(EngineContext ctx)
     {
@@ -72,8 +74,24 @@ public sealed class UISystem
     /// <summary>The facade game code reaches as <c>EventSystem.current</c>.</summary>
     public EventSystem EventSystem { get; }
 
-    /// <summary>True while the pointer is over any raycast-target graphic (as of this frame's input sampling).</summary>
-    public bool IsPointerOverUI { get; private set; }
+    /// <summary>
+    /// True while the pointer is over any raycast-target graphic. Worked out once per frame, at pointer routing
+    /// or at the first question, so frames that neither press nor ask spend nothing on it.
+    /// </summary>
+    public bool IsPointerOverUI
+    {
+        get
+        {
+            long frame = _ctx.Clock.FrameCount;
+            if (_overUIFrame != frame)
+            {
+                Refresh();
+                _overUI = HitTest(_ctx.Input.PointerPosition) is not null;
+                _overUIFrame = frame;
+            }
+            return _overUI;
+        }
+    }
 
     /// <summary>True from a press that began over a raycast target until the frame after its release; lets the
     /// joystick ignore touches meant for the UI.</summary>
@@ -203,10 +221,19 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         var input = _ctx.Input;
+        bool routing = input.PointerDownRaw || input.PointerUpRaw
+            || (input.PointerHeldRaw && (_pressed is not null || _dragCandidate is not null || _dragging is not null));
+        if (!routing)
+        {
+            // nothing to route: a held pointer that began on nothing, or no pointer at all
+            if (!input.PointerHeldRaw) PressStartedOverUI = false;
+            return;
+        }
         var pos = input.PointerPosition;
         Refresh();
         var hit = HitTest(pos);
-        IsPointerOverUI = hit is not null;
+        _overUI = hit is not null;
+        _overUIFrame = _ctx.Clock.FrameCount;
 
         if (input.PointerDownRaw)
         {
@@ -257,7 +284,6 @@ public sealed class UISystem
             _dragCandidate = null;
             if (p is not null && overIt && p.IsValid && p.IsInteractable()) p.onClick.Invoke();
         }
-        else PressStartedOverUI = false;
     }
 
     private void CancelPress()
@@ -375,7 +401,7 @@ public sealed class UISystem
         var cam = Camera.main;
         foreach (var canvas in Canvases)
         {
-            if (canvas.transform is not RectTransform || !canvas.IsRootCanvas) continue;
+            if (canvas.transform is not RectTransform || !canvas.isRootCanvas) continue;
             bool world = canvas.renderMode == RenderMode.WorldSpace;
             float depth = 0;
             if (world)

@@ -104,4 +104,22 @@ public sealed class LayoutGroupTests : UITestBase
         AssertClose(10 + 3 * 50 + 40 + 3 * 4 + 10, content.rect.height);
         AssertClose(3 * 0.55f * 20, text.preferredWidth);
     }
+
+    [Fact]
+    public void Horizontal_group_lines_children_up_from_the_left_and_fills_the_height()
+    {
+        var canvas = ScreenCanvas(refW: 540, refH: 960);
+        var bar = Element(canvas, "bar", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(400, 100)); // x 70..470, y 430..530
+        var group = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.padding = new RectOffset(10, 0, 5, 15);
+        group.spacing = 20;
+        group.childAlignment = TextAnchor.MiddleRight;
+        var a = Box(bar, "a", new(50, 10));
+        var b = Box(bar, "b", new(80, 10));
+        Canvas.ForceUpdateCanvases();
+
+        // widths kept and the short row pushed right; heights filled between the top and bottom padding
+        AssertRect((320, 445, 370, 525), PixelRect(a));
+        AssertRect((390, 445, 470, 525), PixelRect(b));
+    }
 }

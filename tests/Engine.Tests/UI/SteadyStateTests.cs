@@ -30,7 +30,9 @@ public sealed class SteadyStateTests : UITestBase
         world.transform.position = new Vector3(0, 0, 5);
         ImageOn((RectTransform)world.transform);
         var list = new List<UIDrawItem>();
-        Engine.Input.SetPointer(true, new Vector2(270, 900));
+        Engine.Input.SetPointer(true, new Vector2(270, 900)); // held on a row's button: every frame routes the press
+        Tick(2);
+        Assert.NotNull(UI.PressedButton);
         for (int i = 0; i < 3; i++)
         {
             UI.ProcessPointer();
