@@ -160,7 +160,7 @@ public sealed class PointerRoutingTests : UITestBase
     }
 
     [Fact]
-    public void Programmatic_clicks_respect_what_a_player_could_click()
+    public void Programmatic_clicks_only_click_what_a_player_could()
     {
         var canvas = ScreenCanvas();
         int clicks = 0;

@@ -49,7 +49,7 @@ public sealed class RectLayoutTests : UITestBase
         var box = Box(canvas, "box", new(100, 100));
 
         AssertClose(scale, canvas.GetComponent<Canvas>()!.scaleFactor, 1e-4f);
-        // the root rectangle is the screen in canvas units, so a full stretch covers the screen at any aspect
+        // the root rectangle is the screen in canvas units, so a full stretch covers the screen whatever its shape
         AssertRect((0, 0, sw, sh), PixelRect(full), 0.05f);
         AssertClose(sw / scale, canvas.rect.width, 0.05f);
         var px = PixelRect(box);

@@ -39,11 +39,7 @@ public abstract class UITestBase : EngineTestBase
     protected static RectTransform Box(Transform parent, string name, Vector2 size, Vector2 position = default)
         => Element(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), size, position);
 
-    protected static Image ImageOn(RectTransform rt)
-    {
-        var img = rt.gameObject.AddComponent<Image>();
-        return img;
-    }
+    protected static Image ImageOn(RectTransform rt) => rt.gameObject.AddComponent<Image>();
 
     protected static Button ButtonOn(RectTransform rt, Action? onClick = null)
     {
