@@ -133,4 +133,30 @@ public sealed class RectLayoutTests : UITestBase
         Assert.Empty(DrawList());
         Assert.Null(UI.PointerAt(new Vector2(270, 480)));
     }
+
+    [Fact]
+    public void Screen_points_map_into_an_element_on_screen_and_world_canvases()
+    {
+        var canvas = ScreenCanvas(); // half a pixel per unit
+        var knob = Element(canvas, "knob", new(0, 0), new(0, 0), new(0, 0), new(200, 100), new(100, 100));
+        knob.localEulerAngles = new Vector3(0, 0, 90); // pivot at pixel (50, 50); its x axis now points up the screen
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(knob, new Vector2(40, 90), out var local));
+        AssertClose(80, local.X, 1e-3f);
+        AssertClose(20, local.Y, 1e-3f);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(knob, new Vector2(40, 90)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(knob, new Vector2(60, 90))); // right of the turned knob
+
+        new GameObject("camera").AddComponent<Rendering.Camera>();
+        var sign = new GameObject("sign", typeof(RectTransform));
+        sign.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var root = (RectTransform)sign.transform;
+        root.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        root.position = new Vector3(0, 0, 10);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(root, new Vector2(270, 480), out var centre));
+        AssertClose(0, centre.X, 1e-3f);
+        AssertClose(0, centre.Y, 1e-3f);
+        float pxPerUnitUp = 0.01f / 10f / MathF.Tan(MathF.PI / 6) * 480f;
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(root, new Vector2(270, 480 + 30 * pxPerUnitUp), out var up));
+        AssertClose(30, up.Y, 0.05f);
+    }
 }
