@@ -22,8 +22,14 @@ public sealed class NullAudioDevice : IAudioDevice
     private readonly List<State> _voices = new();
     private int _next;
 
-    /// <summary>Every Play call, in order, with the volume, pitch and loop it was asked for.</summary>
+    // A long headless run plays sounds for hours; keep a bounded history so memory stays flat.
+    private const int HistoryLimit = 1024;
+
+    /// <summary>The most recent Play calls (up to about a thousand), in order, with the volume, pitch and loop asked for.</summary>
     public List<(string Clip, float Volume, float Pitch, bool Loop)> Played { get; } = new();
+
+    /// <summary>Every Play call ever made on this device.</summary>
+    public long PlayCount { get; private set; }
 
     public bool IsAvailable => false;
 
@@ -31,7 +37,9 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (Played.Count >= HistoryLimit) Played.RemoveRange(0, HistoryLimit / 2);
         Played.Add((clip.name, volume, pitch, loop));
+        PlayCount++;
         int id = ++_next;
         _voices.Add(new State
         {
