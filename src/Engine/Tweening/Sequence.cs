@@ -71,7 +71,7 @@ public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
     private Sequence Place(Tween tween, TweenManager.Placement placement, float at)
     {
         if (Live is not { } seq) return this;
-        var child = ((ITweenHandle)tween).Live;
+        var child = tween.Live;
         if (child is null)
         {
             Core.Log.Warning("Tween sequence: the tween to add has already ended; it was left out.");

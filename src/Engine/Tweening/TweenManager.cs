@@ -16,6 +16,8 @@ public sealed partial class TweenManager
     /// <summary>Records the manager advances itself, in creation order (plus nested ones until the next compaction).</summary>
     private readonly List<TweenRecord> _active = new(64);
     private readonly Stack<TweenRecord> _free = new(64);
+    /// <summary>Sequence records keep their child list between uses, so they are pooled apart from plain tweens.</summary>
+    private readonly Stack<TweenRecord> _freeSequences = new(16);
     private readonly List<TweenRecord> _release = new(16);
     /// <summary>While above zero, loop and completion callbacks stay quiet (a sequence repositioning its children).</summary>
     private int _silent;
@@ -41,19 +43,23 @@ public sealed partial class TweenManager
     /// <summary>Records created so far; flat in steady state, since ended tweens are reused.</summary>
     public int AllocatedRecords => _allocated;
 
-    /// <summary>Records waiting in the pool.</summary>
-    public int PooledRecords => _free.Count;
+    /// <summary>Records waiting in the pools (tweens and sequences).</summary>
+    public int PooledRecords => _free.Count + _freeSequences.Count;
 
-    /// <summary>Grows the pool up front so the first busy moments do not allocate.</summary>
+    /// <summary>Grows the pools up front so the first busy moments do not allocate. Callbacks and intervals placed
+    /// in sequences use tween records too.</summary>
     public void SetCapacity(int tweens, int sequences)
     {
-        for (int i = _allocated; i < tweens + sequences; i++)
+        while (_free.Count < tweens)
         {
-            var r = new TweenRecord(this);
-            if (i - _allocated < sequences) r.Children = new List<TweenRecord>(8);
-            _free.Push(r);
+            _free.Push(new TweenRecord(this));
+            _allocated++;
         }
-        _allocated = Math.Max(_allocated, tweens + sequences);
+        while (_freeSequences.Count < sequences)
+        {
+            _freeSequences.Push(new TweenRecord(this) { Children = new List<TweenRecord>(8) });
+            _allocated++;
+        }
         if (_active.Capacity < tweens + sequences) _active.Capacity = tweens + sequences;
     }
 
@@ -61,11 +67,13 @@ public sealed partial class TweenManager
 
     internal TweenRecord Create(TweenProperty property, object? subject, EngineObject? owner, float duration)
     {
+        var pool = property == TweenProperty.Sequence ? _freeSequences : _free;
         TweenRecord r;
-        if (_free.Count > 0) r = _free.Pop();
+        if (pool.Count > 0) r = pool.Pop();
         else
         {
             r = new TweenRecord(this);
+            if (property == TweenProperty.Sequence) r.Children = new List<TweenRecord>(8);
             _allocated++;
         }
         r.Alive = true;
@@ -117,9 +125,7 @@ public sealed partial class TweenManager
     /// <summary>An empty sequence; fill it before it first advances (the frame it was created in).</summary>
     public Sequence Sequence()
     {
-        var r = Create(TweenProperty.Sequence, null, null, 0f);
-        r.Children ??= new List<TweenRecord>(8);
-        return new Sequence(r);
+        return new Sequence(Create(TweenProperty.Sequence, null, null, 0f));
     }
 
     // ---- sequence layout ------------------------------------------------------------------------
@@ -447,6 +453,6 @@ public sealed partial class TweenManager
         r.Reset();
         r.Alive = false;
         r.Listed = false;
-        _free.Push(r);
+        (r.Children is null ? _free : _freeSequences).Push(r);
     }
 }

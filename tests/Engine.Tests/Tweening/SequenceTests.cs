@@ -84,6 +84,14 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void A_frame_that_crosses_into_the_next_loop_still_replays_what_lies_before_the_new_position()
+    {
+        Tweens.Sequence().AppendInterval(1f).InsertCallback(0.1f, Mark("early")).SetLoops(3);
+        Tick(10, 0.3); // loop boundaries fall inside frames: the new loop is already past 0.1 when it is first seen
+        Assert.Equal(3, _events.Count);
+    }
+
+    [Fact]
     public void A_yoyo_sequence_plays_back_and_its_callbacks_fire_only_going_forwards()
     {
         var t = NewTransform();
