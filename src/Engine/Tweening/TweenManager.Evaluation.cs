@@ -106,7 +106,8 @@ public sealed partial class TweenManager
         if (!forward || _silent > 0) return;
         if (!Fire(r, r.OnStepComplete, gen)) return;
         if (!Fire(r, r.OnComplete, gen)) return;
-        if (r.Parent is null && r.AutoKill) Kill(r, true);
+        // OnComplete may have restarted it; then it lives on.
+        if (r.Parent is null && r.AutoKill && r.Completed) Kill(r, true);
     }
 
     private static bool IsBackwardLoop(TweenRecord r, int loop) => r.LoopType == LoopType.Yoyo && (loop & 1) == 1;

@@ -196,6 +196,21 @@ public sealed class TweenTimingTests : TweenTestBase
     }
 
     [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        var t = NewTransform();
+        int plays = 0;
+        var tw = default(Tween);
+        tw = t.DOMoveX(1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => { if (++plays < 3) tw.Restart(); });
+        Run(0.75);
+        Assert.True(tw.IsActive);
+        Near(0.5f, t.position.X);
+        Run(0.75);
+        Assert.Equal(3, plays);
+        Assert.False(tw.IsActive);
+    }
+
+    [Fact]
     public void Completing_an_endless_tween_ends_its_current_loop_and_fires_completion()
     {
         var t = NewTransform();
