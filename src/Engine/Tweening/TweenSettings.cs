@@ -5,7 +5,7 @@ namespace IdleFactory.Engine.Tweening;
 /// <summary>
 /// Fluent settings for <see cref="Tween"/> and <see cref="Sequence"/> handles. Each returns the handle it was
 /// given, so calls chain: <c>t.DOLocalJump(p, 1.5f, 1, 0.65f).SetEase(Ease.Linear).OnComplete(Arrived)</c>.
-/// On a handle whose tween has ended they do nothing. Settings about where a tween starts (delay, relative) only
+/// On a handle whose tween has ended they do nothing. A callback setter replaces the callback set before. Settings about where a tween starts (delay, relative) only
 /// matter before it starts; timing settings (ease, loops, time source) may change at any time. A tween inside a
 /// sequence follows the sequence's clock, so its own time source, auto-kill and pause are not used.
 /// </summary>

@@ -74,7 +74,7 @@ public sealed class TweenControlTests : TweenTestBase
         Tweens.PauseAll();
         Run(0.25);
         Near(0.5f, b.position.X);
-        Assert.Equal(0, b.DOPlay() - 1); // exactly b's tween resumes
+        Assert.Equal(1, b.DOPlay()); // only b's tween resumes
         Run(0.25);
         Near(0.75f, b.position.X);
         Assert.Equal(0f, a.position.X);
