@@ -150,6 +150,8 @@ public sealed class CollisionTests : PhysicsTestBase
         wall.GetComponent<BoxCollider>()!.sharedMaterial = Material(wallMaterial);
         var character = Dropped(shape, 0.5f);
         character.transform.position = new Vector3(0, 0.5f, -20);
+        // As the player does: its own surface is frictionless, so the floor does not slow it either.
+        character.GetComponent<Collider>()!.sharedMaterial = Material(Mat.Frictionless);
         var rb = Body(character);
         rb.constraints = RigidbodyConstraints.FreezeRotation;
         character.AddComponent<VelocityDriver>().Planar = new Vector3(3, 0, 4);
@@ -163,6 +165,9 @@ public sealed class CollisionTests : PhysicsTestBase
         {
             Steps(1);
             xs.Add(character.transform.position.X);
+            // Only the into-wall part of its velocity was taken away.
+            Assert.Equal(0f, rb.velocity.X, 4);
+            Assert.Equal(4f, rb.velocity.Z, 3);
         }
 
         Assert.Equal(z0 + 4f * 100 * Dt, character.transform.position.Z, 2);

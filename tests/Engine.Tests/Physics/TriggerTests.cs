@@ -99,6 +99,30 @@ public sealed class TriggerTests : PhysicsTestBase
         Assert.Equal(Expected("volume"), footLog.Events);
     }
 
+    [Fact]
+    public void A_collider_handed_to_another_body_while_inside_leaves_with_the_old_one_and_enters_with_the_new()
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var volumeLog = volume.AddComponent<ContactLog>();
+        var first = new GameObject("first");
+        var firstLog = first.AddComponent<ContactLog>();
+        Body(first, kinematic: true);
+        var second = new GameObject("second");
+        second.transform.position = new Vector3(1, 0, 0);
+        var secondLog = second.AddComponent<ContactLog>();
+        Body(second, kinematic: true);
+        var crate = Sphere("crate", Vector3.Zero, 0.3f);
+        crate.transform.SetParent(first.transform, true);
+        Steps(2);
+
+        crate.transform.SetParent(second.transform, true);
+        Steps(2);
+
+        Assert.Equal(new[] { "1 enter volume", "2 stay volume", "3 exit volume" }, firstLog.Events);
+        Assert.Equal(new[] { "3 enter volume", "4 stay volume" }, secondLog.Events);
+        Assert.Equal(new[] { "1 enter crate", "2 stay crate", "3 exit crate", "3 enter crate", "4 stay crate" }, volumeLog.Events);
+    }
+
     public enum Leave { DisableVolumeCollider, DeactivateVolume, DestroyVolume, DisableBodyCollider, DeactivateBody, DestroyBody, DestroyRigidbody }
 
     [Theory]
@@ -175,6 +199,9 @@ public sealed class TriggerTests : PhysicsTestBase
     [InlineData(Kind.Static, true, Kind.Dynamic, false, "trigger")]
     [InlineData(Kind.Kinematic, true, Kind.Static, true, "trigger")]
     [InlineData(Kind.Dynamic, true, Kind.Static, false, "trigger")]
+    [InlineData(Kind.Kinematic, true, Kind.Dynamic, false, "trigger")]
+    [InlineData(Kind.Dynamic, true, Kind.Dynamic, true, "trigger")]
+    [InlineData(Kind.Kinematic, true, Kind.Kinematic, false, "trigger")]
     [InlineData(Kind.Kinematic, false, Kind.Static, false, "none")]
     [InlineData(Kind.Kinematic, false, Kind.Kinematic, false, "none")]
     [InlineData(Kind.Dynamic, false, Kind.Static, false, "collision")]
