@@ -357,7 +357,7 @@ internal static class ShapeMath
         }
         if (RaySphere(s.P0, r, origin, dir, out float t0) && t0 < best) { best = t0; bestN = (origin + dir * t0 - s.P0) / r; }
         if (segLen2 > Eps && RaySphere(s.P1, r, origin, dir, out float t1) && t1 < best) { best = t1; bestN = (origin + dir * t1 - s.P1) / r; }
-        if (best > maxDistance) return false;
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         distance = best;
         normal = r > 0f ? Vector3.Normalize(bestN) : -dir;
         return true;
