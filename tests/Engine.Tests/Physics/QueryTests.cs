@@ -91,23 +91,24 @@ public sealed class QueryTests : PhysicsTestBase
     }
 
     [Theory]
-    [InlineData(0.3f, 1)]
-    [InlineData(2f, 2)]
-    [InlineData(4f, 3)]
-    [InlineData(50f, 4)]
-    public void Raycast_through_the_grid_agrees_with_testing_every_collider(float cellSize, int seed)
+    [InlineData(0.3f, 1f, 1)]
+    [InlineData(0.3f, 0.15f, 2)]
+    [InlineData(2f, 0.1f, 3)]
+    [InlineData(4f, 1f, 4)]
+    [InlineData(50f, 0.2f, 5)]
+    public void Raycast_through_the_grid_agrees_with_testing_every_collider(float cellSize, float shapeScale, int seed)
     {
         Engine.Physics.CellSize = cellSize;
         var rng = new Random(seed);
         var colliders = new List<Collider>();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 150; i++)
         {
             var at = new Vector3(Next(-20, 20), Next(-5, 5), Next(-20, 20));
             var go = (i % 3) switch
             {
-                0 => Box($"b{i}", at, new Vector3(Next(0.2f, 3), Next(0.2f, 3), Next(0.2f, 3))),
-                1 => Sphere($"s{i}", at, Next(0.2f, 1.5f)),
-                _ => Capsule($"c{i}", at, Next(0.2f, 0.8f), Next(1, 4), i % 3),
+                0 => Box($"b{i}", at, new Vector3(Next(0.2f, 3), Next(0.2f, 3), Next(0.2f, 3)) * shapeScale),
+                1 => Sphere($"s{i}", at, Next(0.2f, 1.5f) * shapeScale),
+                _ => Capsule($"c{i}", at, Next(0.2f, 0.8f) * shapeScale, Next(1, 4) * shapeScale, i % 3),
             };
             go.transform.rotation = VectorMath.Euler(Next(0, 360), Next(0, 360), Next(0, 360));
             colliders.Add(go.GetComponent<Collider>()!);
@@ -116,9 +117,10 @@ public sealed class QueryTests : PhysicsTestBase
         colliders.Add(GameObject.Find("floor")!.GetComponent<Collider>()!);
         Steps(1);
 
-        for (int r = 0; r < 200; r++)
+        for (int r = 0; r < 400; r++)
         {
-            var origin = new Vector3(Next(-30, 30), Next(-6, 10), Next(-30, 30));
+            // Rays start among the shapes so that small ones are hit often.
+            var origin = new Vector3(Next(-22, 22), Next(-6, 6), Next(-22, 22));
             var dir = Vector3.Normalize(new Vector3(Next(-1, 1), Next(-1, 1), Next(-1, 1)));
             float max = r % 4 == 0 ? Next(1, 30) : float.PositiveInfinity;
 
