@@ -33,6 +33,16 @@ public sealed class SteadyStateTests : PhysicsTestBase
             Body(crate);
             crate.AddComponent<Tally>();
         }
+        // Perfectly bouncy balls keep landing and lifting off: collision enters and exits keep happening.
+        var bouncy = new PhysicMaterial { bounciness = 1, bounceCombine = PhysicMaterialCombine.Maximum };
+        var balls = new List<Tally>();
+        for (int i = 0; i < 5; i++)
+        {
+            var ball = Sphere($"ball{i}", new Vector3(i * 2, 3 + i * 0.3f, -6), 0.4f);
+            ball.GetComponent<SphereCollider>()!.sharedMaterial = bouncy;
+            Body(ball);
+            balls.Add(ball.AddComponent<Tally>());
+        }
         var walkers = new List<Rigidbody>();
         for (int i = 0; i < 10; i++)
         {
@@ -63,6 +73,7 @@ public sealed class SteadyStateTests : PhysicsTestBase
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+        Assert.True(balls.Sum(b => b.Hits) > 20 && balls.Sum(b => b.Unhits) > 20);
         Assert.True(zones.Sum(z => z.Enters) > 20 && zones.Sum(z => z.Exits) > 20 && zones.Sum(z => z.Stays) > 100);
     }
 }
