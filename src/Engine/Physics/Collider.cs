@@ -33,15 +33,9 @@ public abstract class Collider : Behaviour
     /// <summary>Number of trigger and contact records this collider is in, so a disable with none skips the search.</summary>
     [NonSerialized] internal int PairCount;
 
-    /// <summary>The body this collider moves with: the nearest rigidbody on its object or its parents.</summary>
-    public Rigidbody? attachedRigidbody
-    {
-        get
-        {
-            if (WorldIndex >= 0 && Body is not null && Body.WorldIndex >= 0) return Body;
-            return PhysicsWorld.FindBody(this, requireLive: false);
-        }
-    }
+    /// <summary>The body this collider moves with: the nearest rigidbody on its object or its parents, as the
+    /// hierarchy stands now (the physics step re-reads it every step, so re-parenting needs no notice).</summary>
+    public Rigidbody? attachedRigidbody => PhysicsWorld.FindAnyBody(this);
 
     /// <summary>World-space bounding box of the shape as the transform places it now.</summary>
     public Bounds bounds

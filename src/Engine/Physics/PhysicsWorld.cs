@@ -24,7 +24,6 @@ public sealed class PhysicsWorld
 {
     internal static readonly PhysicMaterial DefaultMaterialTemplate = new("Default");
 
-    private readonly EngineContext _ctx;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _query = new();
@@ -44,9 +43,10 @@ public sealed class PhysicsWorld
     private long _stepIndex;
     private int _solverIterations = 4;
 
+    // The context is not needed yet: bodies and colliders register themselves through their lifecycle hooks.
     internal PhysicsWorld(EngineContext ctx)
     {
-        _ctx = ctx;
+        _ = ctx;
         _grid = new UniformGrid(4f);
         Array.Fill(_layerMatrix, -1);
         ResetWorldBounds();
@@ -179,21 +179,26 @@ public sealed class PhysicsWorld
         RaiseExits(null, b);
     }
 
-    /// <summary>The nearest rigidbody on the collider's object or its parents; with <paramref name="requireLive"/> only
-    /// bodies registered in the running world count.</summary>
-    internal static Rigidbody? FindBody(Collider c, bool requireLive)
+    /// <summary>The nearest rigidbody on the collider's object or its parents that this world simulates.</summary>
+    private Rigidbody? FindLiveBody(Collider c)
     {
-        var go = c.GameObjectOrNull;
-        if (go is null) return null;
-        var world = requireLive ? EngineContext.CurrentOrNull?.Physics : null;
-        for (var t = go.transform; t is not null; t = t.parent)
+        for (var t = c.GameObjectOrNull?.transform; t is not null; t = t.parent)
         {
             var comps = t.gameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Rigidbody rb || rb.IsDestroyed) continue;
-                if (!requireLive || (world is not null && world.IsRegistered(rb))) return rb;
-            }
+                if (comps[i] is Rigidbody rb && IsRegistered(rb)) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest rigidbody on the collider's object or its parents, live or not.</summary>
+    internal static Rigidbody? FindAnyBody(Collider c)
+    {
+        for (var t = c.GameObjectOrNull?.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
         }
         return null;
     }
@@ -202,7 +207,6 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        _ = _ctx;
         if (!(dt > 0f)) return;
         _stepIndex++;
         MoveBodies(dt);
@@ -225,6 +229,7 @@ public sealed class PhysicsWorld
             var t = b.transform;
             b.Correction = Vector3.Zero;
             b.Corrected = false;
+            b.SolverPass = -1;
             if (b.isKinematic)
             {
                 b.KinematicVelocity = Vector3.Zero;
@@ -302,7 +307,7 @@ public sealed class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        c.Body = FindBody(c, requireLive: true);
+        c.Body = FindLiveBody(c);
         var t = c.transform;
         var m = t.localToWorldMatrix;
         if (!c.ShapeDirty && m == c.LastMatrix) return;
@@ -432,6 +437,9 @@ public sealed class PhysicsWorld
 
     private static bool Carries(Rigidbody body, Collider c) => c.transform.IsChildOf(body.transform);
 
+    /// <summary>Overlap left alone by the solver: pushing out float noise would keep every pass busy for nothing.</summary>
+    private const float PenetrationSlop = 1e-5f;
+
     private void Solve()
     {
         _foundContacts.Clear();
@@ -445,9 +453,11 @@ public sealed class PhysicsWorld
                 if (!cand.Solid) continue;
                 var a = cand.A;
                 var b = cand.B;
-                ShapeMath.Contact(a.Shape, b.Shape, out var r);
                 var ba = a.Body;
                 var bb = b.Body;
+                // A pair whose bodies did not move in the last pass would give the same answer again.
+                if (iter > 0 && (ba?.SolverPass ?? -1) < iter - 1 && (bb?.SolverPass ?? -1) < iter - 1) continue;
+                ShapeMath.Contact(a.Shape, b.Shape, out var r, withPoint: iter == 0);
                 float invA = ba is { IsDynamic: true } ? 1f / ba.mass : 0f;
                 float invB = bb is { IsDynamic: true } ? 1f / bb.mass : 0f;
                 float invSum = invA + invB;
@@ -473,11 +483,11 @@ public sealed class PhysicsWorld
                     });
                 }
 
-                if (r.Separation < 0f)
+                if (r.Separation < -PenetrationSlop)
                 {
                     float depth = -r.Separation;
-                    if (invA > 0f) Correct(ba!, r.Normal * (depth * invA / invSum));
-                    if (invB > 0f) Correct(bb!, -r.Normal * (depth * invB / invSum));
+                    if (invA > 0f && Correct(ba!, r.Normal * (depth * invA / invSum))) ba!.SolverPass = iter;
+                    if (invB > 0f && Correct(bb!, -r.Normal * (depth * invB / invSum))) bb!.SolverPass = iter;
                     any = true;
                 }
             }
@@ -519,14 +529,15 @@ public sealed class PhysicsWorld
         return len > 1e-6f ? -Gravity / len : Vector3.UnitY;
     }
 
-    private static void Correct(Rigidbody b, Vector3 delta)
+    private static bool Correct(Rigidbody b, Vector3 delta)
     {
         delta = b.ApplyPositionConstraints(delta);
-        if (delta == Vector3.Zero) return;
+        if (delta == Vector3.Zero) return false;
         b.Correction += delta;
         b.Corrected = true;
         var cols = b.Colliders!;
         for (int i = 0; i < cols.Count; i++) cols[i].Shape.Translate(delta);
+        return true;
     }
 
     private void ApplyCorrections()
@@ -555,8 +566,7 @@ public sealed class PhysicsWorld
         {
             var cand = _candidates[i];
             if (cand.Solid) continue;
-            ShapeMath.Contact(cand.A.Shape, cand.B.Shape, out var r);
-            if (r.Separation > 0f) continue;
+            if (!ShapeMath.Overlaps(cand.A.Shape, cand.B.Shape)) continue;
             _foundTriggers.Add(new Found { A = cand.A, B = cand.B, BodyA = cand.A.Body, BodyB = cand.B.Body, Key = PairKey(cand.A, cand.B) });
         }
     }

@@ -42,6 +42,8 @@ public sealed class Rigidbody : Component
     /// <summary>Push-out gathered by the solver in this step; written to the transform once at the end.</summary>
     [NonSerialized] internal Vector3 Correction;
     [NonSerialized] internal bool Corrected;
+    /// <summary>Last solver pass of this step that moved the body (−1: none yet).</summary>
+    [NonSerialized] internal int SolverPass = -1;
     [NonSerialized] internal Vector3 StepStart;
 
     public float mass

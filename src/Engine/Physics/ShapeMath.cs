@@ -10,7 +10,9 @@ internal static class ShapeMath
 {
     private const float Eps = 1e-7f;
 
-    public static void Contact(in WorldShape a, in WorldShape b, out ContactResult r)
+    /// <param name="withPoint">False when only the normal and separation are needed (later solver passes,
+    /// trigger tests), which spares the box-box contact point.</param>
+    public static void Contact(in WorldShape a, in WorldShape b, out ContactResult r, bool withPoint = true)
     {
         if (a.Kind == ShapeKind.Capsule)
         {
@@ -22,7 +24,23 @@ internal static class ShapeMath
             BoxCapsule(a, b, out r);
             r.Normal = -r.Normal; // was box a → capsule b; callers want b → a
         }
-        else BoxBox(a, b, out r);
+        else BoxBox(a, b, withPoint, out r);
+    }
+
+    /// <summary>Whether the shapes touch or overlap (what a trigger needs).</summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind != b.Kind)
+        {
+            // Characters standing in zones are the common case: an end of the capsule's core within reach of
+            // the box settles it without the search along the core.
+            ref readonly var box = ref (a.Kind == ShapeKind.Box ? ref a : ref b);
+            ref readonly var cap = ref (a.Kind == ShapeKind.Box ? ref b : ref a);
+            float r2 = cap.Radius * cap.Radius;
+            if (BoxDistSq(box.ToLocal(cap.P0), box.HalfExtents) <= r2 || BoxDistSq(box.ToLocal(cap.P1), box.HalfExtents) <= r2) return true;
+        }
+        Contact(a, b, out var r, withPoint: false);
+        return r.Separation <= 0f;
     }
 
     public static float SignedDistance(in WorldShape shape, Vector3 point)
@@ -153,7 +171,8 @@ internal static class ShapeMath
         float lo = 0f, hi = 1f;
         float x1 = hi - invPhi * (hi - lo), x2 = lo + invPhi * (hi - lo);
         float f1 = BoxDistSq(l0 + seg * x1, h), f2 = BoxDistSq(l0 + seg * x2, h);
-        for (int i = 0; i < 32; i++)
+        // 24 narrowings leave the parameter within 1e-5 of the segment length.
+        for (int i = 0; i < 24; i++)
         {
             if (f1 <= f2)
             {
@@ -185,7 +204,7 @@ internal static class ShapeMath
     }
 
     /// <summary>Separating-axis test of two oriented boxes; the axis of least overlap gives the normal.</summary>
-    private static void BoxBox(in WorldShape a, in WorldShape b, out ContactResult r)
+    private static void BoxBox(in WorldShape a, in WorldShape b, bool withPoint, out ContactResult r)
     {
         var delta = a.Center - b.Center;
         var best = new AxisSearch();
@@ -209,6 +228,8 @@ internal static class ShapeMath
 
         r.Normal = best.Axis;
         r.Separation = -best.Overlap;
+        r.Point = default;
+        if (!withPoint) return;
         // One clamp each way lands near the middle of the touching region for resting boxes.
         var onB = ClosestPoint(b, a.Center);
         r.Point = ClosestPoint(a, onB);
