@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, Found> _triggerPairs = new();
     private readonly Dictionary<long, Found> _contactPairs = new();
     private readonly List<long> _exitKeys = new();
+    private readonly List<long> _forgetKeys = new();
     private readonly Stack<Collision> _collisionPool = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerMatrix = new int[32];
@@ -99,6 +100,8 @@ public sealed class PhysicsWorld
     public int TriggerPairCount => _triggerPairs.Count;
     /// <summary>Solid pairs currently touching.</summary>
     public int ContactPairCount => _contactPairs.Count;
+    /// <summary>Collider pairs set to ignore each other with <see cref="IgnoreCollision"/>.</summary>
+    public int IgnoredPairCount => _ignoredPairs.Count;
 
     // ---- registration ----------------------------------------------------------------------------
 
@@ -138,6 +141,8 @@ public sealed class PhysicsWorld
         c.Placeable = false;
         c.Body = null;
         RaiseExits(c, null);
+        // A disabled collider keeps its ignore settings for when it comes back; a destroyed one never will.
+        if (c.IsDestroyPending && _ignoredPairs.Count > 0) ForgetIgnores(c.InstanceId);
     }
 
     internal void Register(Rigidbody b)
@@ -763,6 +768,15 @@ public sealed class PhysicsWorld
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    private void ForgetIgnores(int id)
+    {
+        _forgetKeys.Clear();
+        foreach (var key in _ignoredPairs)
+            if ((int)(key >> 32) == id || (int)key == id) _forgetKeys.Add(key);
+        foreach (var key in _forgetKeys) _ignoredPairs.Remove(key);
+        _forgetKeys.Clear();
+    }
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

@@ -412,6 +412,23 @@ public sealed class CollisionTests : PhysicsTestBase
         Assert.True(Physics.GetIgnoreLayerCollision(6, 5));
     }
 
+    [Fact]
+    public void An_ignore_outlives_a_disable_but_not_a_destroy()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One).GetComponent<Collider>()!;
+        var b = Box("b", Vector3.Zero, Vector3.One).GetComponent<Collider>()!;
+        Physics.IgnoreCollision(a, b);
+
+        a.enabled = false;
+        a.enabled = true;
+        Assert.True(Physics.GetIgnoreCollision(b, a));
+
+        EngineObject.Destroy(a.gameObject);
+        Steps(1);
+        Assert.False(Physics.GetIgnoreCollision(a, b));
+        Assert.Equal(0, Engine.Physics.IgnoredPairCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
