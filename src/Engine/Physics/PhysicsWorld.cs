@@ -142,7 +142,7 @@ public sealed class PhysicsWorld
         c.Body = null;
         RaiseExits(c, null);
         // A disabled collider keeps its ignore settings for when it comes back; a destroyed one never will.
-        if (c.IsDestroyPending && _ignoredPairs.Count > 0) ForgetIgnores(c.InstanceId);
+        if (_ignoredPairs.Count > 0 && IsBeingDestroyed(c)) ForgetIgnores(c.InstanceId);
     }
 
     internal void Register(Rigidbody b)
@@ -768,6 +768,16 @@ public sealed class PhysicsWorld
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>While an object is destroyed its components go dead before they are flagged themselves; only the
+    /// destroyed root carries the flag then, so the whole chain is looked at.</summary>
+    private static bool IsBeingDestroyed(Collider c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (var t = c.GameObjectOrNull?.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsDestroyPending) return true;
+        return false;
+    }
 
     private void ForgetIgnores(int id)
     {
