@@ -322,7 +322,7 @@ public sealed class CollisionTests : PhysicsTestBase
     [Fact]
     public void A_bouncy_ball_leaves_the_ground_faster_than_the_bounce_threshold_only()
     {
-        var ground = Ground();
+        Ground();
         var bouncy = new PhysicMaterial { bounciness = 0.8f, bounceCombine = PhysicMaterialCombine.Maximum };
         var ball = Sphere("ball", new Vector3(0, 3.5f, 0), 0.5f);
         ball.GetComponent<SphereCollider>()!.sharedMaterial = bouncy;
@@ -341,7 +341,6 @@ public sealed class CollisionTests : PhysicsTestBase
         Assert.Equal(log.Count("hit") - 1, log.Count("unhit"));
         Assert.Equal(0.5f, ball.transform.position.Y, 2);
         Assert.Equal(0f, rb.velocity.Y, 2);
-        _ = ground;
     }
 
     [Theory]
