@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameDevUtils.CameraController;
 using GameDevUtils.CharacterController;
-using IdleFactory.Characters;
 using IdleFactory.Engine.Animation;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
@@ -73,11 +72,8 @@ public abstract class PlayerTestBase : GameTestBase
         Engine.Input.SetPointer(true, at);
     }
 
-    protected void DragTo(Vector2 at)
-    {
-        _pointer = at;
-        Engine.Input.SetPointer(true, at);
-    }
+    /// <summary>The finger, still down, is now at <paramref name="at"/>.</summary>
+    protected void DragTo(Vector2 at) => Press(at);
 
     protected void Release() => Engine.Input.SetPointer(false, _pointer);
 
