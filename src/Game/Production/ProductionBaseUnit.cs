@@ -5,7 +5,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Pooling;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Stacks;
-using PlayerCharacter = IdleFactory.Player.Characters.Player;
+using IdleFactory.Characters;
 
 namespace IdleFactory.Production;
 
@@ -60,7 +60,7 @@ public class ProductionBaseUnit : StackManager
     protected override void Start()
     {
         base.Start();
-        if (PlayerCharacter.instance is { } player) player.playerCanHarvest = true;
+        if (Player.instance is { } player) player.playerCanHarvest = true;
     }
 
     protected override void Update()

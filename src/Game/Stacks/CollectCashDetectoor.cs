@@ -1,4 +1,4 @@
-using IdleFactory.Player.Characters;
+using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
 

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.Tweening;
-using IdleFactory.Player.Characters;
+using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
 

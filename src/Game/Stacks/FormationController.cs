@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
-using PlayerCharacter = IdleFactory.Player.Characters.Player;
+using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
 
@@ -81,7 +81,7 @@ public class FormationController : Behaviour
 
     protected override void Start()
     {
-        playerStack = GetComponent<PlayerCharacter>() is not null;
+        playerStack = GetComponent<Player>() is not null;
     }
 
     protected override void Update()

@@ -2,7 +2,7 @@ using System.Numerics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 using IdleFactory.Quests;
-using PlayerCharacter = IdleFactory.Player.Characters.Player;
+using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
 
@@ -48,7 +48,7 @@ public class PlayerStack : StackManager
 
     protected override void Start()
     {
-        _isPlayers = GetComponentInParent<PlayerCharacter>() is not null;
+        _isPlayers = GetComponentInParent<Player>() is not null;
         base.Start();
     }
 

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Tweening;
-using IdleFactory.Player.Characters;
+using IdleFactory.Characters;
 using IdleFactory.Stacks;
 using Xunit;
 

@@ -1,4 +1,4 @@
-namespace IdleFactory.Player.Characters;
+namespace IdleFactory.Characters;
 
 /// <summary>Who acts in a zone: the player, an AI worker or a harvester.</summary>
 public enum CharacterType

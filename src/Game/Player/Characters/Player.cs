@@ -1,23 +1,31 @@
 using IdleFactory.Core.Platform;
 
-namespace IdleFactory.Player.Characters;
+namespace IdleFactory.Characters;
 
 /// <summary>
-/// The player character. Only what the stacks and production code calls exists so far: the published instance and
-/// the harvesting switch that the first processing unit turns on. The player subsystem fills in the rest.
+/// The player character. Only what the movement controller and the production line need so far: the singleton, the
+/// freeze flag and the harvesting switch; the characters subsystem adds speeds, cutting, start placement and the rest.
 /// </summary>
 public class Player : BaseCharacter
 {
     private static ContextSlot<Player> s_instance;
 
-    /// <summary>The first player created in this run; later ones leave it unchanged.</summary>
-    public static Player? instance => s_instance.Value is { IsValid: true } p ? p : null;
+    /// <summary>While true the movement controller keeps the player still.</summary>
+    public bool stopMovement;
 
     /// <summary>False until the first processing unit starts; crop slots are ignored while false.</summary>
     public bool playerCanHarvest;
 
+    /// <summary>The first player created in the running engine; later ones leave it unchanged.</summary>
+    public static Player? instance => s_instance.Value;
+
     protected override void Awake()
     {
-        if (instance is null) s_instance.Value = this;
+        if (s_instance.Value is null) s_instance.Value = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 }
