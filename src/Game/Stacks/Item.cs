@@ -56,6 +56,7 @@ public class Item : Behaviour, IPoolable
     [NonSerialized] private Action? _onArrived;
     [NonSerialized] private Action? _onJumpLanded;
     [NonSerialized] internal ProductionBaseUnit? PushedBy;
+    [NonSerialized] private List<MachineWayPoint>? _ownWayPoints;
 
     public string ItemName => itemName;
 
@@ -77,6 +78,17 @@ public class Item : Behaviour, IPoolable
 
     protected override void Awake()
     {
+        // Every callback this item hands to a tween or a path is made once, here, so that no flight, fall or
+        // delivery of a reused item allocates.
+        _onFallShrinkStart = OnFallShrinkStart;
+        _onFallShrinkEnd = OnFallShrinkEnd;
+        _onMoveToStart = OnMoveToStart;
+        _onMoveToEnd = OnMoveToEnd;
+        _onConveyorArrived = OnConveyorArrived;
+        _onPushedOut = OnPushedOut;
+        _onArrived = OnArrived;
+        _onJumpLanded = OnJumpLanded;
+        _ownWayPoints = machineWayPoints;
         if (_Mesh is not null && !_meshScaleKnown)
         {
             _meshScale = _Mesh.transform.localScale;
@@ -209,9 +221,7 @@ public class Item : Behaviour, IPoolable
         currentPoint = 0;
         transform.DOKill();
         myMachine = machine;
-        machineWayPoints.Clear();
-        var points = machine.MachineWayPoints;
-        for (int i = 0; i < points.Count; i++) machineWayPoints.Add(points[i]);
+        machineWayPoints = machine.machineWayPoints;
         moving = true;
     }
 
@@ -303,7 +313,8 @@ public class Item : Behaviour, IPoolable
         _Mover?.Stop();
         moving = false;
         myMachine = null;
-        machineWayPoints.Clear();
+        // The path was the machine's own list; the item goes back to its own empty one.
+        machineWayPoints = _ownWayPoints ??= new List<MachineWayPoint>();
         currentPoint = 0;
         IsTweening = false;
         ArrivingAt = null;

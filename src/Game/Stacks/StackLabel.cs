@@ -4,8 +4,9 @@ using IdleFactory.Engine.UI;
 namespace IdleFactory.Stacks;
 
 /// <summary>
-/// The fill label of a stack: "count/capacity" in white, or "MAX" in red once the count reaches the capacity. The
-/// text is rebuilt only when the numbers change, so showing it every frame builds no strings.
+/// The fill label of a stack: "count/capacity" in white, or "MAX" in red once the count reaches the capacity. Each
+/// text is built once per count and capacity and then reused, so a label that follows every transfer builds no
+/// strings in play.
 /// </summary>
 internal sealed class StackLabel
 {
@@ -13,21 +14,21 @@ internal sealed class StackLabel
 
     private int _count = int.MinValue;
     private int _capacity = int.MinValue;
+    private string?[] _texts = Array.Empty<string?>();
 
     public void Show(Text label, int count, int capacity)
     {
         if (count == _count && capacity == _capacity) return;
+        if (capacity != _capacity) _texts = capacity > 0 ? new string?[capacity] : Array.Empty<string?>();
         _count = count;
         _capacity = capacity;
         if (count >= capacity)
         {
             label.text = Full;
             label.color = Color.red;
+            return;
         }
-        else
-        {
-            label.text = count + "/" + capacity;
-            label.color = Color.white;
-        }
+        label.text = count >= 0 ? _texts[count] ??= count + "/" + capacity : count + "/" + capacity;
+        label.color = Color.white;
     }
 }
