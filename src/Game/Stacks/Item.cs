@@ -98,15 +98,12 @@ public class Item : Behaviour, IPoolable
 
     protected override void OnEnable()
     {
+        // A fall shrinks the mesh of an item without a lying model to nothing; a reused instance must be seen again.
+        if (_Mesh is not null && _meshScaleKnown) _Mesh.transform.localScale = _meshScale;
         if (_rb is null) return;
         useGravity = false;
         _rb.isKinematic = true;
-        if (_Mesh is not null)
-        {
-            _Mesh.SetActive(true);
-            // A fall shrinks the mesh of an item without a lying model; a reused instance must be visible again.
-            if (_meshScaleKnown) _Mesh.transform.localScale = _meshScale;
-        }
+        _Mesh?.SetActive(true);
         if (FallItemSpawn is not null)
         {
             FallItemSpawn.SetActive(false);
