@@ -15,11 +15,7 @@ public sealed class ScreenDebugger : Behaviour
     /// <summary>The panel around the text; the text's parent when left empty.</summary>
     public GameObject? panel;
 
-    protected override void Awake()
-    {
-        s_instance.Value = this;
-        panel ??= text?.transform.parent?.gameObject;
-    }
+    protected override void Awake() => s_instance.Value = this;
 
     protected override void OnDestroy()
     {
@@ -31,12 +27,14 @@ public sealed class ScreenDebugger : Behaviour
         if (text is null) return;
         text.text = message;
         text.gameObject.SetActive(true);
-        panel?.SetActive(true);
+        Panel?.SetActive(true);
     }
 
     public void HideText()
     {
         text?.gameObject.SetActive(false);
-        panel?.SetActive(false);
+        Panel?.SetActive(false);
     }
+
+    private GameObject? Panel => panel ?? text?.transform.parent?.gameObject;
 }
