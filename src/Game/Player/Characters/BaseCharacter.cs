@@ -1,0 +1,13 @@
+using IdleFactory.Engine.Core;
+
+namespace IdleFactory.Characters;
+
+/// <summary>
+/// The common base of the characters that walk into the map's zones. Only what the movement controller needs so
+/// far; the characters subsystem adds zone routing and the pay-in loop.
+/// </summary>
+public class BaseCharacter : Behaviour
+{
+    /// <summary>True while the character moves faster than 1 % of its top speed; kept by its movement controller.</summary>
+    public bool isWalking;
+}
