@@ -1,0 +1,18 @@
+using IdleFactory.Engine.Core;
+
+namespace IdleFactory.Customers;
+
+/// <summary>
+/// Placeholder: the customer spawner is built by a later issue. Only what the onboarding already calls is here,
+/// and it does nothing yet.
+/// </summary>
+public class CustomerManager : Behaviour
+{
+    /// <summary>The scene's customer manager; none until the spawner is built.</summary>
+    public static CustomerManager? Instance { get; protected set; }
+
+    /// <summary>Customers may come from now on.</summary>
+    public void CustomerCanJoin()
+    {
+    }
+}
