@@ -1,21 +1,24 @@
+using IdleFactory.Engine.Core;
 using IdleFactory.Production;
-using Nolvex.Core.Singletons;
 
 namespace IdleFactory.Customers;
 
 /// <summary>
-/// Spawns customers and assigns them racks and counters. Only the calls the production line makes exist so far,
-/// and they do nothing yet; the customers subsystem fills them in.
+/// Placeholder: the customer spawner is built by a later issue. Only what the onboarding and the production line
+/// already call is here, and it does nothing yet.
 /// </summary>
-public class CustomerManager : Singleton<CustomerManager>
+public class CustomerManager : Behaviour
 {
-    /// <summary>Registers a rack customers may be sent to.</summary>
-    public void AddItemRack(ItemRack rack)
+    /// <summary>The scene's customer manager; none until the spawner is built.</summary>
+    public static CustomerManager? Instance { get; protected set; }
+
+    /// <summary>Customers may come from now on.</summary>
+    public void CustomerCanJoin()
     {
     }
 
-    /// <summary>Customers may start coming (a product has been made).</summary>
-    public void CustomerCanJoin()
+    /// <summary>Registers a rack customers may be sent to (each product machine registers its rack at start).</summary>
+    public void AddItemRack(ItemRack rack)
     {
     }
 }

@@ -1,4 +1,5 @@
 using IdleFactory.Customers;
+using IdleFactory.Progression;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Production;
@@ -21,7 +22,7 @@ public class ItemRack : StackManager
         if (_onAdded is not null) onStackAdd.RemoveListener(_onAdded);
     }
 
-    private static void OnProductAdded() => StackFeedback.OnboardingStep("sell");
+    private static void OnProductAdded() => GameProgression.instance?.UpdateStep("sell");
 
     /// <summary>Registers the rack with the customer manager, so customers are sent to it.</summary>
     public void AddMeInRacksForCustomer() => CustomerManager.Instance?.AddItemRack(this);

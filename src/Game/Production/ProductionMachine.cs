@@ -1,6 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
+using IdleFactory.Progression;
 using IdleFactory.Stacks;
 using IdleFactory.Workers;
 
@@ -83,7 +84,7 @@ public class ProductionMachine : StackManager
 
     private void OnProductRemoved()
     {
-        StackFeedback.OnboardingStep("dropcorns");
+        GameProgression.instance?.UpdateStep("dropcorns");
         machineLight?.gameObject.SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.Tweening;
+using IdleFactory.Presentation;
 using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
@@ -69,7 +70,7 @@ public class Detector : Behaviour
         character.StopProcess();
         ResetTimer();
         _BaseCharacter = null;
-        StackFeedback.StopSound();
+        AudioManager.Instance?.StopSFX();
     }
 
     /// <summary>Pauses the zone's fill tweens and shows the normal look.</summary>

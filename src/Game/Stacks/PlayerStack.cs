@@ -1,6 +1,9 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation;
+using IdleFactory.Progression;
 using IdleFactory.Quests;
 using IdleFactory.Characters;
 
@@ -163,15 +166,20 @@ public class PlayerStack : StackManager
         maxStackCount = 2 * maxStackCount;
     }
 
+    /// <summary>Pitch of an item's sound: it rises with the fill, from 1 when empty to 3 when full (1 without a capacity).</summary>
+    public static float ItemPitch(int count, int capacity) => capacity > 0 ? 1f + 2f * count / capacity : 1f;
+
     private void OnItemAdded()
     {
-        if (_isPlayers) StackFeedback.OnboardingStep("dropinsorter");
-        StackFeedback.ItemPicked(CurrentStackCount, maxStackCount);
+        if (_isPlayers) GameProgression.instance?.UpdateStep("dropinsorter");
+        HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+        AudioManager.Instance?.PlaySFX(SFX.ItemPickClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));
     }
 
     private void OnItemRemoved()
     {
-        if (_isPlayers && StackIsEmpty()) StackFeedback.OnboardingStep("pickcorns");
-        StackFeedback.ItemDropped(CurrentStackCount, maxStackCount);
+        if (_isPlayers && StackIsEmpty()) GameProgression.instance?.UpdateStep("pickcorns");
+        HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+        AudioManager.Instance?.PlaySFX(SFX.ItemDropClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));
     }
 }
