@@ -3,8 +3,8 @@ using IdleFactory.Core.Platform;
 namespace IdleFactory.Characters;
 
 /// <summary>
-/// The player character. Only what the movement controller needs so far: the singleton and the freeze flag; the
-/// characters subsystem adds speeds, cutting, start placement and the rest.
+/// The player character. Only what the movement controller and the production line need so far: the singleton, the
+/// freeze flag and the harvesting switch; the characters subsystem adds speeds, cutting, start placement and the rest.
 /// </summary>
 public class Player : BaseCharacter
 {
@@ -12,6 +12,9 @@ public class Player : BaseCharacter
 
     /// <summary>While true the movement controller keeps the player still.</summary>
     public bool stopMovement;
+
+    /// <summary>False until the first processing unit starts; crop slots are ignored while false.</summary>
+    public bool playerCanHarvest;
 
     /// <summary>The first player created in the running engine; later ones leave it unchanged.</summary>
     public static Player? instance => s_instance.Value;
