@@ -6,7 +6,7 @@ namespace IdleFactory.Characters;
 /// The common base of the characters that walk into the map's zones. Only what the movement controller and the
 /// zones need so far; the characters subsystem adds zone routing and the pay-in loop.
 /// </summary>
-public class BaseCharacter : Behaviour
+public partial class BaseCharacter : Behaviour
 {
     /// <summary>Who this character is, for the zones and detectors it walks into.</summary>
     public CharacterType _CharacterType;

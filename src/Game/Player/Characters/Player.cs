@@ -6,7 +6,7 @@ namespace IdleFactory.Characters;
 /// The player character. Only what the movement controller and the production line need so far: the singleton, the
 /// freeze flag and the harvesting switch; the characters subsystem adds speeds, cutting, start placement and the rest.
 /// </summary>
-public class Player : BaseCharacter
+public partial class Player : BaseCharacter
 {
     private static ContextSlot<Player> s_instance;
 
