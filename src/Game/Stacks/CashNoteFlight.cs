@@ -38,10 +38,10 @@ internal sealed class CashNoteFlight
     }
 
     /// <summary>Flies a note of <paramref name="prototype"/>'s kind from <paramref name="start"/> onto
-    /// <paramref name="collector"/>. False (nothing flies) for a zero start, which marks "no note to fly from".</summary>
-    public bool Launch(Item prototype, Vector3 start, Transform collector, int index)
+    /// <paramref name="collector"/>. The caller has checked that the pile has notes: a note may well lie at the world
+    /// origin, and refusing that start would leave its share unpaid.</summary>
+    public void Launch(Item prototype, Vector3 start, Transform collector, int index)
     {
-        if (start.LengthSquared() < 1e-10f) return false;
         var note = Item.Spawn(prototype, start, null, collector);
         _note = note;
         var t = note.transform;
@@ -52,7 +52,6 @@ internal sealed class CashNoteFlight
             .Append(t.DOLocalJump(Vector3.Zero, HopHeight, 1, HopSeconds).SetDelay(index * HopDelayStep).SetEase(Ease.Linear))
             .SetTarget(t)
             .OnComplete(_onComplete);
-        return true;
     }
 
     private void OnComplete()

@@ -133,11 +133,7 @@ public class CashStack : StackManager
         flight.Share = share;
         flight.Final = final;
         flight.Collection = collection;
-        if (!flight.Launch(item, start, collector, index))
-        {
-            _freeFlights.Add(flight);
-            return;
-        }
+        flight.Launch(item, start, collector, index);
         _inFlight += share;
         _flightsInAir++;
     }

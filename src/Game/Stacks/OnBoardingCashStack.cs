@@ -76,7 +76,7 @@ public class OnBoardingCashStack : StackManager
             flight.Share = rewardPerCashBundle;
             flight.Final = i == CashStack.NotesPerCollection - 1;
             flight.Collection = rewardAmount;
-            if (!flight.Launch(item, GetPositionOfRandomStackObject(), collector, i)) _freeFlights.Add(flight);
+            flight.Launch(item, GetPositionOfRandomStackObject(), collector, i);
         }
         for (int i = 0, n = (int)itemCount; i < n; i++) RemoveStack();
     }
