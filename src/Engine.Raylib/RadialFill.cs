@@ -29,13 +29,14 @@ public static class RadialFill
         float sweep = amount * MathF.Tau;
         float dir = clockwise ? -1f : 1f;
 
-        // The edge is straight between corners, so the corners the sweep passes are the only points needed.
+        // Angles are measured on the image stretched to a square (its texture space), so an eighth of a fill always
+        // reaches a corner whatever the rectangle's shape. The edge is straight between corners: the corners the
+        // sweep passes are the only points needed besides its two ends.
         Span<float> cornerDelta = stackalloc float[4];
         int corners = 0;
-        float a = MathF.Atan2(half.Y, half.X);
-        Span<float> cornerAngles = stackalloc float[] { a, MathF.PI - a, MathF.PI + a, MathF.Tau - a };
-        foreach (float ca in cornerAngles)
+        for (int k = 0; k < 4; k++)
         {
+            float ca = MathF.PI / 4f + k * MathF.PI / 2f;
             float d = (ca - start) * dir % MathF.Tau;
             if (d < 0) d += MathF.Tau;
             if (d > 1e-5f && d < sweep - 1e-5f) cornerDelta[corners++] = d;
@@ -44,9 +45,9 @@ public static class RadialFill
 
         int n = 0;
         points[n++] = Vector2.Zero;
-        points[n++] = OnRectangle(start, half);
-        for (int i = 0; i < corners; i++) points[n++] = OnRectangle(start + dir * cornerDelta[i], half);
-        points[n++] = OnRectangle(start + dir * sweep, half);
+        points[n++] = OnSquare(start) * half;
+        for (int i = 0; i < corners; i++) points[n++] = OnSquare(start + dir * cornerDelta[i]) * half;
+        points[n++] = OnSquare(start + dir * sweep) * half;
         return n;
     }
 
@@ -68,12 +69,11 @@ public static class RadialFill
         return n;
     }
 
-    private static Vector2 OnRectangle(float angle, Vector2 half)
+    /// <summary>Where a ray from the centre at <paramref name="angle"/> leaves the square -1..1.</summary>
+    private static Vector2 OnSquare(float angle)
     {
         float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        float tx = MathF.Abs(c) > 1e-6f ? half.X / MathF.Abs(c) : float.MaxValue;
-        float ty = MathF.Abs(s) > 1e-6f ? half.Y / MathF.Abs(s) : float.MaxValue;
-        float t = MathF.Min(tx, ty);
+        float t = 1f / MathF.Max(MathF.Abs(c), MathF.Abs(s));
         return new Vector2(c * t, s * t);
     }
 }

@@ -14,8 +14,6 @@ public static class SpriteIcons
 {
     public static readonly string[] Names = { "coin", "gem", "arrow", "hand", "lock", "check", "circle" };
 
-    public static bool IsKnown(string? name) => name is not null && Array.IndexOf(Names, name) >= 0;
-
     /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
     public static bool TryDraw(string? name, Rectangle r, RColor tint)
     {

@@ -77,7 +77,7 @@ internal sealed class DemoScene
         Primitive("Sphere", PrimitiveType.Sphere, SpherePosition, new Vector3(1.4f), SphereColor);
         Primitive("Cylinder", PrimitiveType.Cylinder, new Vector3(0f, 0.9f, 4f), new Vector3(1.1f, 1.8f, 1.1f), new Color(0.25f, 0.5f, 0.92f));
         Primitive("Cone", PrimitiveType.Cone, new Vector3(0f, 0.6f, -0.6f), new Vector3(1.2f), new Color(0.98f, 0.84f, 0.26f));
-        Primitive("Capsule", PrimitiveType.Capsule, new Vector3(-3.6f, 0.9f, 4.6f), new Vector3(1.8f), new Color(0.85f, 0.85f, 0.9f));
+        Primitive("Capsule", PrimitiveType.Capsule, new Vector3(-3.6f, 0.9f, 4.6f), new Vector3(1.8f), new Color(0.72f, 0.74f, 0.82f));
 
         var path = new GameObject("Hint Line", typeof(LineRenderer)).GetComponent<LineRenderer>()!;
         path.positionCount = 3;
@@ -282,6 +282,8 @@ internal sealed class DemoScene
     {
         public DemoScene Demo = null!;
         private bool _pressedOnButton;
+
+        protected override void OnApplicationQuit() => Log.Info($"demo: quitting with {Prefs.GetInt(TapsKey)} taps saved");
 
         protected override void Update()
         {
