@@ -9,21 +9,49 @@ namespace IdleFactory.Engine.Raylib;
 /// Feeds the engine's input model from the window: the left mouse button or the first touch is the primary pointer
 /// (in framebuffer pixels from the bottom-left, the space of <see cref="InputModel.ScreenSize"/>), and every
 /// <see cref="KeyCode"/> is mirrored from its keyboard key.
+/// <para>The window host polls events several times while it waits for the next frame and this class latches every
+/// press it sees, so a click or key tap shorter than a frame still reaches the game as one frame held.</para>
 /// </summary>
-public static class RaylibInput
+public sealed class RaylibInput
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] s_keys = BuildKeyMap();
 
+    private readonly InputLatch _latch = new(s_keys.Length);
+    private readonly bool[] _keyScratch = new bool[s_keys.Length];
+    private readonly int _f11Index = Array.FindIndex(s_keys, k => k.Code == KeyCode.F11);
+    private bool _f11WasDown;
+
     public static IReadOnlyList<(KeyCode Code, KeyboardKey Key)> KeyMap => s_keys;
 
-    public static void Feed(InputModel input, int renderWidth, int renderHeight)
+    /// <summary>Records the state raylib reports after its latest event poll.</summary>
+    public void Observe()
     {
-        input.ScreenSize = new Vector2(renderWidth, renderHeight);
         bool touch = RL.GetTouchPointCount() > 0;
         bool down = touch || RL.IsMouseButtonDown(MouseButton.Left);
         var p = touch ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        input.SetPointer(down, ToEngine(p, RL.GetScreenWidth(), RL.GetScreenHeight(), renderWidth, renderHeight));
-        foreach (var (code, key) in s_keys) input.SetKey(code, RL.IsKeyDown(key));
+        for (int i = 0; i < s_keys.Length; i++) _keyScratch[i] = RL.IsKeyDown(s_keys[i].Key);
+        _latch.Observe(down, p, _keyScratch);
+    }
+
+    /// <summary>Writes everything seen since the last frame into <paramref name="input"/>; true when F11 went down.</summary>
+    public bool Feed(InputModel input, int renderWidth, int renderHeight)
+    {
+        Observe();
+        input.ScreenSize = new Vector2(renderWidth, renderHeight);
+        var (down, window) = _latch.TakePointer();
+        input.SetPointer(down, ToEngine(window, RL.GetScreenWidth(), RL.GetScreenHeight(), renderWidth, renderHeight));
+        bool f11Pressed = false;
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            bool held = _latch.TakeKey(i);
+            input.SetKey(s_keys[i].Code, held);
+            if (i == _f11Index)
+            {
+                f11Pressed = held && !_f11WasDown;
+                _f11WasDown = held;
+            }
+        }
+        return f11Pressed;
     }
 
     /// <summary>

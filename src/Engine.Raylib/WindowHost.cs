@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private readonly UIRenderer _ui;
     private readonly FontLibrary _fonts;
     private readonly List<UIDrawItem> _items = new(256);
+    private readonly RaylibInput _input = new();
     private bool _disposed;
 
     public WindowHost(EngineContext ctx, WindowOptions options)
@@ -32,7 +33,7 @@ public sealed class WindowHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("IF_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Escape belongs to the game (it closes the topmost panel); only closing the window quits.
@@ -77,8 +78,7 @@ public sealed class WindowHost : IDisposable
                 if (RL.WindowShouldClose()) break;
                 double start = clock.Elapsed.TotalSeconds;
                 int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
-                RaylibInput.Feed(_ctx.Input, width, height);
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (_input.Feed(_ctx.Input, width, height)) RL.ToggleBorderlessWindowed();
                 bool nowFocused = RL.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -114,7 +114,7 @@ public sealed class WindowHost : IDisposable
                 if (lastFrame) break;
 
                 int fps = _ctx.Clock.TargetFrameRate > 0 ? _ctx.Clock.TargetFrameRate : 60;
-                nextFrame = WaitForNextFrame(clock, start, nextFrame, 1.0 / fps);
+                nextFrame = WaitForNextFrame(clock, start, nextFrame, 1.0 / fps, _input);
                 dt = clock.Elapsed.TotalSeconds - start;
             }
         }
@@ -128,15 +128,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Sleeps most of the time left in the frame and spins the last millisecond (sleep overshoots).</summary>
-    private static double WaitForNextFrame(Stopwatch clock, double frameStart, double nextFrame, double period)
+    /// <summary>
+    /// Waits out the rest of the frame in short sleeps, polling events between them so that presses shorter than a
+    /// frame are seen, and spins the last moment (sleeps overshoot).
+    /// </summary>
+    private static double WaitForNextFrame(Stopwatch clock, double frameStart, double nextFrame, double period, RaylibInput input)
     {
         nextFrame = Math.Max(nextFrame + period, frameStart);
         double now = clock.Elapsed.TotalSeconds;
         // Far behind (a stall, a dragged window): start counting again instead of racing to catch up.
         if (now > nextFrame + period) return now;
-        double wait = nextFrame - now;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+        while (nextFrame - clock.Elapsed.TotalSeconds > 0.0025)
+        {
+            Thread.Sleep(2);
+            RL.PollInputEvents();
+            input.Observe();
+        }
         while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(64);
         return nextFrame;
     }
