@@ -67,6 +67,9 @@ public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
         return a;
     }
 
+    /// <summary>Line width for the UI model's layout and best fit (same units as <paramref name="fontSize"/>).</summary>
+    public float MeasureLine(ReadOnlySpan<char> line, float fontSize, bool bold) => TextLayout.Measure(line, fontSize, bold, this);
+
     /// <summary>Draws a run of a string with its top-left at <paramref name="position"/> (pixels, y down).</summary>
     public void DrawRun(string text, int start, int length, Vector2 position, float size, Raylib_cs.Color tint)
     {

@@ -51,7 +51,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         int id = ++_nextVoice;
         if (_disposed || clip.Samples.Length == 0 || clip.SampleRate <= 0) return id;
-        pitch = pitch <= 0f ? 1f : pitch;
+        pitch = UsablePitch(pitch);
         Voice v;
         if (loop)
         {
@@ -83,7 +83,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool IsPlaying(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return false;
-        return v.Loop || RL.IsSoundPlaying(v.Sound);
+        return v.Loop || v.Paused || RL.IsSoundPlaying(v.Sound);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
+        v.Paused = paused;
+        if (v.Loop)
+        {
+            if (paused) RL.PauseAudioStream(v.Stream); else RL.ResumeAudioStream(v.Stream);
+        }
+        else if (paused) RL.PauseSound(v.Sound);
+        else RL.ResumeSound(v.Sound);
     }
 
     public void SetVolume(int voice, float volume)
@@ -96,7 +108,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public void SetPitch(int voice, float pitch)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        pitch = pitch <= 0f ? 1f : pitch;
+        pitch = UsablePitch(pitch);
         if (v.Loop) RL.SetAudioStreamPitch(v.Stream, pitch);
         else RL.SetSoundPitch(v.Sound, pitch);
     }
@@ -110,7 +122,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             {
                 while (RL.IsAudioStreamProcessed(v.Stream)) Feed(v);
             }
-            else if (!RL.IsSoundPlaying(v.Sound)) _ended.Add(id);
+            else if (!v.Paused && !RL.IsSoundPlaying(v.Sound)) _ended.Add(id);
         }
         foreach (var id in _ended)
         {
@@ -119,6 +131,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         _ended.Clear();
     }
+
+    /// <summary>Raylib cannot play backwards or at a standstill: a negative pitch plays forwards, a tiny one very slowly.</summary>
+    private static float UsablePitch(float pitch) => MathF.Max(0.05f, MathF.Abs(pitch));
 
     /// <summary>Fills one stream buffer with the clip from where the last one ended, wrapping at the clip's end.</summary>
     private void Feed(Voice v)
@@ -187,6 +202,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public readonly AudioStream Stream;
         public readonly bool Loop;
         public int Cursor;
+        public bool Paused;
     }
 
     /// <summary>The clip's sound and the aliases of it that are free to play again.</summary>

@@ -10,7 +10,9 @@ namespace IdleFactory.Engine.Raylib;
 /// Draws the UI draw list over the 3-D view. Items arrive in screen pixels with a bottom-left origin (the engine's
 /// screen space); raylib's 2-D space has its origin top-left, so every rectangle is flipped once here. Rotation
 /// turns the item about its pivot; fills clip with the scissor when the item is upright (so rounded corners and
-/// icons are cut cleanly) and shrink the shape when it is rotated.
+/// icons are cut cleanly) and shrink the shape when it is rotated; an item's clip rectangle (a mask) is a scissor
+/// too, so it applies to rotated items as well. Texts are drawn as the UI model measured them: at the size it chose
+/// (after best fit), broken only at '\n'.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -20,6 +22,8 @@ public sealed class UIRenderer
     private readonly FontLibrary _fonts;
     private readonly TextLayout _layout = new();
     private int _height;
+    private bool _hasClip;
+    private Rectangle _clip;
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -56,6 +60,14 @@ public sealed class UIRenderer
         if (color.a <= 0.002f) return;
         var tint = SceneRenderer.ToRaylib(color);
 
+        if (item.HasClip)
+        {
+            _clip = new Rectangle(item.ClipMin.X, _height - item.ClipMax.Y, item.ClipMax.X - item.ClipMin.X, item.ClipMax.Y - item.ClipMin.Y);
+            if (_clip.Width <= 0f || _clip.Height <= 0f) return;
+            _hasClip = true;
+            SetScissor(null);
+        }
+
         bool rotated = MathF.Abs(item.Rotation) > 0.01f;
         if (rotated)
         {
@@ -69,11 +81,48 @@ public sealed class UIRenderer
         if (item.Kind == UIDrawKind.Text) DrawText(item, rect, tint, color.a);
         else DrawImage(item, rect, tint, rotated);
         if (rotated) Rlgl.PopMatrix();
+        if (_hasClip)
+        {
+            _hasClip = false;
+            SetScissor(null);
+        }
+    }
+
+    /// <summary>
+    /// Limits drawing to <paramref name="part"/> (raylib's top-left space) and the item's clip, whichever apply;
+    /// with neither, turns the scissor off. Flushes first: the scissor applies when the batch is drawn.
+    /// </summary>
+    private void SetScissor(Rectangle? part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rectangle r;
+        if (part is { } p && _hasClip) r = Intersect(p, _clip);
+        else if (part is { } only) r = only;
+        else if (_hasClip) r = _clip;
+        else
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        // The scissor box is in GL's framebuffer pixels with a bottom-left origin.
+        int left = (int)MathF.Floor(r.X), right = (int)MathF.Ceiling(r.X + r.Width);
+        int top = (int)MathF.Floor(r.Y), bottom = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.Scissor(left, _height - bottom, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    public static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private void DrawImage(in UIDrawItem item, Rectangle rect, RColor tint, bool rotated)
     {
         float radius = item.CornerRadius * item.Scale;
+        // Every procedural sprite is square at heart: keeping its aspect means a centred square.
+        if (item.PreserveAspect && item.Sprite is not null) rect = CentredSquare(rect);
         if (item.ImageType != ImageType.Filled || item.FillAmount >= 1f)
         {
             Shape(item.Sprite, rect, radius, tint);
@@ -92,15 +141,15 @@ public sealed class UIRenderer
             Shape(item.Sprite, part, radius, tint);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        // The scissor box is in GL's framebuffer pixels with a bottom-left origin.
-        int x0 = (int)MathF.Floor(part.X), x1 = (int)MathF.Ceiling(part.X + part.Width);
-        int yTop = (int)MathF.Floor(part.Y), yBottom = (int)MathF.Ceiling(part.Y + part.Height);
-        Rlgl.Scissor(x0, _height - yBottom, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+        SetScissor(part);
         Shape(item.Sprite, rect, radius, tint);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        SetScissor(null);
+    }
+
+    public static Rectangle CentredSquare(Rectangle r)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        return new Rectangle(r.X + (r.Width - s) * 0.5f, r.Y + (r.Height - s) * 0.5f, s, s);
     }
 
     /// <summary>The filled part of a rectangle (top-left space). Horizontal origin 0 = left; vertical origin 0 = bottom.</summary>
@@ -150,14 +199,15 @@ public sealed class UIRenderer
         if (string.IsNullOrEmpty(text)) return;
         float size = item.FontSize * (item.Scale > 0f ? item.Scale : 1f);
         if (size < 1f) return;
-        _layout.Compute(text, size, rect.Width, rect.Height, item.BestFit, _fonts);
-        size = _layout.FontSize;
+        _layout.Compute(text, size, item.LineSpacing, item.Bold, _fonts);
         float top = rect.Y + TextLayout.BlockTop(item.Alignment, rect.Height, _layout.Height);
+        // The glyph cell is one font size tall; extra line spacing is shared above and below it.
+        float inset = (_layout.LineHeight - size) * 0.5f;
         var outline = item.OutlineColor;
         bool outlined = outline.a * alpha > 0.002f;
         var outlineTint = SceneRenderer.ToRaylib(outline.WithAlpha(outline.a * alpha));
         float ring = MathF.Max(1f, size * 0.06f);
-        float boldShift = MathF.Max(1f, size * 0.035f);
+        float boldShift = TextLayout.BoldShift(size);
         var lines = _layout.Lines;
         for (int li = 0; li < lines.Count; li++)
         {
@@ -165,7 +215,7 @@ public sealed class UIRenderer
             if (line.Length == 0) continue;
             var pos = new Vector2(
                 MathF.Round(rect.X + TextLayout.LineX(item.Alignment, rect.Width, line.Width)),
-                MathF.Round(top + li * size * TextLayout.LineSpacing));
+                MathF.Round(top + li * _layout.LineHeight + inset));
             if (outlined)
             {
                 for (int k = 0; k < 8; k++)

@@ -44,6 +44,8 @@ public sealed class WindowHost : IDisposable
         string? fontPath = FontLocator.Find(FontLocator.DefaultFolders(), FontLocator.FcMatch);
         _fonts = new FontLibrary(fontPath);
         _ui = new UIRenderer(_fonts);
+        // Layout and best fit measure with the font that draws, so what fits is what is shown.
+        _ctx.UI.TextMeasurer = _fonts.MeasureLine;
         _scene = new SceneRenderer(ctx);
 
         var device = RaylibAudioDevice.Open();
@@ -57,9 +59,6 @@ public sealed class WindowHost : IDisposable
     public FrameStats WorkTimes { get; } = new();
     public FrameStats StepTimes { get; } = new();
     public FrameStats DrawTimes { get; } = new();
-
-    /// <summary>Called after the UI system filled the draw list and before it is drawn; may add items (overlays).</summary>
-    public Action<List<UIDrawItem>>? AppendUIItems { get; set; }
 
     public SceneRenderer Scene => _scene;
 
@@ -99,7 +98,6 @@ public sealed class WindowHost : IDisposable
                     RL.BeginDrawing();
                     _scene.Draw(width, height);
                     _ctx.UI.BuildDrawList(_items);
-                    AppendUIItems?.Invoke(_items);
                     _ui.Draw(_items, width, height);
                     if (lastFrame && _options.ScreenshotPath is { } path) SaveScreenshot(path);
                     RL.EndDrawing();

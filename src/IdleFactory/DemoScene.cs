@@ -12,8 +12,6 @@ namespace IdleFactory.App;
 /// The engine demo shown until the game's scenes exist: lit primitives on a lawn seen from above at an angle, a
 /// screen HUD (title, coin counter, a radial timer and a button that counts taps into the store and recolours the
 /// cube, with a click sound), a world-space label over the cube and a soft background loop.
-/// <para>Until the UI model draws canvases itself, <see cref="AppendFallbackUI"/> lays the same HUD out by hand
-/// and handles the button; it steps aside as soon as the UI system produces items.</para>
 /// </summary>
 internal sealed class DemoScene
 {
@@ -28,19 +26,19 @@ internal sealed class DemoScene
     private static readonly Color[] s_cubeColors = { CubeColor, new(0.55f, 0.35f, 0.85f), new(0.2f, 0.75f, 0.65f), new(0.95f, 0.85f, 0.3f) };
 
     private readonly EngineContext _ctx;
-    private GameObject _canvas = null!;
-    private Text _title = null!, _coins = null!, _label = null!, _buttonText = null!;
-    private Image _timer = null!, _timerBack = null!, _coin = null!;
-    private Button _button = null!;
-    private Image _buttonImage = null!;
+    private Text _coins = null!, _buttonText = null!;
+    private Image _timer = null!, _buttonImage = null!;
     private MeshRenderer _cube = null!;
     private Camera _camera = null!;
     private AudioClip _click = null!;
-    private Graphic[] _hudGraphics = null!;
-    private bool _fallbackActive, _fallbackPressed;
-    private Vector2 _buttonMin, _buttonMax;
+    private AudioSource _sfx = null!;
 
     private DemoScene(EngineContext ctx) => _ctx = ctx;
+
+    public static readonly Color ButtonColor = new(0.18f, 0.58f, 0.95f);
+
+    /// <summary>The button's image (tests look for it on screen).</summary>
+    public Image ButtonImage => _buttonImage;
 
     public static DemoScene Build(EngineContext ctx)
     {
@@ -114,47 +112,46 @@ internal sealed class DemoScene
 
     private void BuildHud()
     {
-        _canvas = new GameObject("HUD", typeof(RectTransform), typeof(Canvas));
-        var canvas = _canvas.GetComponent<Canvas>()!;
-        canvas.referenceResolution = new Vector2(1080, 1920);
+        var hud = new GameObject("HUD", typeof(RectTransform), typeof(Canvas));
+        hud.GetComponent<Canvas>()!.referenceResolution = new Vector2(1080, 1920);
 
-        _title = AddText(_canvas, "Title", "Idle Factory", 76, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 130));
-        _title.bold = true;
-        _title.outlineColor = new Color(0.1f, 0.15f, 0.25f, 0.9f);
+        var title = AddText(hud, "Title", "Idle Factory", 76, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 130));
+        title.bold = true;
+        title.outlineColor = new Color(0.1f, 0.15f, 0.25f, 0.9f);
 
-        _coin = AddImage(_canvas, "Coin", new Vector2(0f, 1f), new Vector2(100, -250), new Vector2(96, 96), Color.white);
-        _coin.sprite = "coin";
-        _coins = AddText(_canvas, "Coins", "0", 60, new Vector2(0f, 1f), new Vector2(330, -250), new Vector2(340, 100));
+        AddImage(hud, "Coin", new Vector2(0f, 1f), new Vector2(100, -250), new Vector2(96, 96), Color.white).sprite = "coin";
+        _coins = AddText(hud, "Coins", "0", 60, new Vector2(0f, 1f), new Vector2(330, -250), new Vector2(340, 100));
         _coins.alignment = TextAnchor.MiddleLeft;
         _coins.outlineColor = new Color(0f, 0f, 0f, 0.6f);
 
-        _timerBack = AddImage(_canvas, "Timer Back", new Vector2(1f, 1f), new Vector2(-110, -250), new Vector2(120, 120), new Color(0f, 0f, 0f, 0.35f));
-        _timerBack.sprite = "circle";
-        _timer = AddImage(_canvas, "Timer", new Vector2(1f, 1f), new Vector2(-110, -250), new Vector2(104, 104), new Color(1f, 0.85f, 0.2f));
+        AddImage(hud, "Timer Back", new Vector2(1f, 1f), new Vector2(-110, -250), new Vector2(120, 120), new Color(0f, 0f, 0f, 0.35f)).sprite = "circle";
+        _timer = AddImage(hud, "Timer", new Vector2(1f, 1f), new Vector2(-110, -250), new Vector2(104, 104), new Color(1f, 0.85f, 0.2f));
         _timer.sprite = "circle";
         _timer.type = ImageType.Filled;
         _timer.fillMethod = FillMethod.Radial360;
         _timer.fillOrigin = 2;
 
-        _buttonImage = AddImage(_canvas, "Button", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(560, 160), new Color(0.18f, 0.58f, 0.95f));
+        _buttonImage = AddImage(hud, "Button", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(560, 160), ButtonColor);
         _buttonImage.cornerRadius = 40;
-        _button = _buttonImage.gameObject.AddComponent<Button>();
-        _button.targetGraphic = _buttonImage;
+        var button = _buttonImage.gameObject.AddComponent<Button>();
+        button.targetGraphic = _buttonImage;
+        button.onClick.AddListener(OnTap);
         _buttonText = AddText(_buttonImage.gameObject, "Label", "Tap me", 60, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 140));
         _buttonText.bold = true;
-        _button.onClick.AddListener(OnTap);
+        _buttonText.bestFit = true;
 
         // A label that floats over the cube.
         var world = new GameObject("Cube Label", typeof(RectTransform), typeof(Canvas));
         world.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+        ((RectTransform)world.transform).sizeDelta = new Vector2(300, 80);
         world.transform.position = CubePosition + new Vector3(0f, 1.4f, 0f);
+        world.transform.rotation = _camera.transform.rotation; // faces the camera
         world.transform.localScale = new Vector3(0.01f);
-        _label = AddText(world, "Text", "Cube", 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
-        _label.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        var label = AddText(world, "Text", "Cube", 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
+        label.outlineColor = new Color(0f, 0f, 0f, 0.7f);
 
-        _hudGraphics = new Graphic[] { _title, _coin, _coins, _timerBack, _timer, _buttonImage };
-        _canvas.AddComponent<HudTicker>().Demo = this;
-        UpdateCounter();
+        hud.AddComponent<HudTicker>().Demo = this;
+        ShowTaps(Prefs.GetInt(TapsKey));
     }
 
     private static Text AddText(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rectSize)
@@ -206,100 +203,40 @@ internal sealed class DemoScene
         var loop = new AudioClip("demo-loop", pad, rate);
         _ctx.Audio.RegisterClip(_click);
         _ctx.Audio.RegisterClip(loop);
-        _ctx.Audio.Device.Play(loop, 0.35f, 1f, loop: true);
+
+        var speaker = new GameObject("Sound", typeof(AudioSource));
+        var music = speaker.GetComponent<AudioSource>()!;
+        music.clip = loop;
+        music.loop = true;
+        music.volume = 0.35f;
+        _sfx = speaker.AddComponent<AudioSource>();
+        _sfx.playOnAwake = false;
     }
 
     private void OnTap()
     {
         int taps = Prefs.GetInt(TapsKey) + 1;
         Prefs.SetInt(TapsKey, taps);
+        ShowTaps(taps);
+        _sfx.pitch = 0.9f + 0.2f * _ctx.Random.Value();
+        _sfx.PlayOneShot(_click, 0.8f);
+    }
+
+    private void ShowTaps(int taps)
+    {
         _cube.color = s_cubeColors[taps % s_cubeColors.Length];
-        _buttonText.text = taps == 1 ? "Tapped once" : $"Tapped {taps} times";
-        _ctx.Audio.Device.Play(_click, 0.8f, 0.9f + 0.2f * _ctx.Random.Value(), loop: false);
-        UpdateCounter();
+        _buttonText.text = taps switch { 0 => "Tap me", 1 => "Tapped once", _ => $"Tapped {taps} times" };
+        _coins.text = (taps * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void UpdateCounter() => _coins.text = (Prefs.GetInt(TapsKey) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Adds the HUD as draw items when the UI system produced none (its canvas model is not in this build yet).
-    /// A deliberately small layout: anchors, pivot in the middle, one level of children.
-    /// </summary>
-    public void AppendFallbackUI(List<UIDrawItem> items)
-    {
-        _fallbackActive = items.Count == 0;
-        if (!_fallbackActive) return;
-        var screen = _ctx.Input.ScreenSize;
-        var reference = new Vector2(1080, 1920);
-        float scale = MathF.Sqrt(screen.X / reference.X * (screen.Y / reference.Y));
-        var canvasSize = screen / scale;
-
-        foreach (var g in _hudGraphics)
-            Emit(items, g, Layout(g.rectTransform, Vector2.Zero, canvasSize), scale);
-        var (bMin, bMax) = Layout(_buttonImage.rectTransform, Vector2.Zero, canvasSize);
-        _buttonMin = bMin * scale;
-        _buttonMax = bMax * scale;
-        Emit(items, _buttonText, Layout(_buttonText.rectTransform, bMin, bMax - bMin), scale);
-
-        var p = _camera.WorldToScreenPoint(_label.transform.position);
-        if (p.Z > 0)
-        {
-            var half = new Vector2(150, 40) * scale * 1.4f;
-            var pos = new Vector2(p.X, p.Y);
-            items.Add(TextItem(_label, pos - half, pos + half, scale * 1.4f));
-        }
-    }
-
-    private static (Vector2 Min, Vector2 Max) Layout(RectTransform rt, Vector2 parentMin, Vector2 parentSize)
-    {
-        var anchor = parentMin + rt.anchorMin * parentSize;
-        var centre = anchor + rt.anchoredPosition;
-        return (centre - rt.sizeDelta * 0.5f, centre + rt.sizeDelta * 0.5f);
-    }
-
-    private void Emit(List<UIDrawItem> items, Graphic g, (Vector2 Min, Vector2 Max) rect, float scale)
-    {
-        var min = rect.Min * scale;
-        var max = rect.Max * scale;
-        if (g is Text t) { items.Add(TextItem(t, min, max, scale)); return; }
-        var i = (Image)g;
-        items.Add(new UIDrawItem
-        {
-            Kind = UIDrawKind.Image, Source = i, Min = min, Max = max, Pivot = new Vector2(0.5f), Color = i.color, Scale = scale,
-            Pressed = i == _buttonImage && _fallbackPressed, Sprite = i.sprite, ImageType = i.type, FillMethod = i.fillMethod,
-            FillAmount = i.fillAmount, FillOrigin = i.fillOrigin, FillClockwise = i.fillClockwise, CornerRadius = i.cornerRadius,
-        });
-    }
-
-    private static UIDrawItem TextItem(Text t, Vector2 min, Vector2 max, float scale) => new()
-    {
-        Kind = UIDrawKind.Text, Source = t, Min = min, Max = max, Pivot = new Vector2(0.5f), Color = t.color, Scale = scale,
-        Text = t.text, FontSize = t.fontSize, Alignment = t.alignment, Bold = t.bold, BestFit = t.bestFit, OutlineColor = t.outlineColor,
-    };
-
-    /// <summary>Animates the timer and, while the fallback HUD is on screen, turns pointer presses on the button into clicks.</summary>
+    /// <summary>Turns the timer and says how many taps the store keeps when the game quits.</summary>
     private sealed class HudTicker : Behaviour
     {
         public DemoScene Demo = null!;
-        private bool _pressedOnButton;
+
+        protected override void Update() => Demo._timer.fillAmount = Time.time * 0.25f % 1f;
 
         protected override void OnApplicationQuit() => Log.Info($"demo: quitting with {Prefs.GetInt(TapsKey)} taps saved");
-
-        protected override void Update()
-        {
-            Demo._timer.fillAmount = Time.time * 0.25f % 1f;
-            if (!Demo._fallbackActive) return;
-            var input = EngineContext.Current.Input;
-            var p = input.PointerPosition;
-            bool over = p.X >= Demo._buttonMin.X && p.X <= Demo._buttonMax.X && p.Y >= Demo._buttonMin.Y && p.Y <= Demo._buttonMax.Y;
-            if (input.PointerDownRaw) _pressedOnButton = over;
-            Demo._fallbackPressed = _pressedOnButton && input.PointerHeldRaw && over;
-            if (input.PointerUpRaw)
-            {
-                if (_pressedOnButton && over) Demo._button.onClick.Invoke();
-                _pressedOnButton = false;
-            }
-        }
     }
 
     private sealed class Spin : Behaviour

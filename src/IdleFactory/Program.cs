@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
 
 namespace IdleFactory.App;
@@ -24,17 +25,17 @@ public static class Program
             return ExitOk;
         }
 
-        string dataDir = SaveFolder.Resolve(options.DataDirectory);
+        string dataDir;
         string? backup;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataDirectory.Resolve(options.DataDirectory);
             // Before anything opens a file in the folder: the log and the store must start anew too.
             backup = options.Fresh ? SaveFolder.MoveAside(dataDir, DateTime.UtcNow) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"IdleFactory: cannot use the data folder '{dataDir}': {e.Message}");
+            Console.Error.WriteLine($"IdleFactory: cannot use the data folder: {e.Message}");
             return ExitFailure;
         }
 
@@ -79,8 +80,7 @@ public static class Program
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
         });
-        var demo = DemoScene.Build(ctx);
-        host.AppendUIItems = demo.AppendFallbackUI;
+        DemoScene.Build(ctx);
         host.Run(stop);
     }
 }

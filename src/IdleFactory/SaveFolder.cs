@@ -2,31 +2,10 @@ using System.Globalization;
 
 namespace IdleFactory.App;
 
-/// <summary>
-/// The folder that holds the player's progress. Until the platform layer resolves data folders itself, this is
-/// the one place that knows where it is: $XDG_DATA_HOME/idle-factory, else ~/.local/share/idle-factory (on
-/// Windows %LOCALAPPDATA%\idle-factory, on macOS ~/Library/Application Support/idle-factory).
-/// </summary>
+/// <summary>The player's data folder as the command line treats it: a fresh start moves its contents aside.</summary>
 internal static class SaveFolder
 {
-    public const string AppFolderName = "idle-factory";
     public const string BackupPrefix = "backup-";
-
-    public static string Resolve(string? overridePath)
-    {
-        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
-        string home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetEnvironmentVariable("USERPROFILE") ?? ".";
-        if (OperatingSystem.IsWindows())
-        {
-            string? local = Environment.GetEnvironmentVariable("LOCALAPPDATA");
-            return Path.Combine(string.IsNullOrEmpty(local) ? home : local, AppFolderName);
-        }
-        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", AppFolderName);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
-        return Path.Combine(home, ".local", "share", AppFolderName);
-    }
 
     /// <summary>
     /// Moves everything in <paramref name="folder"/> (except earlier backups) into a new "backup-&lt;UTC time&gt;"

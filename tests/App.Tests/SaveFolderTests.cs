@@ -30,26 +30,4 @@ public sealed class SaveFolderTests : IDisposable
         Assert.Equal("first", File.ReadAllText(Path.Combine(first!, "save.json")));
         Assert.Equal("second", File.ReadAllText(Path.Combine(second!, "save.json")));
     }
-
-    [LinuxTheory]
-    [InlineData(null, "/home/player/.local/share/idle-factory")]
-    [InlineData("/xdg", "/xdg/idle-factory")]
-    [InlineData("relative/xdg", "/home/player/.local/share/idle-factory")] // the XDG rules say to ignore a relative path
-    public void The_default_folder_follows_the_XDG_rules(string? xdg, string expected)
-    {
-        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var oldHome = Environment.GetEnvironmentVariable("HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("HOME", "/home/player");
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            Assert.Equal(expected, SaveFolder.Resolve(null));
-            Assert.Equal(Path.GetFullPath("some/dir"), SaveFolder.Resolve("some/dir"));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
-            Environment.SetEnvironmentVariable("HOME", oldHome);
-        }
-    }
 }

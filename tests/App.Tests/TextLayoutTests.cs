@@ -6,10 +6,10 @@ namespace IdleFactory.App.Tests;
 
 public sealed class TextLayoutTests
 {
-    /// <summary>Every glyph half a font size wide: at 10 px each letter (and space) is 5 px.</summary>
-    private sealed class Mono : IGlyphMetrics
+    /// <summary>Letters half a font size wide, 'W' a whole one: at 10 px "ab" is 10 px and "W" 10 px.</summary>
+    private sealed class Metrics : IGlyphMetrics
     {
-        public float Advance(int codepoint) => 0.5f;
+        public float Advance(int codepoint) => codepoint == 'W' ? 1f : 0.5f;
     }
 
     private static string[] Lines(TextLayout layout, string text)
@@ -20,46 +20,40 @@ public sealed class TextLayoutTests
     }
 
     [Theory]
-    [InlineData("coins", 100f, new[] { "coins" })]
-    [InlineData("buy the farm", 40f, new[] { "buy the", "farm" })]          // 7 letters = 35 px fit, "buy the f" does not
-    [InlineData("buy   the farm", 30f, new[] { "buy", "the", "farm" })]    // runs of spaces are not carried to the next line
-    [InlineData("line one\nline two", 1000f, new[] { "line one", "line two" })]
-    [InlineData("extraordinary", 30f, new[] { "extrao", "rdinar", "y" })]  // a word wider than the box breaks between letters
-    [InlineData("", 50f, new[] { "" })]
-    public void Wraps_at_spaces_and_breaks_only_words_that_cannot_fit(string text, float width, string[] expected)
+    [InlineData("coins", new[] { "coins" }, new[] { 25f })]
+    [InlineData("a long line is never wrapped", new[] { "a long line is never wrapped" }, new[] { 140f })]
+    [InlineData("Level 3\nWWW", new[] { "Level 3", "WWW" }, new[] { 35f, 30f })]
+    [InlineData("windows\r\nends", new[] { "windows", "ends" }, new[] { 35f, 20f })]
+    [InlineData("trailing\n", new[] { "trailing", "" }, new[] { 40f, 0f })]
+    [InlineData("", new[] { "" }, new[] { 0f })]
+    public void Lines_break_only_at_newlines_and_are_measured_with_the_font(string text, string[] lines, float[] widths)
     {
         var layout = new TextLayout();
-        layout.Compute(text, 10f, width, 1000f, bestFit: false, new Mono());
-        Assert.Equal(expected, Lines(layout, text));
-        foreach (var line in layout.Lines) Assert.True(line.Width <= width + 0.01f || line.Length == 1);
-        Assert.Equal(10f, layout.FontSize);
-    }
-
-    [Fact]
-    public void Line_width_leaves_out_trailing_spaces()
-    {
-        var layout = new TextLayout();
-        layout.Compute("ab  \ncd", 10f, 1000f, 1000f, false, new Mono());
-        Assert.Equal(10f, layout.Lines[0].Width);
-        Assert.Equal(10f, layout.Lines[1].Width);
+        layout.Compute(text, 10f, 1f, bold: false, new Metrics());
+        Assert.Equal(lines, Lines(layout, text));
+        for (int i = 0; i < widths.Length; i++) Assert.Equal(widths[i], layout.Lines[i].Width, 3);
     }
 
     [Theory]
-    [InlineData("1.2K", 60f, 200f, 80f, 60f)]            // fits as asked: unchanged
-    [InlineData("1,234,567", 60f, 200f, 50f, 44.4f)]     // 9 letters at 0.5: shrinks until 200 px wide
-    [InlineData("Upgrade now", 40f, 150f, 60f, 28.57f)]  // two lines at 28.6 px beat one line at 27.3 px; no word is broken
-    public void Best_fit_finds_the_largest_size_that_fits_without_breaking_words(string text, float size, float w, float h, float expected)
+    [InlineData(1f, 2, 40f)]
+    [InlineData(1.5f, 2, 60f)]
+    [InlineData(0f, 3, 60f)]   // an unset spacing counts as single
+    public void Block_height_is_lines_times_size_times_spacing(float spacing, int lineCount, float height)
     {
         var layout = new TextLayout();
-        layout.Compute(text, size, w, h, bestFit: true, new Mono());
-        Assert.InRange(layout.FontSize, expected - 0.5f, expected + 0.5f);
-        Assert.True(layout.Width <= w + 0.01f);
-        Assert.True(layout.Height <= h + 0.01f);
-        foreach (var line in layout.Lines)
-        {
-            int end = line.Start + line.Length;
-            Assert.True(end == text.Length || text[end] == ' ', $"'{text}' was broken inside a word");
-        }
+        layout.Compute(string.Join('\n', Enumerable.Repeat("x", lineCount)), 20f, spacing, false, new Metrics());
+        Assert.Equal(height, layout.Height, 3);
+    }
+
+    [Fact]
+    public void Bold_text_is_wider_by_its_second_pass_and_the_measurer_agrees()
+    {
+        var metrics = new Metrics();
+        float plain = TextLayout.Measure("Bold", 40f, false, metrics);
+        float bold = TextLayout.Measure("Bold", 40f, true, metrics);
+        Assert.Equal(80f, plain, 3);
+        Assert.Equal(plain + TextLayout.BoldShift(40f), bold, 3);
+        Assert.Equal(0f, TextLayout.Measure("", 40f, true, metrics));
     }
 
     [Theory]

@@ -93,6 +93,24 @@ public sealed class UIGeometryTests
         Assert.Equal(h, r.Height, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 100f, 100f, 50f, 50f, 100f, 100f, 50f, 50f, 50f, 50f)]   // overlapping corner
+    [InlineData(0f, 0f, 100f, 100f, 20f, 30f, 10f, 10f, 20f, 30f, 10f, 10f)]     // one inside the other
+    [InlineData(0f, 0f, 10f, 10f, 20f, 20f, 5f, 5f, 20f, 20f, 0f, 0f)]           // apart: nothing is left
+    public void A_fill_inside_a_mask_draws_only_where_both_allow(float ax, float ay, float aw, float ah, float bx, float by, float bw, float bh,
+        float x, float y, float w, float h)
+    {
+        var r = UIRenderer.Intersect(new Rectangle(ax, ay, aw, ah), new Rectangle(bx, by, bw, bh));
+        Assert.Equal(new Rectangle(x, y, w, h), r);
+    }
+
+    [Fact]
+    public void Preserved_aspect_is_a_centred_square()
+    {
+        Assert.Equal(new Rectangle(35, 10, 30, 30), UIRenderer.CentredSquare(new Rectangle(10, 10, 80, 30)));
+        Assert.Equal(new Rectangle(10, 35, 30, 30), UIRenderer.CentredSquare(new Rectangle(10, 10, 30, 80)));
+    }
+
     [Fact]
     public void Items_flip_from_the_bottom_left_to_the_top_left()
     {

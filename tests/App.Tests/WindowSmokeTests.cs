@@ -45,7 +45,7 @@ public sealed class WindowSmokeTests : EngineScope
 
         // The sphere (left) and the cube (right) are drawn where Camera.WorldToScreenPoint puts them.
         Engine.Input.ScreenSize = new Vector2(540, 960);
-        DemoScene.Build(Engine);
+        var demo = DemoScene.Build(Engine);
         var camera = Camera.main!;
         var sphere = camera.WorldToScreenPoint(DemoScene.SpherePosition);
         var cube = camera.WorldToScreenPoint(DemoScene.CubePosition);
@@ -54,6 +54,12 @@ public sealed class WindowSmokeTests : EngineScope
         Assert.True(s.R > s.G + 60 && s.R > s.B + 60, $"sphere centre is {s}");
         var c = img[(int)cube.X, img.Height - 1 - (int)cube.Y];
         Assert.True(c.R > c.B + 60 && c.G > c.B, $"cube centre is {c}");
+
+        // The UI flips from the engine's bottom-left origin to the window's top-left: the button is where the UI model says.
+        Assert.True(Engine.UI.TryGetScreenCenter(demo.ButtonImage.rectTransform, out var buttonCentre));
+        Assert.True(buttonCentre.Y < 480, "the demo's button sits in the lower half");
+        var b = img[(int)buttonCentre.X - 110, img.Height - 1 - (int)buttonCentre.Y]; // inside, left of the label
+        Assert.True(Near(b, DemoScene.ButtonColor, 3), $"button pixel is {b}");
 
         var output = r.Stdout + r.Stderr;
         Assert.Contains("screenshot: ", output);

@@ -27,6 +27,7 @@ public abstract class Component : EngineObject
 
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     /// <summary>True between OnEnable and OnDisable (the component is registered for its callbacks).</summary>
     internal bool LiveInWorld;
     internal int RegistrationToken;

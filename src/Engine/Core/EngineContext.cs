@@ -209,6 +209,7 @@ public sealed class EngineContext : IDisposable
         if (_disposed) return;
         try { Store.Commit(); } catch (Exception e) { Log.Exception(e, null); }
         Store.Dispose();
+        App.Dispose();
         Audio.Dispose();
         _disposed = true;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(_previousSyncContext);

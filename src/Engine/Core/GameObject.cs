@@ -34,9 +34,38 @@ public sealed class GameObject : EngineObject
             if (!typeof(Transform).IsAssignableFrom(t)) AddComponent(t);
     }
 
+    /// <summary>
+    /// Creates an inactive object around a transform built elsewhere, as a root of <paramref name="scene"/> (or of the
+    /// scene receiving new objects) or as the last child of <paramref name="parent"/>. Instantiation builds a whole
+    /// clone this way with no lifecycle running and activates it once every field is in place; the pool makes its
+    /// hidden containers with it.
+    /// </summary>
+    internal GameObject(string name, Transform transform, Transform? parent, Scene? scene)
+    {
+        base.name = name;
+        _activeSelf = false;
+        this.transform = transform;
+        transform.Attach(this);
+        Components.Add(transform);
+        transform.Awoken = true;
+        if (parent is not null)
+        {
+            this.scene = parent.gameObject.scene;
+            transform.AttachUnderWhileBuilding(parent);
+        }
+        else
+        {
+            this.scene = scene ?? EngineContext.Current.Scenes.SceneForNewObjects;
+            this.scene.AddRoot(this);
+        }
+    }
+
     public Transform transform { get; }
 
     public Scene? scene { get; private set; }
+
+    /// <summary>The scene this object is a root of, if it is a root (kept by the scene's root list).</summary>
+    internal Scene? RootOf { get; set; }
 
     public string tag
     {
@@ -176,6 +205,13 @@ public sealed class GameObject : EngineObject
     }
 
     internal void SetActiveInHierarchyFlag(bool value) => _activeInHierarchy = value;
+
+    /// <summary>Sets the switch without transitions; only for an object being built, which is not in the active hierarchy.</summary>
+    internal void SetActiveSelfWhileBuilding(bool value)
+    {
+        System.Diagnostics.Debug.Assert(!_activeInHierarchy, "only objects outside the active hierarchy are switched silently");
+        _activeSelf = value;
+    }
 
     internal void RefreshComponentLiveness(Component c) => EngineContext.Current.Lifecycle.RefreshLiveness(c);
 

@@ -87,8 +87,12 @@ internal sealed class LifecycleDispatcher
             if (info.Has(Callbacks.ApplicationQuit)) _quit.Add(c, token);
             if (!c.Started)
             {
-                if (info.Has(Callbacks.Start)) _pendingStart.Add(c);
-                else c.Started = true;
+                if (!info.Has(Callbacks.Start)) c.Started = true;
+                else if (!c.StartQueued)
+                {
+                    c.StartQueued = true; // an object toggled many times in one frame is queued once
+                    _pendingStart.Add(c);
+                }
             }
             try { c.OnBecameLive(); } catch (Exception e) { Log.Exception(e, c); }
             try { c.OnEnable(); } catch (Exception e) { Log.Exception(e, c); }
@@ -119,6 +123,7 @@ internal sealed class LifecycleDispatcher
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var c = _startBatch[i];
+                c.StartQueued = false;
                 if (c.Started || !c.LiveInWorld) continue; // disabled before it started: starts on its next enable
                 c.Started = true;
                 try { c.Start(); } catch (Exception e) { Log.Exception(e, c); }

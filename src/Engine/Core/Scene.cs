@@ -26,10 +26,20 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (go.RootOf == this) return;
+        go.RootOf?.RemoveRoot(go);
+        go.RootOf = this;
+        _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (go.RootOf != this) return;
+        go.RootOf = null;
+        // Recently added roots (pooled objects, temporary effects) are the ones that leave again: search from the end.
+        int i = _roots.LastIndexOf(go);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 

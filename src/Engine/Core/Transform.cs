@@ -198,6 +198,15 @@ public class Transform : Component
         gameObject.OnHierarchyActivationMaybeChanged(wasActive);
     }
 
+    /// <summary>Links a transform whose object is being built (new and inactive) under <paramref name="parent"/>,
+    /// skipping the re-parenting work that only matters for objects already in a scene.</summary>
+    internal void AttachUnderWhileBuilding(Transform parent)
+    {
+        _parent = parent;
+        parent.Children.Add(this);
+        _worldDirty = true;
+    }
+
     public int GetSiblingIndex()
     {
         if (_parent is not null) return _parent.Children.IndexOf(this);

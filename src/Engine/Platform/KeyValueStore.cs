@@ -1,27 +1,471 @@
+using IdleFactory.Engine.Core;
+using Microsoft.Data.Sqlite;
+
 namespace IdleFactory.Engine.Platform;
 
-/// <summary>The persistent key/value store (int, float, string values under string keys).</summary>
+/// <summary>
+/// The persistent key/value store: int, float and string values under string keys, in one SQLite file in the data
+/// directory. Every read is served from an in-memory mirror loaded at open. Writes change the mirror at once and
+/// mark their key; <see cref="Commit"/> writes the marked keys in one transaction. The frame loop commits at the end
+/// of every frame, at focus loss and at quit, so a killed process loses at most the current frame's writes.
+/// <para>
+/// Journal: WAL with synchronous=NORMAL. A commit is complete once SQLite has handed the WAL frames to the
+/// operating system, which keeps them when the process is killed; only a power cut or kernel crash can drop the
+/// last few commits, and even then the file stays consistent. FULL would add an fsync to every frame that writes
+/// (the game writes on nearly every cash pick-up) for protection against power cuts only, which a checkpoint
+/// every so often gives us well enough.
+/// </para>
+/// <para>
+/// A file that is not SQLite, fails its integrity check, or has another schema is moved aside as
+/// "prefs.db.broken-&lt;UTC time stamp&gt;" with one warning and the store starts empty. Nothing here throws into the
+/// frame loop: a failing commit is logged once as an error and retried on the next frame with the same changes.
+/// Main thread only.
+/// </para>
+/// </summary>
 public sealed class KeyValueStore : IDisposable
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.db";
+    private const int SchemaVersion = 1;
 
-    public static KeyValueStore InMemory() => new();
-    public static KeyValueStore Open(string dataDirectory)
+    private const string CreateSchemaSql =
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+    private const string DeleteSql = "DELETE FROM prefs WHERE key = $key;";
+    private const string DeleteAllSql = "DELETE FROM prefs;";
+
+    // SQLite result codes that mean the file itself is bad, not that it is busy or the disk is failing.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SqlitePermission = 3;
+    private const int SqliteCannotOpen = 14;
+
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private bool _clearPending;
+    private bool _failing;
+    private bool _disposed;
+
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertKind;
+    private SqliteParameter? _upsertValue;
+    private SqliteParameter? _deleteKey;
+
+    private KeyValueStore(string? path) => FilePath = path;
+
+    /// <summary>The database file, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>False when the store keeps values in memory only (no data directory, or the file could not be used).</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Keys changed since the last successful commit.</summary>
+    public int PendingCount => _dirty.Count + (_clearPending ? 1 : 0);
+
+    /// <summary>Transactions committed so far (batching is checked through this, not through timing).</summary>
+    internal int TransactionCount { get; private set; }
+
+    /// <summary>Commits that failed and were kept for a retry.</summary>
+    internal int FailedCommitCount { get; private set; }
+
+    /// <summary>A store that keeps nothing across runs (tests, or no data directory).</summary>
+    public static KeyValueStore InMemory() => new(null);
+
+    /// <summary>Opens (or creates) "prefs.db" in <paramref name="dataDirectory"/>. Never throws for a bad file.</summary>
+    public static KeyValueStore Open(string dataDirectory) => Open(dataDirectory, FileName);
+
+    internal static KeyValueStore Open(string dataDirectory, string fileName)
     {
-        _ = dataDirectory;
-        return new KeyValueStore();
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        string path;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            path = Path.GetFullPath(Path.Combine(dataDirectory, fileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The data directory cannot be used ({e.Message}); preferences are kept in memory only this session.");
+            return new KeyValueStore(null);
+        }
+
+        var store = new KeyValueStore(path);
+        try
+        {
+            store.Attach(path);
+            return store;
+        }
+        catch (Exception e) when (IsDamage(e, path))
+        {
+            store.Detach();
+            string moved;
+            try
+            {
+                moved = MoveAsideWithCompanions(path);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The preferences file '{path}' is unreadable ({Reason(e)}) and could not be moved aside ({moveError.Message}); preferences are kept in memory only this session.");
+                return store;
+            }
+            Log.Warning($"The preferences file was unreadable ({Reason(e)}); moved it to '{moved}' and started with empty preferences.");
+            try
+            {
+                store.Attach(path);
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException or BrokenStoreException)
+            {
+                store.Detach();
+                Log.Error($"A new preferences file could not be created ({Reason(again)}); preferences are kept in memory only this session.");
+            }
+            return store;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Busy, locked or a failing disk: the file may be fine, so it stays where it is.
+            store.Detach();
+            Log.Error($"The preferences file could not be opened ({Reason(e)}); preferences are kept in memory only this session.");
+            return store;
+        }
     }
 
-    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public float GetFloat(string key, float defaultValue) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
+    public int GetInt(string key, int defaultValue) =>
+        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
 
-    public void Commit() { }
-    public void Dispose() { }
+    public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
+
+    public float GetFloat(string key, float defaultValue) =>
+        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+
+    public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
+
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
+
+    /// <summary>A null value is stored as the empty string.</summary>
+    public void SetString(string key, string value) => Put(key, StoredValue.OfString(value ?? string.Empty));
+
+    public bool HasKey(string key) => _values.ContainsKey(Checked(key));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(Checked(key))) _dirty.Add(key);
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _dirty.Clear();
+        _clearPending = true;
+    }
+
+    /// <summary>
+    /// Writes the changes made since the last commit in one transaction. With nothing changed it returns at once
+    /// and allocates nothing (the loop calls it every frame). A failure keeps the changes for the next call.
+    /// </summary>
+    public void Commit()
+    {
+        if (!_clearPending && _dirty.Count == 0) return;
+        if (_connection is null)
+        {
+            _dirty.Clear();
+            _clearPending = false;
+            return;
+        }
+
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction();
+            if (_clearPending)
+            {
+                _deleteAll!.Transaction = transaction;
+                _deleteAll.ExecuteNonQuery();
+            }
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            foreach (var key in _dirty)
+            {
+                if (_values.TryGetValue(key, out var v))
+                {
+                    _upsertKey!.Value = key;
+                    _upsertKind!.Value = (long)v.Kind;
+                    _upsertValue!.Value = v.ToDatabase();
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey!.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            TransactionCount++;
+            _dirty.Clear();
+            _clearPending = false;
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info("Preferences are being saved again.");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            try { transaction?.Rollback(); }
+            catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
+            FailedCommitCount++;
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Error($"Preferences could not be saved ({Reason(e)}); retrying every frame.");
+            }
+        }
+        finally
+        {
+            transaction?.Dispose();
+        }
+    }
+
+    /// <summary>Commits what is pending and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Commit();
+        _disposed = true;
+        Detach();
+    }
+
+    private void Put(string key, StoredValue value)
+    {
+        // Writing the value a key already holds changes nothing on disk, so it costs no commit (game code tends to
+        // re-store a balance every frame whether or not it moved).
+        if (_values.TryGetValue(Checked(key), out var old) && old.SameAs(value)) return;
+        _values[key] = value;
+        _dirty.Add(key);
+    }
+
+    private static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private void Attach(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pool: closing must really release the file, or it could not be moved aside or copied.
+            Pooling = false,
+            // Another copy of the game holding the write lock must stall a frame for a second at most, not the
+            // driver's default of thirty; the commit is retried next frame anyway.
+            DefaultTimeout = 1,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        _connection = connection;
+        connection.Open();
+
+        // Checked before anything is written, so a file we reject is moved aside exactly as we found it.
+        var check = Convert.ToString(ExecuteScalar("PRAGMA quick_check;"), System.Globalization.CultureInfo.InvariantCulture);
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            throw new BrokenStoreException($"integrity check failed: {check}");
+        EnsureSchema();
+
+        ExecuteScalar("PRAGMA journal_mode = WAL;");
+        ExecuteScalar("PRAGMA synchronous = NORMAL;");
+        LoadMirror();
+
+        _upsert = Prepare(UpsertSql);
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: the value is bound as what it is (INTEGER, REAL or TEXT).
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _delete = Prepare(DeleteSql);
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _deleteAll = Prepare(DeleteAllSql);
+    }
+
+    private void EnsureSchema()
+    {
+        long version = Convert.ToInt64(ExecuteScalar("PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
+        long tables = Convert.ToInt64(ExecuteScalar("SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%';"), System.Globalization.CultureInfo.InvariantCulture);
+        if (version == 0 && tables == 0)
+        {
+            using var transaction = _connection!.BeginTransaction();
+            using (var create = _connection.CreateCommand())
+            {
+                create.Transaction = transaction;
+                create.CommandText = CreateSchemaSql + $" PRAGMA user_version = {SchemaVersion};";
+                create.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            return;
+        }
+        if (version != SchemaVersion) throw new BrokenStoreException($"schema version {version}, expected {SchemaVersion}");
+
+        var columns = new List<string>();
+        using (var info = _connection!.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (columns.Count != 3 || columns[0] != "key" || columns[1] != "kind" || columns[2] != "value")
+            throw new BrokenStoreException("the prefs table is missing or has other columns");
+    }
+
+    private void LoadMirror()
+    {
+        int skipped = 0;
+        using (var select = _connection!.CreateCommand())
+        {
+            select.CommandText = "SELECT key, kind, value FROM prefs;";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
+                var key = reader.GetString(0);
+                if (StoredValue.TryFromDatabase(reader.GetInt64(1), reader.GetValue(2), out var value)) _values[key] = value;
+                else skipped++;
+            }
+        }
+        if (skipped > 0) Log.Warning($"Skipped {skipped} preference value(s) whose stored type did not match; they read as their defaults.");
+    }
+
+    private object? ExecuteScalar(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private void Detach()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+        _upsertKey = _upsertKind = _upsertValue = _deleteKey = null;
+        _connection?.Dispose();
+        _connection = null;
+        if (!_disposed)
+        {
+            // A failed open may have loaded part of a damaged file; start clean rather than half-full.
+            _values.Clear();
+            _dirty.Clear();
+            _clearPending = false;
+        }
+    }
+
+    private static bool IsDamage(Exception e, string path) => e switch
+    {
+        BrokenStoreException => true,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteCorrupt or SqliteNotADatabase => true,
+            // A file that exists but cannot be read is as good as damaged to us; a missing one is a folder problem.
+            SqlitePermission or SqliteCannotOpen => File.Exists(path),
+            _ => false,
+        },
+        UnauthorizedAccessException => File.Exists(path),
+        _ => false,
+    };
+
+    private static string Reason(Exception e) => e is SqliteException s ? s.Message.TrimEnd('.') : e.Message;
+
+    /// <summary>
+    /// Moves the database and its WAL and shared-memory files together: a WAL left behind would be replayed into the
+    /// fresh database that takes the old one's name.
+    /// </summary>
+    private static string MoveAsideWithCompanions(string path)
+    {
+        var moved = AtomicFile.MoveAside(path, "broken");
+        foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+        {
+            var companion = path + suffix;
+            if (!File.Exists(companion)) continue;
+            try { File.Move(companion, moved + suffix, overwrite: true); }
+            catch (IOException) { File.Delete(companion); }
+        }
+        return moved;
+    }
+
+    private enum ValueKind : byte { Int = 0, Float = 1, String = 2 }
+
+    /// <summary>One stored value; a struct, so a write does not allocate.</summary>
+    private readonly struct StoredValue
+    {
+        public readonly ValueKind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        private StoredValue(ValueKind kind, int i, float f, string? text)
+        {
+            Kind = kind;
+            Int = i;
+            Float = f;
+            Text = text;
+        }
+
+        public static StoredValue OfInt(int value) => new(ValueKind.Int, value, 0f, null);
+        public static StoredValue OfFloat(float value) => new(ValueKind.Float, 0, value, null);
+        public static StoredValue OfString(string value) => new(ValueKind.String, 0, 0f, value);
+
+        public bool SameAs(in StoredValue other) => Kind == other.Kind && Kind switch
+        {
+            ValueKind.Int => Int == other.Int,
+            // Bitwise, so NaN equals NaN and -0 is not +0: what is written is exactly what reads back.
+            ValueKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+            _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+        };
+
+        /// <summary>
+        /// The database form: INTEGER, REAL (the float widened to double, which is exact both ways) or TEXT.
+        /// SQLite stores a NaN REAL as NULL, so a float key with a NULL value reads back as NaN.
+        /// </summary>
+        public object ToDatabase() => Kind switch
+        {
+            ValueKind.Int => (long)Int,
+            ValueKind.Float => float.IsNaN(Float) ? DBNull.Value : (double)Float,
+            _ => Text!,
+        };
+
+        public static bool TryFromDatabase(long kind, object value, out StoredValue stored)
+        {
+            switch (kind, value)
+            {
+                case ((long)ValueKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
+                    stored = OfInt((int)l);
+                    return true;
+                case ((long)ValueKind.Float, double d):
+                    stored = OfFloat((float)d);
+                    return true;
+                case ((long)ValueKind.Float, long l):
+                    stored = OfFloat(l);
+                    return true;
+                case ((long)ValueKind.Float, DBNull):
+                    stored = OfFloat(float.NaN);
+                    return true;
+                case ((long)ValueKind.String, string s):
+                    stored = OfString(s);
+                    return true;
+                default:
+                    stored = default;
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>The file opened as SQLite but is not a preferences store we can trust.</summary>
+    private sealed class BrokenStoreException(string message) : Exception(message);
 }

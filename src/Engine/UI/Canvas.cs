@@ -8,6 +8,13 @@ public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 /// <summary>
 /// Root of a UI tree. Screen canvases scale their reference resolution to the screen (matching width or height by
 /// <see cref="matchWidthOrHeight"/>, 0 = width, 1 = height); world canvases sit in the 3-D scene at their transform.
+/// <para>
+/// The canvas object needs a <see cref="RectTransform"/>. A screen canvas drives it: its rectangle is the screen
+/// in canvas units and its pose maps canvas units to pixels, so the transform position of any element on it is
+/// its pivot's pixel position. A world canvas is placed by its own transform; its rectangle is its size delta and
+/// one canvas unit is as long as the transform's scale. A canvas below another canvas is drawn as part of the
+/// outer one (its sorting order is ignored).
+/// </para>
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -15,4 +22,66 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(1080, 1920);
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+
+    [NonSerialized] private bool _warnedNoRect;
+
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    /// <summary>
+    /// Screen pixels per canvas unit. For a screen canvas this is the scale that fits the reference resolution
+    /// to the screen, blended between width and height on a logarithmic scale; world canvases report 1.
+    /// </summary>
+    public float scaleFactor
+    {
+        get
+        {
+            if (renderMode == RenderMode.WorldSpace) return 1f;
+            var screen = EngineContext.Current.Input.ScreenSize;
+            var reference = referenceResolution;
+            if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+            float logW = MathF.Log2(screen.X / reference.X);
+            float logH = MathF.Log2(screen.Y / reference.Y);
+            return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(matchWidthOrHeight));
+        }
+    }
+
+    /// <summary>False for a canvas placed under another live canvas (it is drawn as part of that one).</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t is not null; t = t.parent)
+                if (t is RectTransform { OwnCanvas: not null }) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Lays out every canvas now, so rectangles and transform positions read right after a change.</summary>
+    public static void ForceUpdateCanvases() => EngineContext.Current.UI.ForceUpdateCanvases();
+
+    /// <summary>For a screen root: the screen in canvas units, and the pose that maps them to pixels.</summary>
+    internal void ApplyRootLayout()
+    {
+        if (renderMode != RenderMode.ScreenSpaceOverlay || transform is not RectTransform rt) return;
+        float s = scaleFactor;
+        var screen = EngineContext.Current.Input.ScreenSize;
+        rt.SetRootPose(s > 0 ? screen / s : screen, s);
+    }
+
+    internal override void OnBecameLive()
+    {
+        if (transform is RectTransform rt) rt.OwnCanvas = this;
+        else if (!_warnedNoRect)
+        {
+            _warnedNoRect = true;
+            Log.Warning($"Canvas '{name}' has no RectTransform; its elements are not laid out. Create it with typeof(RectTransform).");
+        }
+        EngineContext.Current.UI.Canvases.Add(this);
+    }
+
+    internal override void OnBecameDead()
+    {
+        if (transform is RectTransform rt && rt.OwnCanvas == this) rt.OwnCanvas = null;
+        EngineContext.Current.UI.Canvases.Remove(this);
+    }
 }

@@ -14,15 +14,21 @@ public struct UIDrawItem
 {
     public UIDrawKind Kind;
     public Graphic Source;
-    /// <summary>Bottom-left and top-right corners in screen pixels.</summary>
+    /// <summary>Bottom-left and top-right corners in screen pixels, before <see cref="Rotation"/>.</summary>
     public Vector2 Min, Max;
     /// <summary>Rotation about the rectangle's pivot, degrees counter-clockwise.</summary>
     public float Rotation;
+    /// <summary>The pivot as a fraction of the rectangle (0, 0 = bottom-left; the element's own pivot): the pixel
+    /// point the rectangle turns about is Min + (Max − Min) × Pivot.</summary>
     public Vector2 Pivot;
     public Color Color;
     /// <summary>Canvas units to pixels for this item (font sizes and corner radii scale by it).</summary>
     public float Scale;
     public bool Pressed;
+
+    /// <summary>When <see cref="HasClip"/>, only the part inside this screen rectangle (pixels) is drawn.</summary>
+    public bool HasClip;
+    public Vector2 ClipMin, ClipMax;
 
     // images
     public string? Sprite;
@@ -32,12 +38,16 @@ public struct UIDrawItem
     public int FillOrigin;
     public bool FillClockwise;
     public float CornerRadius;
+    public bool PreserveAspect;
 
     // texts
     public string? Text;
+    /// <summary>Font size in canvas units after best fit (pixels = FontSize × Scale).</summary>
     public float FontSize;
     public TextAnchor Alignment;
     public bool Bold;
     public bool BestFit;
     public Color OutlineColor;
+    /// <summary>Line advance as a multiple of the font size; lines break only at '\n'.</summary>
+    public float LineSpacing;
 }

@@ -10,12 +10,3 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (ProgramRunner.FindOnPath("xvfb-run") is null) Skip = "xvfb-run is not on PATH; the window cannot be opened here";
     }
 }
-
-/// <summary>A theory about Linux conventions: skipped elsewhere.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "checks Linux folder conventions";
-    }
-}

@@ -1,0 +1,35 @@
+using IdleFactory.Engine.Core;
+
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
+namespace IdleFactory.Game.Tests;
+
+/// <summary>A fresh engine per test with a manual clock; logs go to a memory sink that the test can read.</summary>
+public abstract class EngineTestBase : IDisposable
+{
+    protected readonly MemoryLogSink LogSink = new();
+    protected readonly EngineContext Engine;
+
+    protected EngineTestBase(EngineOptions? options = null)
+    {
+        Engine = new EngineContext(options is null
+            ? new EngineOptions { LogSinks = new ILogSink[] { LogSink } }
+            : new EngineOptions
+            {
+                DataDirectory = options.DataDirectory,
+                Seed = options.Seed,
+                Headless = options.Headless,
+                MaxFixedStepsPerFrame = options.MaxFixedStepsPerFrame,
+                LogSinks = options.LogSinks.Append(LogSink).ToArray(),
+            });
+    }
+
+    /// <summary>Runs frames of 1/60 s (or <paramref name="frameSeconds"/>) of wall time.</summary>
+    protected void Tick(int frames = 1, double frameSeconds = 1.0 / 60.0) => Engine.Tick(frames, frameSeconds);
+
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

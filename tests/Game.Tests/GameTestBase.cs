@@ -1,0 +1,46 @@
+using IdleFactory.Core;
+using IdleFactory.Core.Platform;
+using IdleFactory.Engine.Core;
+using IdleFactory.Presentation;
+
+namespace IdleFactory.Game.Tests;
+
+/// <summary>
+/// A fresh engine with a data directory of its own (deleted afterwards) and the game's static hooks reset, so no
+/// handler, shipped-file stand-in or clone hook of an earlier test is heard.
+/// </summary>
+public abstract class GameTestBase : EngineTestBase
+{
+    protected readonly string DataDirectory;
+
+    protected GameTestBase() : this(NewDataDirectory()) { }
+
+    private GameTestBase(string dataDirectory) : base(new EngineOptions { DataDirectory = dataDirectory })
+    {
+        DataDirectory = dataDirectory;
+        StaticEvents.ClearAll();
+        ShippedResources.Override = null;
+        Pool.CloneOverride = null;
+    }
+
+    private static string NewDataDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "idle-factory-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    protected string DataFile(string name) => Path.Combine(DataDirectory, name);
+
+    /// <summary>Lines of a level written so far.</summary>
+    protected List<string> Lines(LogLevel level) => LogSink.At(level).ToList();
+
+    public override void Dispose()
+    {
+        StaticEvents.ClearAll();
+        ShippedResources.Override = null;
+        Pool.CloneOverride = null;
+        base.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
