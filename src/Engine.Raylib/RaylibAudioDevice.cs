@@ -30,7 +30,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            // Without a sound card ALSA prints a screenful of errors and raylib its own warning; the one line
+            // below says it all. Raylib's level goes back to warnings once the device is open.
+            AlsaErrors.Silence();
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (RL.IsAudioDeviceReady())
             {
                 RL.SetAudioStreamBufferSizeDefault(StreamFrames);

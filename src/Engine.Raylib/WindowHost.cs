@@ -69,6 +69,7 @@ public sealed class WindowHost : IDisposable
         double dt = 1.0 / 60.0;
         double nextFrame = 0;
         long frame = 0;
+        long allocatedAtWarmup = 0;
         bool focused = true;
         try
         {
@@ -103,7 +104,8 @@ public sealed class WindowHost : IDisposable
                     RL.EndDrawing();
                 }
                 double end = clock.Elapsed.TotalSeconds;
-                if (++frame > _options.WarmupFrames)
+                if (++frame == _options.WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                if (frame > _options.WarmupFrames)
                 {
                     WorkTimes.Add((end - start) * 1000.0);
                     StepTimes.Add((stepped - start) * 1000.0);
@@ -118,11 +120,15 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (_ctx.App.IsFocused) _ctx.SetFocus(false);
             _ctx.Quit();
             if (WorkTimes.Count > 0)
+            {
+                double bytesPerFrame = (allocatedAtEnd - allocatedAtWarmup) / (double)WorkTimes.Count;
                 Log.Info(FormattableString.Invariant(
-                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); last frame {_scene.LastInstanceCount} instances in {_scene.LastDrawCalls} draw calls"));
+                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {bytesPerFrame:F0} bytes allocated per frame; last frame {_scene.LastInstanceCount} instances in {_scene.LastDrawCalls} draw calls"));
+            }
         }
     }
 
