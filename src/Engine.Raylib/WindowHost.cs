@@ -27,13 +27,14 @@ public sealed class WindowHost : IDisposable
 
     public WindowHost(EngineContext ctx, WindowOptions options)
     {
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         _ctx = ctx;
         _options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.SetTraceLogLevel(Environment.GetEnvironmentVariable("IF_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Escape belongs to the game (it closes the topmost panel); only closing the window quits.
@@ -53,6 +54,17 @@ public sealed class WindowHost : IDisposable
         _ctx.Audio = new AudioSystem(device);
 
         Log.Info($"window: {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels, font {(_fonts.Path ?? "built-in")}, audio {(device.IsAvailable ? "on" : "off")}");
+    }
+
+    /// <summary>
+    /// Why a window cannot be opened here, or null when it can (as far as can be told without trying). Raylib does
+    /// not survive a failed start on a machine without a display, so the host asks first.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return "there is no display to open the window on (DISPLAY is not set); --headless runs without one";
     }
 
     /// <summary>Whole-frame work (input, engine step, drawing, present) in milliseconds, after the warm-up frames.</summary>

@@ -84,19 +84,6 @@ internal sealed class DemoScene
         path.SetPosition(2, CubePosition with { Y = 0.03f });
         path.startWidth = path.endWidth = 0.18f;
         path.color = new Color(1f, 1f, 1f, 0.8f);
-
-        // TEMPORARY load test for frame-time measurements.
-        if (int.TryParse(Environment.GetEnvironmentVariable("IF_STRESS"), out int n))
-        {
-            var types = new[] { PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Cone, PrimitiveType.Capsule };
-            int side = (int)MathF.Ceiling(MathF.Sqrt(n));
-            for (int i = 0; i < n; i++)
-            {
-                float x = (i % side - side / 2) * 0.9f, z = (i / side - side / 2) * 0.9f;
-                var r = Primitive("S" + i, types[i % types.Length], new Vector3(x, 0.3f, z), new Vector3(0.5f), new Color(0.3f + 0.7f * (i % 7) / 7f, 0.5f, 0.3f + 0.7f * (i % 5) / 5f));
-                if (i % 3 == 0) r.gameObject.AddComponent<Spin>();
-            }
-        }
     }
 
     private static MeshRenderer Primitive(string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)

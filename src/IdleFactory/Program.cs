@@ -61,7 +61,7 @@ public static class Program
                 DemoScene.Build(ctx);
                 HeadlessHost.Run(ctx, options.Seconds ?? 60.0, stop.Token);
             }
-            else RunWindow(ctx, options, stop.Token);
+            else return RunWindow(ctx, options, stop.Token);
         }
         catch (Exception e)
         {
@@ -73,8 +73,13 @@ public static class Program
 
     // Kept out of Main so that a headless run never loads the window backend or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void RunWindow(EngineContext ctx, AppOptions options, CancellationToken stop)
+    private static int RunWindow(EngineContext ctx, AppOptions options, CancellationToken stop)
     {
+        if (WindowHost.DisplayProblem() is { } problem)
+        {
+            Log.Error($"cannot open the window: {problem}");
+            return ExitFailure;
+        }
         using var host = new WindowHost(ctx, new WindowOptions
         {
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
@@ -82,5 +87,6 @@ public static class Program
         });
         DemoScene.Build(ctx);
         host.Run(stop);
+        return ExitOk;
     }
 }

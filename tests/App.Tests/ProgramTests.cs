@@ -32,6 +32,15 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("", r.Stdout);
     }
 
+    [LinuxFact]
+    public void Window_mode_without_a_display_fails_with_a_clear_line()
+    {
+        var r = ProgramRunner.Run(new[] { "--seconds", "1", "--data-dir", _data.Path });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot open the window: there is no display", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr); // a message, not a stack trace
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
