@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly List<UIDrawItem> _items = new(256);
     private readonly RaylibInput _input = new();
+    private bool _closeRequested;
     private bool _disposed;
 
     public WindowHost(EngineContext ctx, WindowOptions options)
@@ -87,7 +88,7 @@ public sealed class WindowHost : IDisposable
         {
             while (!stop.IsCancellationRequested && !_ctx.QuitRequested)
             {
-                if (RL.WindowShouldClose()) break;
+                if (_closeRequested || RL.WindowShouldClose()) break;
                 double start = clock.Elapsed.TotalSeconds;
                 int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
                 if (_input.Feed(_ctx.Input, width, height)) RL.ToggleBorderlessWindowed();
@@ -126,7 +127,7 @@ public sealed class WindowHost : IDisposable
                 if (lastFrame) break;
 
                 int fps = _ctx.Clock.TargetFrameRate > 0 ? _ctx.Clock.TargetFrameRate : 60;
-                nextFrame = WaitForNextFrame(clock, start, nextFrame, 1.0 / fps, _input);
+                nextFrame = WaitForNextFrame(clock, start, nextFrame, 1.0 / fps);
                 dt = clock.Elapsed.TotalSeconds - start;
             }
         }
@@ -148,7 +149,7 @@ public sealed class WindowHost : IDisposable
     /// Waits out the rest of the frame in short sleeps, polling events between them so that presses shorter than a
     /// frame are seen, and spins the last moment (sleeps overshoot).
     /// </summary>
-    private static double WaitForNextFrame(Stopwatch clock, double frameStart, double nextFrame, double period, RaylibInput input)
+    private double WaitForNextFrame(Stopwatch clock, double frameStart, double nextFrame, double period)
     {
         nextFrame = Math.Max(nextFrame + period, frameStart);
         double now = clock.Elapsed.TotalSeconds;
@@ -157,8 +158,11 @@ public sealed class WindowHost : IDisposable
         while (nextFrame - clock.Elapsed.TotalSeconds > 0.0025)
         {
             Thread.Sleep(2);
+            // Raylib forgets a close request at its next poll: note it before polling again.
+            if (RL.WindowShouldClose()) _closeRequested = true;
             RL.PollInputEvents();
-            input.Observe();
+            _input.Observe();
+            if (RL.WindowShouldClose()) _closeRequested = true;
         }
         while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(64);
         return nextFrame;
