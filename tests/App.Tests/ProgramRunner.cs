@@ -24,8 +24,20 @@ public static class ProgramRunner
         return null;
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>, without a display unless <paramref name="underXvfb"/>.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> to its end, without a display unless <paramref name="underXvfb"/>.</summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 90)
+    {
+        using var p = Start(args, underXvfb ? Wrapper.XvfbRun : Wrapper.None, display: null);
+        return p.WaitForExit(timeoutSeconds);
+    }
+
+    public enum Wrapper { None, XvfbRun }
+
+    /// <summary>
+    /// Starts the game. With <see cref="Wrapper.XvfbRun"/> it gets a display of its own; otherwise it sees
+    /// <paramref name="display"/> (null: no display at all).
+    /// </summary>
+    public static Running Start(IEnumerable<string> args, Wrapper wrapper, string? display)
     {
         var psi = new ProcessStartInfo
         {
@@ -33,7 +45,7 @@ public static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
+        if (wrapper == Wrapper.XvfbRun)
         {
             psi.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet }) psi.ArgumentList.Add(a);
@@ -41,20 +53,44 @@ public static class ProgramRunner
         else
         {
             psi.FileName = Dotnet;
-            psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start the game"));
+    }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+    /// <summary>A started game: its output is collected as it runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _stdout, _stderr;
+
+        internal Running(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
+            _process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public bool HasExited => _process.HasExited;
+
+        public Result WaitForExit(int timeoutSeconds)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
+            }
+            return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

@@ -67,6 +67,22 @@ public sealed class WindowSmokeTests : EngineScope
         Assert.True(CountOf(output, "no audio device") <= 1, "the missing audio device is reported once at most");
     }
 
+    [XvfbFact]
+    public void Closing_the_window_quits_through_the_saving_path()
+    {
+        using var data = new TempFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = ProgramRunner.Start(new[] { "--data-dir", data.Path }, ProgramRunner.Wrapper.None, display.Name);
+        ulong window = display.WaitForWindow("Idle Factory", 60);
+        Assert.True(window != 0, "the window never appeared");
+        Thread.Sleep(2000); // into steady frames, where the host polls events while it waits between frames
+        display.RequestClose(window);
+
+        var r = game.WaitForExit(30);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.Contains("demo: quitting", r.Stdout); // Quit reached the scene before the store's last commit
+    }
+
     private static int CountOf(string text, string part)
     {
         int n = 0;
