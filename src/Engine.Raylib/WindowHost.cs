@@ -31,7 +31,8 @@ public sealed class WindowHost : IDisposable
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         _ctx = ctx;
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always-run: a minimised idle game keeps playing (raylib would otherwise block in its close check).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);

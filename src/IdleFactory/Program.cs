@@ -42,7 +42,7 @@ public static class Program
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
         // A terminated game still saves: stop the loop and let it leave through its normal quit path.
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var term = OnTerminate(stop);
 
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "idle-factory.log"));
         using var ctx = new EngineContext(new EngineOptions
@@ -69,6 +69,12 @@ public static class Program
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    private static PosixSignalRegistration? OnTerminate(CancellationTokenSource stop)
+    {
+        try { return PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); }); }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     // Kept out of Main so that a headless run never loads the window backend or the native library.
