@@ -1,5 +1,4 @@
 using IdleFactory.Core;
-using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Stacks;
 using Nolvex.Core.Singletons;
@@ -198,9 +197,8 @@ public sealed class CoreKitTests : GameTestBase
     [InlineData("[1, 2]")]
     public void Assets_keep_their_defaults_when_the_shipped_file_is_missing_or_broken(string? shipped)
     {
-        ShippedResources.Override = name => name is "GameFlow" or "GameData" ? shipped : null;
-        var flow = GameFlow.Instance;
-        var data = GameData.Instance;
+        var flow = SingletonAsset<GameFlow>.LoadFrom(shipped);
+        var data = SingletonAsset<GameData>.LoadFrom(shipped);
         Assert.Equal(0f, flow.PlayerSpeed);
         Assert.Equal(0f, flow.PlayerSpeedOnWheat);
         Assert.Equal(0.65f, flow.PlayerPickDropTimeAnimation);

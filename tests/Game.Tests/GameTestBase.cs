@@ -1,13 +1,11 @@
 using IdleFactory.Core;
-using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
-using IdleFactory.Presentation;
 
 namespace IdleFactory.Game.Tests;
 
 /// <summary>
 /// A fresh engine with a data directory of its own (deleted afterwards) and the game's static hooks reset, so no
-/// handler, shipped-file stand-in or clone hook of an earlier test is heard.
+/// handler of an earlier test is heard.
 /// </summary>
 public abstract class GameTestBase : EngineTestBase
 {
@@ -19,8 +17,6 @@ public abstract class GameTestBase : EngineTestBase
     {
         DataDirectory = dataDirectory;
         StaticEvents.ClearAll();
-        ShippedResources.Override = null;
-        Pool.CloneOverride = null;
     }
 
     private static string NewDataDirectory()
@@ -38,8 +34,6 @@ public abstract class GameTestBase : EngineTestBase
     public override void Dispose()
     {
         StaticEvents.ClearAll();
-        ShippedResources.Override = null;
-        Pool.CloneOverride = null;
         base.Dispose();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -22,19 +22,7 @@ public sealed class PoolingTests : GameTestBase
 
     private sealed class Marker : Behaviour { }
 
-    public PoolingTests()
-    {
-        Coin.Made = 0;
-        // Copies the template's component types; stands in until the engine's instantiation is merged here.
-        Pool.CloneOverride = static (template, parent) =>
-        {
-            var copy = new GameObject(template.name + "(Clone)");
-            copy.transform.SetParent(parent, false);
-            foreach (var c in template.GetComponents<Component>())
-                if (c is not Transform) copy.AddComponent(c.GetType());
-            return copy;
-        };
-    }
+    public PoolingTests() => Coin.Made = 0;
 
     private static GameObject Template<T>(string name) where T : Component, new()
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Tuning;
@@ -17,7 +16,8 @@ public sealed class TuningTableTests : GameTestBase
     private int _fetches;
 
     /// <summary>A table component as a scene would hold it, with the machine's environment kept out.</summary>
-    private JSONGameData NewTables(bool loadFromServer, Dictionary<string, string>? environment = null, Func<string, TimeSpan, Task<WebResponse>>? fetch = null)
+    private JSONGameData NewTables(bool loadFromServer, Dictionary<string, string>? environment = null,
+        Func<string, TimeSpan, Task<WebResponse>>? fetch = null, Func<string, string?>? shipped = null)
     {
         var go = new GameObject("tables");
         go.SetActive(false);
@@ -25,6 +25,7 @@ public sealed class TuningTableTests : GameTestBase
         tables.InitInAwake = true;
         tables.loadFromServer = loadFromServer;
         tables.environment = name => environment?.GetValueOrDefault(name);
+        if (shipped is not null) tables.shippedText = shipped;
         tables.fetch = (url, timeout) =>
         {
             _fetches++;
@@ -32,21 +33,6 @@ public sealed class TuningTableTests : GameTestBase
         };
         go.SetActive(true);
         return tables;
-    }
-
-    private static async Task<WebResponse> HttpGet(string url, TimeSpan timeout)
-    {
-        using var client = new HttpClient { Timeout = timeout };
-        try
-        {
-            using var response = await client.GetAsync(url).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return new WebResponse(response.IsSuccessStatusCode, (int)response.StatusCode, body, null);
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
-        {
-            return new WebResponse(false, 0, "", e.Message);
-        }
     }
 
     private void RunUntilDownloaded(JSONGameData tables)
@@ -61,14 +47,8 @@ public sealed class TuningTableTests : GameTestBase
         }
     }
 
-    /// <summary>The file really shipped with the game, read past any stand-in.</summary>
-    private static string? Shipped(string name)
-    {
-        var standIn = ShippedResources.Override;
-        ShippedResources.Override = null;
-        try { return ShippedResources.Load(name); }
-        finally { ShippedResources.Override = standIn; }
-    }
+    /// <summary>The file really shipped with the game.</summary>
+    private static string? Shipped(string name) => TextResources.Load(name);
 
     private List<string> InfoLines() => Lines(LogLevel.Info);
 
@@ -111,7 +91,7 @@ public sealed class TuningTableTests : GameTestBase
             [TuningLinks.AccessVariable] = Access,
             [TuningLinks.TimeoutVariable] = "0.5",
         };
-        var tables = NewTables(loadFromServer: true, environment, HttpGet);
+        var tables = NewTables(loadFromServer: true, environment, static (url, timeout) => WebRequest.Get(url, timeout));
         RunUntilDownloaded(tables);
 
         Assert.Equal(4, _fetches);
@@ -163,9 +143,7 @@ public sealed class TuningTableTests : GameTestBase
     [InlineData("{ \"plenwickgameeconomy\": [ { \"price\": { \"nested\": 1 } } ] }", "has rows that cannot be read")]
     public void A_broken_shipped_file_leaves_its_table_empty_and_the_others_loaded(string economyText, string reason)
     {
-        ShippedResources.Override = name => name == "plenwickgameeconomy" ? economyText : Shipped(name);
-
-        var tables = NewTables(loadFromServer: false);
+        var tables = NewTables(loadFromServer: false, shipped: name => name == "plenwickgameeconomy" ? economyText : Shipped(name));
         Assert.Empty(tables.gameEconomy.plenwickgameeconomy);
         Assert.NotEmpty(tables.capacities.oldCapacities);
         var error = Assert.Single(Lines(LogLevel.Error));
@@ -176,12 +154,11 @@ public sealed class TuningTableTests : GameTestBase
     [Fact]
     public void Rows_read_missing_keys_as_defaults_and_ignore_unknown_ones()
     {
-        ShippedResources.Override = name => name switch
+        var tables = NewTables(loadFromServer: false, shipped: name => name switch
         {
             "plenwickgameeconomy" => "{ \"plenwickgameeconomy\": [ { \"item\": \"Corn Field\", \"number\": 2, \"colour\": \"red\" }, null, { \"item\": \"Bread\", \"price\": \"12.5\", \"currency\": \"cash\", \"number\": \"1\" } ] }",
             _ => Shipped(name),
-        };
-        var tables = NewTables(loadFromServer: false);
+        });
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, tables.gameEconomy.plenwickgameeconomy.Count);
         var first = tables.gameEconomy.plenwickgameeconomy[0];

@@ -1,20 +1,26 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
-using IdleFactory.Core.Platform;
+using System.Text.Json;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 
 namespace IdleFactory.Core;
 
 /// <summary>
 /// Reads and writes the save record as indented JSON in "SavedGame.json" in the data directory. The file is
-/// replaced atomically, so a crash mid-save leaves the previous save. Without a data directory (pure tests) the
-/// record lives in memory only.
+/// replaced atomically, so a crash mid-save leaves the previous save. Without a running engine the record lives in
+/// memory only.
 /// </summary>
 public static class SaveSystem
 {
     public const string FileName = "SavedGame.json";
 
-    /// <summary>The save file's path, or "" when the engine runs without a data directory.</summary>
-    public static string GetSavePath() => GameFiles.InDataDirectory(FileName) ?? "";
+    private static readonly JsonDocumentOptions s_documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The save file's path, or "" when no engine runs.</summary>
+    public static string GetSavePath()
+        => EngineContext.CurrentOrNull is null ? "" : Path.Combine(Application.persistentDataPath, FileName);
 
     /// <summary>Stores the digest in the live record, then writes the whole record, replacing the file.</summary>
     public static void SaveProgress()
@@ -25,7 +31,7 @@ public static class SaveSystem
         if (path.Length == 0) return;
         try
         {
-            GameFiles.WriteAllTextAtomic(path, GameJson.ToJson(record, prettyPrint: true));
+            AtomicFile.WriteAllText(path, Layout(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,13 +67,12 @@ public static class SaveSystem
         }
         try
         {
-            GameJson.FromJsonOverwrite(text, record,
-                member => GameLog.ShowWarning($"The save file's \"{member}\" has a value of the wrong kind; it keeps its current value."));
+            Overwrite(text, record);
         }
         catch (FormatException e)
         {
             string aside;
-            try { aside = Path.GetFileName(GameFiles.KeepAside(path)); }
+            try { aside = Path.GetFileName(KeepAside(path)); }
             catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { aside = "(could not be copied)"; }
             GameLog.ShowError($"The save file is damaged ({e.Message}); it was kept as {aside} and the next save replaces it.");
         }
@@ -75,8 +80,58 @@ public static class SaveSystem
 
     /// <summary>SHA-256 of the record's indented JSON in UTF-8, as 64 lowercase hexadecimal characters.</summary>
     public static string ComputeDigest(SaveData record)
+        => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Layout(record))));
+
+    /// <summary>
+    /// The record as the file holds it: two-space indent, "\n" line ends, members in declaration order. The digest
+    /// hashes this text, so it must not depend on the machine; JSON strings never hold a raw line break, so only the
+    /// layout's own line ends are touched.
+    /// </summary>
+    private static string Layout(SaveData record) => JsonUtility.ToJson(record, prettyPrint: true).ReplaceLineEndings("\n");
+
+    /// <summary>
+    /// Sets member by member, so one member of the wrong kind (hand-edited, or from another version) keeps its value
+    /// with a warning instead of costing the player the whole save.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not JSON, or its root is not an object.</exception>
+    private static void Overwrite(string text, SaveData record)
     {
-        var bytes = Encoding.UTF8.GetBytes(GameJson.ToJson(record, prettyPrint: true));
-        return Convert.ToHexStringLower(SHA256.HashData(bytes));
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text, s_documentOptions); }
+        catch (JsonException e) { throw new FormatException(e.Message, e); }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("The JSON root is not an object.");
+            var one = new ArrayBufferWriter<byte>();
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                one.Clear();
+                using (var writer = new Utf8JsonWriter(one))
+                {
+                    writer.WriteStartObject();
+                    member.WriteTo(writer);
+                    writer.WriteEndObject();
+                }
+                try
+                {
+                    JsonUtility.FromJsonOverwrite(Encoding.UTF8.GetString(one.WrittenSpan), record);
+                }
+                catch (FormatException)
+                {
+                    GameLog.ShowWarning($"The save file's \"{member.Name}\" has a value of the wrong kind; it keeps its current value.");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of a damaged file beside it for inspection and returns the copy's path. The file itself stays
+    /// where it is until the next save replaces it whole.
+    /// </summary>
+    private static string KeepAside(string path)
+    {
+        var aside = AtomicFile.MoveAside(path, "broken");
+        File.Copy(aside, path, overwrite: false);
+        return aside;
     }
 }

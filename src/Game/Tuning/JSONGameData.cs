@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text.Json;
 using IdleFactory.Core;
-using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using Nolvex.Core.Singletons;
@@ -46,6 +45,9 @@ public sealed class JSONGameData : Singleton<JSONGameData>
 
     /// <summary>Where the link settings' environment variables are read (tests keep the machine's own out).</summary>
     internal Func<string, string?> environment = Environment.GetEnvironmentVariable;
+
+    /// <summary>Where the shipped copies are read (tests hand in missing and broken files).</summary>
+    internal Func<string, string?> shippedText = TextResources.Load;
 
     private bool _shippedLoaded;
     private bool _loadsStarted;
@@ -149,7 +151,7 @@ public sealed class JSONGameData : Singleton<JSONGameData>
 
     private void LoadShipped(Table table)
     {
-        var text = ShippedResources.Load(ResourceName(table));
+        var text = shippedText(ResourceName(table));
         if (text is null)
         {
             GameLog.ShowError($"The shipped tuning file \"{ResourceName(table)}\" is missing; the {DisplayName(table)} table stays empty.");
@@ -173,22 +175,22 @@ public sealed class JSONGameData : Singleton<JSONGameData>
                 switch (table)
                 {
                     case Table.Quest:
-                        var quest = GameJson.FromJson<GameQuest>(text);
+                        var quest = JsonUtility.FromJson<GameQuest>(text);
                         quest.plenwickquesttable.RemoveAll(static r => r is null);
                         gameQuest = quest;
                         break;
                     case Table.Economy:
-                        var economy = GameJson.FromJson<GameEconomy>(text);
+                        var economy = JsonUtility.FromJson<GameEconomy>(text);
                         economy.plenwickgameeconomy.RemoveAll(static r => r is null);
                         gameEconomy = economy;
                         break;
                     case Table.CharacterConfigurations:
-                        var characters = GameJson.FromJson<CharactersConfigurations>(text);
+                        var characters = JsonUtility.FromJson<CharactersConfigurations>(text);
                         characters.CharacterConfigurationJson.RemoveAll(static r => r is null);
                         characterConfiguration = characters;
                         break;
                     default:
-                        var caps = GameJson.FromJson<Capacities>(text);
+                        var caps = JsonUtility.FromJson<Capacities>(text);
                         caps.oldCapacities.RemoveAll(static r => r is null);
                         (caps.newCapacities ??= new()).RemoveAll(static r => r is null);
                         capacities = caps;

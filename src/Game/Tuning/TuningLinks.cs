@@ -1,6 +1,7 @@
 using System.Globalization;
 using IdleFactory.Core;
-using IdleFactory.Core.Platform;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 
 namespace IdleFactory.Tuning;
 
@@ -47,12 +48,12 @@ public sealed class TuningLinks
     {
         environment ??= Environment.GetEnvironmentVariable;
         var links = new TuningLinks();
-        var path = GameFiles.InDataDirectory(FileName);
+        var path = EngineContext.CurrentOrNull is null ? null : Path.Combine(Application.persistentDataPath, FileName);
         if (path is not null && File.Exists(path))
         {
             try
             {
-                links = GameJson.FromJson<TuningLinks>(File.ReadAllText(path));
+                links = JsonUtility.FromJson<TuningLinks>(File.ReadAllText(path));
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {

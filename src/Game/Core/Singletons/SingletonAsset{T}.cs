@@ -1,5 +1,6 @@
 using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 
 namespace Nolvex.Core.Singletons;
 
@@ -19,7 +20,7 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
             var current = s_instance.Value;
             if (current is null)
             {
-                current = Load();
+                current = Read(TextResources.Load(typeof(T).Name));
                 s_instance.Value = current;
             }
             return current;
@@ -29,10 +30,18 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
     /// <summary>Forgets the loaded asset, so the next access loads it again (tests that change shipped files).</summary>
     internal static void Reset() => s_instance.Value = null;
 
-    private static T Load()
+    /// <summary>Loads the asset from <paramref name="shippedText"/> as if that were the shipped file (null: no file)
+    /// and makes it the instance; tests show with it what a missing or broken file does.</summary>
+    internal static T LoadFrom(string? shippedText)
+    {
+        var asset = Read(shippedText);
+        s_instance.Value = asset;
+        return asset;
+    }
+
+    private static T Read(string? text)
     {
         var name = typeof(T).Name;
-        var text = ShippedResources.Load(name);
         if (text is null)
         {
             // The engine log, not GameLog: GameLog reads GameData, which may be the asset being loaded.
@@ -41,7 +50,7 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
         }
         try
         {
-            return GameJson.FromJson<T>(text);
+            return JsonUtility.FromJson<T>(text);
         }
         catch (FormatException e)
         {

@@ -12,9 +12,6 @@ public sealed class Pool
     /// <summary>Copies made whenever a take finds the pool empty, whatever the starting size.</summary>
     public const int GrowBy = 10;
 
-    /// <summary>Copies are made through this (tests stand in for the engine's instantiation where it is missing).</summary>
-    internal static Func<GameObject, Transform, GameObject>? CloneOverride;
-
     public bool _hideInHierarchy = true;
     public int _ID = 1;
     public int _poolSize = 10;
@@ -105,7 +102,7 @@ public sealed class Pool
         if (_prefab is null || !_prefab.IsValid || _poolParent is null) return;
         for (int i = 0; i < count; i++)
         {
-            var copy = CloneOverride is { } clone ? clone(_prefab, _poolParent.transform) : EngineObject.Instantiate(_prefab, _poolParent.transform);
+            var copy = EngineObject.Instantiate(_prefab, _poolParent.transform);
             var poolable = copy.GetComponent<IPoolable>();
             if (poolable is null) return;
             copy.SetActive(false);

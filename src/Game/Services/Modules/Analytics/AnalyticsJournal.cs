@@ -1,19 +1,20 @@
 using System.Text.Json;
-using IdleFactory.Core.Platform;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 
 namespace TorvaneSDK.Modules.Analytics;
 
 /// <summary>
 /// Where the local analytics back ends put their events: one JSON line per event, with the service, the event name,
-/// its parameters in order and the UTC time, appended to "analytics.jsonl" in the data directory. Without a data
-/// directory (pure tests) nothing is written.
+/// its parameters in order and the UTC time, appended to "analytics.jsonl" in the data directory. Without a running
+/// engine nothing is written.
 /// </summary>
 public static class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>The journal's path, or null without a data directory.</summary>
-    public static string? Path => GameFiles.InDataDirectory(FileName);
+    /// <summary>The journal's path, or null when no engine runs.</summary>
+    public static string? Path => EngineContext.CurrentOrNull is null ? null : System.IO.Path.Combine(Application.persistentDataPath, FileName);
 
     public static void Append(string service, string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
@@ -50,7 +51,7 @@ public static class AnalyticsJournal
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Analytics must never stop the game; the event is lost, the game goes on.
-            IdleFactory.Engine.Core.Log.Warning($"An analytics event could not be written ({e.Message}).");
+            Log.Warning($"An analytics event could not be written ({e.Message}).");
         }
     }
 }

@@ -1,0 +1,66 @@
+using IdleFactory.Core;
+using IdleFactory.Core.Platform;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
+
+namespace IdleFactory.Presentation;
+
+/// <summary>
+/// The game's vibration, over the engine's haptics service: a preset plays only while the save record's vibration
+/// switch is on. The service's own switch follows the record too (at creation and on every settings change), so
+/// nothing else that asks the service directly can buzz while the player has turned vibration off.
+/// </summary>
+public sealed class HapticsManager : Behaviour
+{
+    private static ContextSlot<HapticsManager> s_instance;
+
+    public static HapticsManager? Instance => s_instance.Value is { IsValid: true } i ? i : null;
+
+    [NonSerialized] private Action? _apply;
+    [NonSerialized] private bool _duplicate;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && !ReferenceEquals(other, this))
+        {
+            _duplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        s_instance.Value = this;
+        transform.SetParent(null);
+        DontDestroyOnLoad(gameObject);
+        ApplySetting();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_duplicate) return;
+        _apply ??= ApplySetting;
+        StaticEvents.OnGameSettingChanged += _apply;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_apply is not null) StaticEvents.OnGameSettingChanged -= _apply;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
+    }
+
+    /// <summary>Plays <paramref name="hapticType"/> when vibration is on; the game uses light impact for items
+    /// entering or leaving the player's stack and medium impact for a cut crop.</summary>
+    public void PlayHaptic(HapticPreset hapticType)
+    {
+        if (!SaveData.Instance.Haptic) return;
+        EngineContext.Current.Haptics.Play(hapticType);
+    }
+
+    /// <summary>Sets the engine's haptics switch from the save record's vibration switch.</summary>
+    public static void ApplySetting()
+    {
+        if (EngineContext.CurrentOrNull is { } engine) engine.Haptics.Enabled = SaveData.Instance.Haptic;
+    }
+}

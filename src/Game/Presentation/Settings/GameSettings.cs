@@ -1,0 +1,148 @@
+using IdleFactory.Core;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Tweening;
+using IdleFactory.Engine.UI;
+using IdleFactory.Presentation;
+using Nolvex.Core.Singletons;
+
+namespace Nolvex.Systems;
+
+/// <summary>
+/// The slide-in settings panel: a button slides it in from below its open position, it closes itself after a few
+/// seconds, and its three switches flip music, sound and vibration in the save record. A press while it slides is
+/// ignored. While open it is one of the <see cref="OpenPanels"/>, so Escape closes it.
+/// </summary>
+public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
+{
+    public const float SlideSeconds = 0.25f;
+    public const float AutoCloseSeconds = 3f;
+
+    public Button? _settingButton;
+    public RectTransform? _settingPanel;
+    public Toggle _musicToggle = new();
+    public Toggle _sfxToggle = new();
+    public Toggle _hapticToggle = new();
+    /// <summary>The panel's open vertical position; closed it sits at the negative of it.</summary>
+    public float _posY;
+    /// <summary>True while open (or opening).</summary>
+    public bool _toggle;
+    public bool _canToggle = true;
+
+    [NonSerialized] private Action? _allowToggle;
+    [NonSerialized] private Action? _autoClose;
+
+    public override void Init()
+    {
+        base.Init();
+        if (InstanceNotSelf || !FreshInit) return;
+        _allowToggle = AllowToggle;
+        _autoClose = ClosePanel;
+        if (_settingPanel is not null)
+        {
+            _posY = _settingPanel.anchoredPosition.Y;
+            _settingPanel.anchoredPosition = _settingPanel.anchoredPosition with { Y = -_posY };
+        }
+        if (_settingButton is not null)
+        {
+            _settingButton.onClick.RemoveAllListeners();
+            _settingButton.onClick.AddListener(TogglePanel);
+        }
+        _musicToggle.AddListener(ToggleMusic);
+        _sfxToggle.AddListener(ToggleSFX);
+        _hapticToggle.AddListener(ToggleHaptic);
+        var save = SaveData.Instance;
+        _musicToggle.SetState(save.Music);
+        _sfxToggle.SetState(save.SFX);
+        _hapticToggle.SetState(save.Haptic);
+        _settingButton?.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_toggle) OpenPanels.HandleEscape();
+    }
+
+    protected override void OnDisable() => OpenPanels.Closed(this);
+
+    /// <summary>Shows the button that opens the panel.</summary>
+    public void InitializeSettings() => _settingButton?.gameObject.SetActive(true);
+
+    /// <summary>Opens the panel, or closes it when open; ignored while it slides.</summary>
+    public void TogglePanel()
+    {
+        if (!_canToggle) return;
+        _canToggle = false;
+        _toggle = !_toggle;
+        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
+        if (!_toggle)
+        {
+            ClosePanel();
+            return;
+        }
+        OpenPanels.Opened(this);
+        Slide(_posY);
+        Invoke(_autoClose ??= ClosePanel, AutoCloseSeconds);
+    }
+
+    /// <summary>Slides the panel out; the pending automatic close is dropped.</summary>
+    public void ClosePanel()
+    {
+        CancelInvoke();
+        OpenPanels.Closed(this);
+        _toggle = false;
+        // Closing is a slide like opening, and a press meanwhile is ignored the same way.
+        _canToggle = false;
+        Slide(-_posY);
+    }
+
+    public void ToggleMusic()
+    {
+        var save = SaveData.Instance;
+        save.Music = !save.Music;
+        _musicToggle.SetState(save.Music);
+        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
+        AudioManager.Instance?.SetBGSetting(save.Music);
+        Saved();
+    }
+
+    public void ToggleSFX()
+    {
+        var save = SaveData.Instance;
+        save.SFX = !save.SFX;
+        _sfxToggle.SetState(save.SFX);
+        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
+        AudioManager.Instance?.SetSFXSetting(save.SFX);
+        Saved();
+    }
+
+    public void ToggleHaptic()
+    {
+        var save = SaveData.Instance;
+        save.Haptic = !save.Haptic;
+        _hapticToggle.SetState(save.Haptic);
+        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
+        Saved();
+    }
+
+    private static void Saved()
+    {
+        SaveSystem.SaveProgress();
+        // The machines' and customers' own sources and the vibration switch follow the settings through this event;
+        // without it they would keep the old setting until the next change made on the other settings screen.
+        StaticEvents.RaiseOnGameSettingChanged();
+    }
+
+    private void Slide(float y)
+    {
+        if (_settingPanel is null)
+        {
+            _canToggle = true;
+            return;
+        }
+        // One slide at a time: the new one takes over from wherever the panel is.
+        _settingPanel.DOKill();
+        _settingPanel.DOAnchorPosY(y, SlideSeconds).OnComplete(_allowToggle ??= AllowToggle);
+    }
+
+    private void AllowToggle() => _canToggle = true;
+}

@@ -1,0 +1,50 @@
+using IdleFactory.Customers;
+using IdleFactory.Progression;
+using IdleFactory.Stacks;
+
+namespace IdleFactory.Production;
+
+/// <summary>A shelf of products for customers, with the standing places in front of it.</summary>
+public class ItemRack : StackManager
+{
+    public List<CustomerItemRacksStandPoint> customerStandingPoints = new();
+    public int customerOnThisRack;
+
+    [NonSerialized] private Action? _onAdded;
+
+    protected override void OnEnable()
+    {
+        onStackAdd.AddListener(_onAdded ??= OnProductAdded);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onAdded is not null) onStackAdd.RemoveListener(_onAdded);
+    }
+
+    private static void OnProductAdded() => GameProgression.instance?.UpdateStep("sell");
+
+    /// <summary>Registers the rack with the customer manager, so customers are sent to it.</summary>
+    public void AddMeInRacksForCustomer() => CustomerManager.Instance?.AddItemRack(this);
+
+    /// <summary>The first free standing place, now taken; none while the rack has as many customers as places.</summary>
+    public CustomerItemRacksStandPoint? GetCustomerStandingPoint()
+    {
+        if (customerOnThisRack >= customerStandingPoints.Count) return null;
+        for (int i = 0; i < customerStandingPoints.Count; i++)
+        {
+            var point = customerStandingPoints[i];
+            if (point is null || point.inUse) continue;
+            point.inUse = true;
+            customerOnThisRack++;
+            return point;
+        }
+        return null;
+    }
+
+    /// <summary>A customer left the rack (it frees its own standing place).</summary>
+    public void OnCustomerLeave()
+    {
+        if (customerOnThisRack > 0) customerOnThisRack--;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
+using IdleFactory.Engine.UI;
+using IdleFactory.Presentation;
+using IdleFactory.Progression;
+using IdleFactory.Quests;
+using IdleFactory.Characters;
+
+namespace IdleFactory.Stacks;
+
+/// <summary>
+/// A carried stack (the player's, a harvester's) that trades items with the zones it stands in: every
+/// <see cref="transferTime"/> one item goes into the <see cref="GetStack"/> zone's stack and one comes from the
+/// <see cref="GiveStack"/> zone's stack. Both directions share one timer. It shows its fill on a label, ticks and
+/// sounds for every item, and doubles its capacity during capacity fever (the gloves power-up).
+/// </summary>
+public class PlayerStack : StackManager
+{
+    /// <summary>Quest task reported when capacity fever starts.</summary>
+    public const string BoosterQuestItem = "Player Booster";
+    public const string BoosterQuestLevel = "1";
+
+    /// <summary>The stack of the zone that takes items from this carrier, or none.</summary>
+    public StackManager? getterStackManager;
+
+    /// <summary>The stack of the zone that gives items to this carrier, or none.</summary>
+    public StackManager? giverStackManager;
+
+    /// <summary>Seconds between two transfers.</summary>
+    public float transferTime;
+
+    /// <summary>The transfer timer, shared by both directions; it keeps its value outside the zones.</summary>
+    public float currentTime;
+
+    /// <summary>Prototype of a cut crop.</summary>
+    public Item? wheat;
+
+    public Text? stackCountText;
+
+    /// <summary>Capacity before capacity fever doubled it.</summary>
+    public int previousCapacity;
+
+    [NonSerialized] private Action? _onAdded;
+    [NonSerialized] private Action? _onRemoved;
+    [NonSerialized] private readonly StackLabel _label = new();
+    [NonSerialized] private bool _isPlayers;
+
+    /// <summary>True when this is the player character's own stack (not a harvester's).</summary>
+    public bool BelongsToPlayer => _isPlayers;
+
+    protected override void Start()
+    {
+        _isPlayers = GetComponentInParent<Player>() is not null;
+        base.Start();
+    }
+
+    protected override void OnEnable()
+    {
+        onStackAdd.AddListener(_onAdded ??= OnItemAdded);
+        onStackRemove.AddListener(_onRemoved ??= OnItemRemoved);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onAdded is not null) onStackAdd.RemoveListener(_onAdded);
+        if (_onRemoved is not null) onStackRemove.RemoveListener(_onRemoved);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        Give(dt);
+        Take(dt);
+        ShowLabel();
+    }
+
+    /// <summary>Carrier to zone: the topmost item of the zone's kind goes into the zone's stack.</summary>
+    private void Give(float dt)
+    {
+        var zone = getterStackManager;
+        if (zone is null) return;
+        currentTime += dt;
+        if (currentTime < transferTime) return;
+        var kind = zone.item;
+        if (kind is not null && zone.HasSpace() && HasStack(kind._ItemID))
+        {
+            // The remove below takes the configured kind, which is the zone's for this transfer.
+            item = kind;
+            zone.AddStack(kind, GetPositionOfFirstObjectInContainer(), GetRotationOfFirstObjectInContainer());
+            RemoveStack();
+        }
+        currentTime = 0f;
+    }
+
+    /// <summary>Zone to carrier: the zone's top item comes over once it has finished arriving.</summary>
+    private void Take(float dt)
+    {
+        var zone = giverStackManager;
+        if (zone is null) return;
+        currentTime += dt;
+        if (currentTime < transferTime) return;
+        var kind = zone.item;
+        if (kind is not null && zone.HasStack(kind._ItemID) && !zone.LastItemIsMoving() && HasSpace())
+        {
+            item = kind;
+            AddStack(kind, zone.GetPositionOfFirstObjectInContainer(), zone.GetRotationOfFirstObjectInContainer());
+            zone.RemoveStack();
+        }
+        currentTime = 0f;
+    }
+
+    private void ShowLabel()
+    {
+        var label = stackCountText;
+        if (label is null) return;
+        int count = CurrentStackCount;
+        var labelObject = label.gameObject;
+        if (count == 0)
+        {
+            if (labelObject.activeSelf) labelObject.SetActive(false);
+            return;
+        }
+        if (!labelObject.activeSelf) labelObject.SetActive(true);
+        _label.Show(label, count, maxStackCount);
+    }
+
+    /// <summary>Adds a cut crop that hops in from the plant's item at that world pose.</summary>
+    public void AddWheatStack(Vector3 position, Vector3 rotation) => AddStack(wheat, position, rotation);
+
+    public void OnEnterInItemGetterArea(StackManager zone) => getterStackManager = zone;
+
+    public void OnExitInItemGetterArea() => getterStackManager = null;
+
+    public void OnEnterInGiverArea(StackManager zone) => giverStackManager = zone;
+
+    public void OnExitFromGiverArea() => giverStackManager = null;
+
+    /// <summary>
+    /// Capacity fever on: the capacity doubles (the current one is kept to come back to) and the booster quest hears
+    /// of it. Off: the kept capacity comes back; items above it stay, the stack only stops taking new ones. Switching
+    /// it off while it is off changes nothing: there is no kept capacity to come back to.
+    /// </summary>
+    public void SetCapacityFeverMode(bool state)
+    {
+        if (state)
+        {
+            isInCapacityFeverMode = true;
+            previousCapacity = maxStackCount;
+            maxStackCount = 2 * maxStackCount;
+            QuestsManager.Instance?.OnQuestTaskComplete(BoosterQuestItem, BoosterQuestLevel);
+            return;
+        }
+        if (!isInCapacityFeverMode) return;
+        isInCapacityFeverMode = false;
+        maxStackCount = previousCapacity;
+        previousCapacity = 0;
+    }
+
+    /// <summary>After a capacity upgrade has set the new base capacity during fever: keep it and double it again.
+    /// Outside fever there is nothing to redo.</summary>
+    public void OnUpgradeCapacityInFeverMode()
+    {
+        if (!isInCapacityFeverMode) return;
+        previousCapacity = maxStackCount;
+        maxStackCount = 2 * maxStackCount;
+    }
+
+    /// <summary>Pitch of an item's sound: it rises with the fill, from 1 when empty to 3 when full (1 without a capacity).</summary>
+    public static float ItemPitch(int count, int capacity) => capacity > 0 ? 1f + 2f * count / capacity : 1f;
+
+    private void OnItemAdded()
+    {
+        if (_isPlayers) GameProgression.instance?.UpdateStep("dropinsorter");
+        HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+        AudioManager.Instance?.PlaySFX(SFX.ItemPickClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));
+    }
+
+    private void OnItemRemoved()
+    {
+        if (_isPlayers && StackIsEmpty()) GameProgression.instance?.UpdateStep("pickcorns");
+        HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+        AudioManager.Instance?.PlaySFX(SFX.ItemDropClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));
+    }
+}

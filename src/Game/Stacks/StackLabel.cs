@@ -1,0 +1,34 @@
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.UI;
+
+namespace IdleFactory.Stacks;
+
+/// <summary>
+/// The fill label of a stack: "count/capacity" in white, or "MAX" in red once the count reaches the capacity. Each
+/// text is built once per count and capacity and then reused, so a label that follows every transfer builds no
+/// strings in play.
+/// </summary>
+internal sealed class StackLabel
+{
+    public const string Full = "MAX";
+
+    private int _count = int.MinValue;
+    private int _capacity = int.MinValue;
+    private string?[] _texts = Array.Empty<string?>();
+
+    public void Show(Text label, int count, int capacity)
+    {
+        if (count == _count && capacity == _capacity) return;
+        if (capacity != _capacity) _texts = capacity > 0 ? new string?[capacity] : Array.Empty<string?>();
+        _count = count;
+        _capacity = capacity;
+        if (count >= capacity)
+        {
+            label.text = Full;
+            label.color = Color.red;
+            return;
+        }
+        label.text = count >= 0 ? _texts[count] ??= count + "/" + capacity : count + "/" + capacity;
+        label.color = Color.white;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using IdleFactory.Core;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Pooling;
+using IdleFactory.Engine.Tweening;
+
+namespace IdleFactory.Stacks;
+
+/// <summary>
+/// Every place that holds items: an ordered list of pooled instances of one configured kind, laid out by a
+/// <see cref="FormationController"/>, each new one animated into its slot, with callbacks on every change and an
+/// optional persisted count that rebuilds the stack at the next start.
+/// <para>Items never move between stacks as objects. A transfer is the receiver's <see cref="AddStack"/> of its own
+/// kind at the giver's top item, followed by the giver's <see cref="RemoveStack"/>.</para>
+/// <para>Callback order: <see cref="onStackAdd"/> right after an instance is appended (before it is placed);
+/// <see cref="onStackRemove"/> after an instance is gone and the rest laid out again; <see cref="stackIsFull"/> when an
+/// add is refused; <see cref="onStackTweenComplete"/> when an arrival animation has ended and the stack is laid out.</para>
+/// </summary>
+public class StackManager : Behaviour
+{
+    /// <summary>Height of the arc of a jumping arrival.</summary>
+    public const float ArrivalJumpHeight = 1.5f;
+
+    /// <summary>A jumping arrival punches its scale by this fraction of its scale when it lands.</summary>
+    public const float LandingPunchFactor = 0.35f;
+
+    public const float LandingPunchDuration = 0.25f;
+
+    /// <summary>Key under which the item count is persisted; empty = not persisted.</summary>
+    public string stackId = "";
+
+    /// <summary>Display name; nothing reads it.</summary>
+    public string stackName = "";
+
+    /// <summary>Prototype of the kind this stack holds; new instances are spawned from it.</summary>
+    public Item? item;
+
+    public FormationController? formationController;
+    public int maxStackCount;
+    public EngineEvent onStackAdd = new();
+    public EngineEvent onStackRemove = new();
+    public EngineEvent stackIsFull = new();
+    public EngineEvent onStackTweenComplete = new();
+
+    /// <summary>The live instances, bottom first; the children of the formation's stack point in the same order.</summary>
+    public List<Item> container = new();
+
+    /// <summary>New items arrive with a jump arc instead of a straight move.</summary>
+    public bool jumpTween;
+
+    /// <summary>A jumping arrival gives a short scale punch when it lands.</summary>
+    public bool punchScaleTween = true;
+
+    /// <summary>Capacity fever (the gloves power-up); used by <see cref="PlayerStack"/> only.</summary>
+    public bool isInCapacityFeverMode;
+
+    public string StackId => stackId;
+    public Item? Item => item;
+    public FormationController? FormationController => formationController;
+    public int MaxStackCount => maxStackCount;
+    public string ItemName => item?.itemName ?? "";
+    public int CurrentStackCount => container.Count;
+    public int SavedStackCount => GetSavedStackCount();
+
+    protected override void Start()
+    {
+        AddSavedStackOnStart();
+    }
+
+    public bool HasSpace() => CurrentStackCount < maxStackCount;
+
+    public bool IsStackFull() => CurrentStackCount >= maxStackCount;
+
+    public bool StackIsEmpty() => CurrentStackCount <= 0;
+
+    /// <summary>True when any instance has the kind <paramref name="comparisonItemId"/>.</summary>
+    public bool HasStack(int comparisonItemId)
+    {
+        for (int i = 0; i < container.Count; i++)
+            if (container[i]._ItemID == comparisonItemId) return true;
+        return false;
+    }
+
+    /// <summary>The topmost instance of <paramref name="kind"/>'s kind, or null.</summary>
+    public Item? GetItemFromContainer(Item? kind)
+    {
+        if (kind is null) return null;
+        int id = kind._ItemID;
+        for (int i = container.Count - 1; i >= 0; i--)
+            if (container[i]._ItemID == id) return container[i];
+        return null;
+    }
+
+    /// <summary>The top instance, or null when empty.</summary>
+    public Item? GetItemFromContainer() => container.Count > 0 ? container[^1] : null;
+
+    /// <summary>The topmost instance that is not travelling a production path, or null.</summary>
+    public Item? GetNonMovingItem()
+    {
+        for (int i = container.Count - 1; i >= 0; i--)
+            if (!container[i].moving) return container[i];
+        return null;
+    }
+
+    /// <summary>True while the top instance is still animated (any tween runs on it); transfers out wait for it.</summary>
+    public bool LastItemIsMoving()
+    {
+        var top = GetItemFromContainer();
+        return top is not null && Tweens.IsTweening(top.transform);
+    }
+
+    /// <summary>World position of the top instance (the last one, whatever the name says); zero when empty.</summary>
+    public Vector3 GetPositionOfFirstObjectInContainer()
+        => GetItemFromContainer() is { } top ? top.transform.position : Vector3.Zero;
+
+    /// <summary>World Euler rotation of the top instance; zero when empty.</summary>
+    public Vector3 GetRotationOfFirstObjectInContainer()
+        => GetItemFromContainer() is { } top ? top.transform.eulerAngles : Vector3.Zero;
+
+    /// <summary>World position of an instance chosen uniformly at random; zero when empty.</summary>
+    public Vector3 GetPositionOfRandomStackObject()
+        => container.Count > 0 ? container[Rng.Range(0, container.Count)].transform.position : Vector3.Zero;
+
+    public void SetItem(Item? newItem) => item = newItem;
+
+    public void SetStackCapacity(int capacity) => maxStackCount = capacity;
+
+    /// <summary>
+    /// Adds one instance of <paramref name="kind"/>. A zero <paramref name="spawnPosition"/> places it at once, laid
+    /// out and counted; otherwise it appears at that world position with <paramref name="spawnRotation"/> (world
+    /// Euler) and flies to its slot, and the count is saved when it lands. A full stack raises
+    /// <see cref="stackIsFull"/> instead.
+    /// </summary>
+    public void AddStack(Item? kind, Vector3 spawnPosition, Vector3 spawnRotation)
+    {
+        if (CurrentStackCount >= maxStackCount)
+        {
+            stackIsFull.Invoke();
+            return;
+        }
+        var point = formationController?.stackPoint;
+        if (kind is null || point is null)
+        {
+            Log.Warning($"Stack '{name}' has no {(kind is null ? "item" : "stack point")} configured; nothing was added.");
+            return;
+        }
+
+        var instance = Item.Spawn(kind, parent: point);
+        container.Add(instance);
+        onStackAdd.Invoke();
+        // A listener may take the new instance out at once (a bin destroys what it gets); it is back in the pool
+        // then and must not be placed or animated here.
+        if (!container.Contains(instance)) return;
+
+        var t = instance.transform;
+        if (t.parent != point) t.SetParent(point, true);
+        t.eulerAngles = spawnRotation;
+
+        var formation = formationController!;
+        if (spawnPosition.LengthSquared() < 1e-10f)
+        {
+            formation.ArrangeFormation();
+            SaveStackCount();
+            return;
+        }
+
+        t.position = spawnPosition;
+        t.localScale = Vector3.One;
+        float duration = GameFlow.Instance.PlayerPickDropTimeAnimation;
+        t.DOLocalRotate(formation.rotation, duration).SetEase(Ease.Linear);
+        var target = formation.DesiredPosition(CurrentStackCount - 1);
+        instance.ArrivingAt = this;
+        if (jumpTween)
+            t.DOLocalJump(target, ArrivalJumpHeight, 1, duration).SetEase(Ease.Linear).OnComplete(instance.JumpLandedCallback);
+        else
+            t.DOLocalMove(target, duration).SetEase(Ease.Linear).OnComplete(instance.ArrivedCallback);
+    }
+
+    internal void OnArrivalJumpComplete(Item arrived)
+    {
+        if (punchScaleTween)
+        {
+            var t = arrived.transform;
+            t.DOPunchScale(LandingPunchFactor * t.localScale, LandingPunchDuration, 1, 0f);
+        }
+        OnArrivalTweenComplete(arrived);
+    }
+
+    internal void OnArrivalTweenComplete(Item arrived)
+    {
+        _ = arrived;
+        formationController?.ArrangeFormation();
+        SaveStackCount();
+        onStackTweenComplete.Invoke();
+    }
+
+    /// <summary>Removes the topmost instance of the configured kind (it goes back to the pool).</summary>
+    public void RemoveStack()
+    {
+        if (!TakeOutTopOfKind()) return;
+        formationController?.ArrangeFormation();
+        onStackRemove.Invoke();
+        SaveStackCount();
+    }
+
+    /// <summary>Removes every instance of the configured kind, without the remove callback.</summary>
+    public void EmptyStack()
+    {
+        while (TakeOutTopOfKind())
+        {
+            formationController?.ArrangeFormation();
+            SaveStackCount();
+        }
+    }
+
+    private bool TakeOutTopOfKind()
+    {
+        if (container.Count == 0 || item is null) return false;
+        var found = GetItemFromContainer(item);
+        if (found is null) return false;
+        container.Remove(found);
+        Pool.Return(found);
+        return true;
+    }
+
+    /// <summary>Writes the count under <see cref="stackId"/> when one is configured.</summary>
+    public void SaveStackCount()
+    {
+        if (!string.IsNullOrEmpty(stackId)) ThisGameData.SetInt(stackId, CurrentStackCount);
+    }
+
+    /// <summary>The persisted count; 0 without a <see cref="stackId"/>.</summary>
+    public int GetSavedStackCount() => string.IsNullOrEmpty(stackId) ? 0 : ThisGameData.GetInt(stackId, 0);
+
+    /// <summary>Rebuilds the saved items in place, laid out, without animation.</summary>
+    public void AddSavedStackOnStart()
+    {
+        // Read once: every add below saves the growing count under the same key.
+        int saved = GetSavedStackCount();
+        for (int i = 0; i < saved; i++) AddStack(item, Vector3.Zero, Vector3.Zero);
+    }
+}
