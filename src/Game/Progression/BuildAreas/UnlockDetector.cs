@@ -45,7 +45,7 @@ public class UnlockDetector : Behaviour
     public AreaType areaType;
     /// <summary>Copy of <see cref="remainingCost"/> after each payment; <see cref="GetCost"/> shows it.</summary>
     public int costLeft;
-    /// <summary>On completion, send no events and raise no level.</summary>
+    /// <summary>On completion, mark "test" instead of raising the reward, task and hint events and the completion report.</summary>
     public bool DONTSENDEVENTS;
     public ParticleBurst? PuffParticle;
     /// <summary>Identity: base of the saved cost's key and the level number of the completion report.</summary>
