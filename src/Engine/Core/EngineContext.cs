@@ -89,6 +89,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>Live 3-D renderers, for the backend to draw.</summary>
     public LiveSet<Renderer> Renderers { get; } = new();
 
+    /// <summary>Live lights (the renderer lights the scene with the first one).</summary>
+    public LiveSet<Light> Lights { get; } = new();
+
     /// <summary>Number of components registered for Update (for reports and benchmarks).</summary>
     public int UpdateComponentCount => Lifecycle.UpdateCount;
 

@@ -8,6 +8,9 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
     public bool shadows = true;
+
+    internal override void OnBecameLive() => EngineContext.Current.Lights.Add(this);
+    internal override void OnBecameDead() => EngineContext.Current.Lights.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light, sky and fog.</summary>

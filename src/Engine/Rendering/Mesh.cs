@@ -11,7 +11,8 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Optional per-vertex colours, multiplied with the renderer's colour.</summary>
     public Color[]? colors;
-    /// <summary>Three indices per triangle, counter-clockwise seen from the front in the engine's coordinates.</summary>
+    /// <summary>Three indices per triangle, clockwise seen from the front (the engine's world is left-handed), so that
+    /// <see cref="RecalculateNormals"/> points normals out of the front face.</summary>
     public int[] triangles = Array.Empty<int>();
 
     public int Version { get; private set; }

@@ -1,0 +1,32 @@
+namespace IdleFactory.Engine.Raylib;
+
+/// <summary>The last few thousand samples of a per-frame duration, with percentiles worked out on demand.</summary>
+public sealed class FrameStats
+{
+    private readonly double[] _samples;
+    private int _next;
+
+    public FrameStats(int capacity = 8192) => _samples = new double[capacity];
+
+    /// <summary>Samples recorded in total (the percentiles cover the most recent <c>capacity</c> of them).</summary>
+    public long Count { get; private set; }
+
+    public void Add(double value)
+    {
+        _samples[_next] = value;
+        _next = (_next + 1) % _samples.Length;
+        Count++;
+    }
+
+    /// <summary>The <paramref name="p"/>-th percentile (0..100, nearest rank) of the kept samples; 0 when empty.</summary>
+    public double Percentile(double p)
+    {
+        int n = (int)Math.Min(Count, _samples.Length);
+        if (n == 0) return 0;
+        var sorted = new double[n];
+        Array.Copy(_samples, sorted, n);
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(Math.Clamp(p, 0, 100) / 100.0 * n);
+        return sorted[Math.Clamp(rank - 1, 0, n - 1)];
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using Raylib_cs;
+using Mesh = IdleFactory.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace IdleFactory.Engine.Raylib;
+
+/// <summary>
+/// Draws every live renderer from <see cref="Camera.main"/>: a shadow-map pass from the first light, then one
+/// instanced draw per mesh for opaque surfaces, then camera-facing line ribbons, then transparent surfaces far to
+/// near. Per frame it walks the renderers once, culls them against the camera (and, for casters, the light) and
+/// writes instance records into arrays it keeps, so a steady scene allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+    /// <summary>How far from the camera shadows are drawn (world units).</summary>
+    public const float ShadowDistance = 45f;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    private readonly EngineContext _ctx;
+    private readonly GpuMesh[] _primitives;
+    private readonly Dictionary<Mesh, GpuMesh> _procedural = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _unusedMeshes = new();
+    private readonly LineBatch _lines = new();
+    private readonly Shader _lit, _depth;
+    private readonly LitLocations _litLoc;
+    private readonly int _depthLightLoc;
+    private uint _shadowFbo, _shadowTexture;
+    private bool _shadowsAvailable;
+    private long _frame;
+
+    public SceneRenderer(EngineContext ctx)
+    {
+        _ctx = ctx;
+        _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
+        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = new GpuMesh(PrimitiveMeshes.Build((PrimitiveType)i));
+        _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
+        _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        if (!RL.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
+            Log.Error("renderer: the lit shader did not compile; the scene will not be drawn correctly");
+        _litLoc = new LitLocations(_lit);
+        _depthLightLoc = RL.GetShaderLocation(_depth, "uLightViewProjection");
+        CreateShadowMap();
+    }
+
+    /// <summary>Instances drawn last frame (after culling), for stats overlays and measurements.</summary>
+    public int LastInstanceCount { get; private set; }
+
+    /// <summary>Instanced draw calls issued last frame across all passes.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private void CreateShadowMap()
+    {
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        _shadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!_shadowsAvailable) Log.Warning("renderer: the shadow map framebuffer is incomplete on this GPU; drawing without shadows");
+    }
+
+    /// <summary>Draws the 3-D view into the current framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        _frame++;
+        var camera = Camera.main;
+        var screen = new Vector2(width, height);
+        if (camera is null)
+        {
+            RL.ClearBackground(ToRaylib(_ctx.Render.fogColor));
+            return;
+        }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        var cam = CameraMatrices.For(camera, screen);
+        var camPlanes = FrustumPlanes.From(cam.ViewProjection);
+
+        Light? light = null;
+        foreach (var l in _ctx.Lights)
+            if (l.isActiveAndEnabled) { light = l; break; }
+        var lightRotation = light is not null ? light.transform.rotation : VectorMath.LookRotation(DefaultLightDirection);
+        var lightDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
+        var lightColor = light is null ? new Vector3(0.9f) : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        bool shadows = _shadowsAvailable && (light?.shadows ?? true);
+        var lightViewProjection = ShadowFrustum.Fit(camera, screen, lightRotation, ShadowDistance, ShadowMapSize, out float texel);
+        var lightPlanes = FrustumPlanes.From(lightViewProjection);
+
+        Collect(cam, camPlanes, lightPlanes, lightDirection, shadows);
+
+        Rlgl.DrawRenderBatchActive();
+        int draws = 0;
+        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
+        _lines.Draw(cam, width, height);
+        draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
+        LastDrawCalls = draws;
+        RestoreState(width, height);
+        ReleaseUnusedMeshes();
+    }
+
+    private void Collect(in CameraMatrices cam, in FrustumPlanes camPlanes, in FrustumPlanes lightPlanes, Vector3 lightDirection, bool shadows)
+    {
+        foreach (var g in _primitives) g.ClearInstances();
+        foreach (var g in _procedural.Values) g.ClearInstances();
+        _lines.Clear();
+        int visible = 0;
+
+        foreach (var r in _ctx.Renderers)
+        {
+            if (r is LineRenderer line)
+            {
+                _lines.Add(line);
+                continue;
+            }
+            if (r is not MeshRenderer mr) continue;
+            var mesh = MeshFor(mr);
+            var model = mr.transform.localToWorldMatrix;
+            var centre = model.Translation;
+            float scale = MathF.Sqrt(MathF.Max(
+                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            float radius = mesh.BoundingRadius * scale;
+            var material = mr.material;
+            var c = material.color;
+            bool transparent = c.a < 0.999f;
+            bool inView = camPlanes.Intersects(centre, radius);
+            bool casts = shadows && mr.castShadows && !transparent && lightPlanes.Intersects(centre, radius)
+                         && (inView || ShadowMayBeSeen(camPlanes, centre, radius, lightDirection));
+            if (!inView && !casts) continue;
+
+            InstanceList list = transparent ? mesh.Transparent
+                : !inView ? mesh.ShadowOnly
+                : casts ? mesh.Casters : mesh.Plain;
+            ref var inst = ref list.Add(transparent ? Vector3.DistanceSquared(centre, cam.Position) : 0f);
+            inst.Model = model;
+            inst.Color = new Vector4(c.r, c.g, c.b, c.a);
+            inst.Params = new Vector4(material.emissive ? 1f : 0f, TextureKind(material.texture), 0f, 0f);
+            var s = material.mainTextureScale;
+            var o = material.mainTextureOffset;
+            inst.Uv = new Vector4(o.X, o.Y, s.X, s.Y);
+            if (inView) visible++;
+        }
+        LastInstanceCount = visible;
+
+        foreach (var g in _primitives) Finish(g);
+        foreach (var g in _procedural.Values) Finish(g);
+    }
+
+    /// <summary>
+    /// Whether an object outside the view can throw its shadow into it: its bounding sphere swept along the light
+    /// down to the ground (y = 0, or further for objects above it; a conservative guess for raised floors),
+    /// approximated by one sphere around the sweep, still touches the view. Most of a big map fails this, which keeps
+    /// the shadow pass to the neighbourhood of the screen.
+    /// </summary>
+    private static bool ShadowMayBeSeen(in FrustumPlanes camPlanes, Vector3 centre, float radius, Vector3 lightDirection)
+    {
+        float down = MathF.Max(0.2f, -lightDirection.Y);
+        float reach = Math.Clamp((centre.Y + radius) / down, 0f, 30f);
+        return camPlanes.Intersects(centre + lightDirection * (reach * 0.5f), radius + reach * 0.5f);
+    }
+
+    private static void Finish(GpuMesh g)
+    {
+        if (g.TotalInstances == 0) return;
+        g.Transparent.SortFarToNear();
+        g.Upload();
+    }
+
+    private GpuMesh MeshFor(MeshRenderer mr)
+    {
+        if (mr.mesh is not { } mesh) return _primitives[(int)mr.primitive];
+        if (!_procedural.TryGetValue(mesh, out var g) || g.SourceVersion != mesh.Version)
+        {
+            g?.Dispose();
+            g = new GpuMesh(MeshData.FromMesh(mesh)) { SourceVersion = mesh.Version };
+            _procedural[mesh] = g;
+        }
+        g.LastUsedFrame = _frame;
+        return g;
+    }
+
+    /// <summary>Frees procedural meshes nobody drew for a few seconds (rebuilt shapes, destroyed objects).</summary>
+    private void ReleaseUnusedMeshes()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, g) in _procedural)
+            if (_frame - g.LastUsedFrame > 300) _unusedMeshes.Add(mesh);
+        foreach (var mesh in _unusedMeshes)
+        {
+            _procedural[mesh].Dispose();
+            _procedural.Remove(mesh);
+        }
+        _unusedMeshes.Clear();
+    }
+
+    /// <summary>Named procedural textures the lit shader knows; anything else is flat colour.</summary>
+    public static float TextureKind(string? name) => name switch
+    {
+        null => 0f,
+        "stripes" => 1f,
+        "checker" => 2f,
+        "grid" => 3f,
+        _ => 0f,
+    };
+
+    private int ShadowPass(in Matrix4x4 lightViewProjection, int width, int height)
+    {
+        int draws = 0;
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableShader(_depth.Id);
+        SetMatrix(_depthLightLoc, lightViewProjection);
+        draws += DrawGroups(shadowPass: true, transparent: false);
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        return draws;
+    }
+
+    private int ScenePass(in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection, Vector3 lightColor, bool shadows, float texel, bool transparent)
+    {
+        var render = _ctx.Render;
+        Rlgl.EnableShader(_lit.Id);
+        SetMatrix(_litLoc.ViewProjection, cam.ViewProjection);
+        SetMatrix(_litLoc.LightViewProjection, lightViewProjection);
+        SetFloat(_litLoc.NormalOffset, texel * 1.5f);
+        SetVec3(_litLoc.LightDirection, lightDirection);
+        SetVec3(_litLoc.LightColor, lightColor);
+        SetVec3(_litLoc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
+        SetVec3(_litLoc.CameraPosition, cam.Position);
+        SetVec4(_litLoc.FogColor, render.fogColor.ToVector4());
+        SetVec3(_litLoc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
+        SetVec3(_litLoc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
+        int slot = 1;
+        SetInt(_litLoc.ShadowMap, slot);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(_shadowTexture);
+        Rlgl.EnableDepthTest();
+        if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+        int draws = DrawGroups(shadowPass: false, transparent);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        return draws;
+    }
+
+    private int DrawGroups(bool shadowPass, bool transparent)
+    {
+        int draws = 0;
+        foreach (var g in _primitives) draws += DrawGroup(g, shadowPass, transparent);
+        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent);
+        Rlgl.DisableVertexArray();
+        return draws;
+    }
+
+    private int DrawGroup(GpuMesh g, bool shadowPass, bool transparent)
+    {
+        int first, count;
+        if (shadowPass) { first = 0; count = g.ShadowPassCount; }
+        else if (transparent) { first = g.TransparentFirst; count = g.Transparent.Count; }
+        else { first = g.OpaqueFirst; count = g.OpaqueCount; }
+        if (count == 0) return 0;
+
+        if (g.TwoSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // Casters write their back faces into the shadow map: lit front faces then never shadow themselves.
+            Rlgl.SetCullFace(shadowPass ? 0 : 1);
+        }
+        if (!shadowPass) SetFloat(_litLoc.TwoSided, g.TwoSided ? 1f : 0f);
+        g.Bind();
+        g.Draw(first, count);
+        return 1;
+    }
+
+    private static void RestoreState(int width, int height)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    // Uniform helpers. Matrices are uploaded transposed: our matrices are row-vector, GLSL multiplies column vectors.
+    internal static void SetMatrix(int loc, in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    private static void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    private static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    private static void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    private static void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+
+    internal static Raylib_cs.Color ToRaylib(Core.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var g in _primitives) g.Dispose();
+        foreach (var g in _procedural.Values) g.Dispose();
+        _procedural.Clear();
+        RL.UnloadShader(_lit);
+        RL.UnloadShader(_depth);
+        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+    }
+
+    private readonly struct LitLocations
+    {
+        public readonly int ViewProjection, LightViewProjection, NormalOffset, LightDirection, LightColor, Ambient,
+            CameraPosition, FogColor, Fog, ShadowMap, Shadow, TwoSided;
+
+        public LitLocations(Shader s)
+        {
+            ViewProjection = RL.GetShaderLocation(s, "uViewProjection");
+            LightViewProjection = RL.GetShaderLocation(s, "uLightViewProjection");
+            NormalOffset = RL.GetShaderLocation(s, "uNormalOffset");
+            LightDirection = RL.GetShaderLocation(s, "uLightDirection");
+            LightColor = RL.GetShaderLocation(s, "uLightColor");
+            Ambient = RL.GetShaderLocation(s, "uAmbient");
+            CameraPosition = RL.GetShaderLocation(s, "uCameraPosition");
+            FogColor = RL.GetShaderLocation(s, "uFogColor");
+            Fog = RL.GetShaderLocation(s, "uFog");
+            ShadowMap = RL.GetShaderLocation(s, "uShadowMap");
+            Shadow = RL.GetShaderLocation(s, "uShadow");
+            TwoSided = RL.GetShaderLocation(s, "uTwoSided");
+        }
+    }
+}

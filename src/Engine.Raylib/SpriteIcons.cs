@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace IdleFactory.Engine.Raylib;
+
+/// <summary>
+/// The game's icons, drawn from shapes at any size (no image files ship). Icons keep their proportions, centred
+/// in the rectangle; "circle" fills it as an ellipse. Icons with colours of their own (coin, gem, lock, check)
+/// are multiplied by the tint; the others are drawn in the tint.
+/// </summary>
+public static class SpriteIcons
+{
+    public static readonly string[] Names = { "coin", "gem", "arrow", "hand", "lock", "check", "circle" };
+
+    /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
+    public static bool TryDraw(string? name, Rectangle r, RColor tint)
+    {
+        if (name is null) return false;
+        float s = MathF.Min(r.Width, r.Height);
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        switch (name)
+        {
+            case "circle": Ellipse(c, r.Width * 0.5f, r.Height * 0.5f, tint); return true;
+            case "coin": Coin(c, s, tint); return true;
+            case "gem": Gem(c, s, tint); return true;
+            case "arrow": Arrow(c, s, tint); return true;
+            case "hand": Hand(c, s, tint); return true;
+            case "lock": Lock(c, s, tint); return true;
+            case "check": Check(c, s, tint); return true;
+            default: return false;
+        }
+    }
+
+    private static void Coin(Vector2 c, float s, RColor tint)
+    {
+        Ellipse(c, 0.5f * s, 0.5f * s, Mul(tint, 196, 124, 18));
+        Ellipse(c, 0.43f * s, 0.43f * s, Mul(tint, 250, 192, 45));
+        RL.DrawRing(c, 0.30f * s, 0.35f * s, 0, 360, 36, Mul(tint, 222, 152, 28));
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.045f * s, c.Y - 0.16f * s, 0.09f * s, 0.32f * s), Mul(tint, 222, 152, 28));
+        Ellipse(c + new Vector2(-0.17f, -0.19f) * s, 0.075f * s, 0.05f * s, Mul(tint, 255, 238, 160));
+    }
+
+    private static void Gem(Vector2 c, float s, RColor tint)
+    {
+        Vector2 P(float x, float y) => c + new Vector2(x, y) * s;
+        var tl = P(-0.25f, -0.34f); var tr = P(0.25f, -0.34f);
+        var ml = P(-0.46f, -0.1f); var mr = P(0.46f, -0.1f);
+        var tip = P(0f, 0.44f);
+        Triangle(tl, ml, mr, Mul(tint, 150, 232, 255));
+        Triangle(tl, mr, tr, Mul(tint, 150, 232, 255));
+        Triangle(ml, tip, mr, Mul(tint, 60, 168, 240));
+        Triangle(P(-0.16f, -0.1f), tip, P(0.16f, -0.1f), Mul(tint, 38, 128, 212));
+        Triangle(tl, P(-0.16f, -0.1f), P(0.16f, -0.1f), Mul(tint, 200, 245, 255));
+        Triangle(tl, P(0.16f, -0.1f), tr, Mul(tint, 200, 245, 255));
+    }
+
+    private static void Arrow(Vector2 c, float s, RColor tint)
+    {
+        Triangle(c + new Vector2(0f, -0.46f) * s, c + new Vector2(-0.42f, 0.02f) * s, c + new Vector2(0.42f, 0.02f) * s, tint);
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.15f * s, c.Y, 0.3f * s, 0.46f * s), tint);
+    }
+
+    private static void Hand(Vector2 c, float s, RColor tint)
+    {
+        // A pointing hand: drawn once enlarged in a dark outline colour, then in the tint.
+        var outline = new RColor((byte)40, (byte)40, (byte)48, tint.A);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 0.045f * s : 0f;
+            var col = pass == 0 ? outline : tint;
+            Rounded(c, s, -0.11f, -0.47f, 0.11f, 0.08f, g, col);   // index finger
+            Rounded(c, s, -0.30f, -0.06f, 0.30f, 0.46f, g, col);   // palm and folded fingers
+            Rounded(c, s, -0.44f, 0.00f, -0.20f, 0.24f, g, col);   // thumb
+        }
+        var crease = new RColor((byte)150, (byte)150, (byte)160, tint.A);
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.02f * s, c.Y + 0.08f * s, 0.04f * s, 0.22f * s), crease);
+        RL.DrawRectangleRec(new Rectangle(c.X + 0.13f * s, c.Y + 0.08f * s, 0.04f * s, 0.22f * s), crease);
+    }
+
+    private static void Lock(Vector2 c, float s, RColor tint)
+    {
+        RL.DrawRing(c + new Vector2(0, -0.1f) * s, 0.17f * s, 0.26f * s, 180, 360, 24, Mul(tint, 170, 176, 186));
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.26f * s, c.Y - 0.1f * s, 0.09f * s, 0.14f * s), Mul(tint, 170, 176, 186));
+        RL.DrawRectangleRec(new Rectangle(c.X + 0.17f * s, c.Y - 0.1f * s, 0.09f * s, 0.14f * s), Mul(tint, 170, 176, 186));
+        Rounded(c, s, -0.36f, -0.02f, 0.36f, 0.46f, 0f, Mul(tint, 240, 188, 64));
+        Ellipse(c + new Vector2(0, 0.17f) * s, 0.07f * s, 0.07f * s, Mul(tint, 90, 62, 20));
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.03f * s, c.Y + 0.17f * s, 0.06f * s, 0.15f * s), Mul(tint, 90, 62, 20));
+    }
+
+    private static void Check(Vector2 c, float s, RColor tint)
+    {
+        var col = Mul(tint, 72, 200, 92);
+        var a = c + new Vector2(-0.36f, 0.02f) * s;
+        var b = c + new Vector2(-0.1f, 0.3f) * s;
+        var e = c + new Vector2(0.4f, -0.3f) * s;
+        float thick = 0.15f * s;
+        RL.DrawLineEx(a, b, thick, col);
+        RL.DrawLineEx(b, e, thick, col);
+        Ellipse(a, thick * 0.5f, thick * 0.5f, col);
+        Ellipse(b, thick * 0.5f, thick * 0.5f, col);
+        Ellipse(e, thick * 0.5f, thick * 0.5f, col);
+    }
+
+    /// <summary>A rounded rectangle given in icon units around the centre, grown by <paramref name="grow"/> pixels.</summary>
+    private static void Rounded(Vector2 c, float s, float x0, float y0, float x1, float y1, float grow, RColor col)
+    {
+        var r = new Rectangle(c.X + x0 * s - grow, c.Y + y0 * s - grow, (x1 - x0) * s + 2 * grow, (y1 - y0) * s + 2 * grow);
+        RL.DrawRectangleRounded(r, 0.6f, 8, col);
+    }
+
+    public static void Ellipse(Vector2 c, float rx, float ry, RColor col)
+    {
+        const int n = 40;
+        var prev = c + new Vector2(rx, 0);
+        for (int i = 1; i <= n; i++)
+        {
+            float t = MathF.Tau * i / n;
+            var p = c + new Vector2(MathF.Cos(t) * rx, MathF.Sin(t) * ry);
+            Triangle(c, prev, p, col);
+            prev = p;
+        }
+    }
+
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+    }
+
+    private static RColor Mul(RColor tint, byte r, byte g, byte b)
+        => new((byte)(tint.R * r / 255), (byte)(tint.G * g / 255), (byte)(tint.B * b / 255), tint.A);
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using IdleFactory.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace IdleFactory.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI draw list over the 3-D view. Items arrive in screen pixels with a bottom-left origin (the engine's
+/// screen space); raylib's 2-D space has its origin top-left, so every rectangle is flipped once here. Rotation
+/// turns the item about its pivot; fills clip with the scissor when the item is upright (so rounded corners and
+/// icons are cut cleanly) and shrink the shape when it is rotated; an item's clip rectangle (a mask) is a scissor
+/// too, so it applies to rotated items as well. Texts are drawn as the UI model measured them: at the size it chose
+/// (after best fit), broken only at '\n'.
+/// </summary>
+public sealed class UIRenderer
+{
+    /// <summary>Colour factor of a pressed button's graphic.</summary>
+    public const float PressedShade = 0.78f;
+
+    private readonly FontLibrary _fonts;
+    private readonly TextLayout _layout = new();
+    private int _height;
+    private bool _hasClip;
+    private Rectangle _clip;
+
+    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>Draws <paramref name="items"/> in order into a framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void Draw(List<UIDrawItem> items, int width, int height)
+    {
+        _height = height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        // Shapes are emitted in whatever winding their geometry gives after the y flip.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The item's rectangle in raylib's top-left space.</summary>
+    public static Rectangle ToTopLeft(in UIDrawItem item, float screenHeight)
+        => new(item.Min.X, screenHeight - item.Max.Y, item.Max.X - item.Min.X, item.Max.Y - item.Min.Y);
+
+    private void DrawItem(in UIDrawItem item)
+    {
+        var rect = ToTopLeft(item, _height);
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var color = item.Color;
+        if (item.Pressed) color = new Core.Color(color.r * PressedShade, color.g * PressedShade, color.b * PressedShade, color.a);
+        if (color.a <= 0.002f) return;
+        var tint = SceneRenderer.ToRaylib(color);
+
+        if (item.HasClip)
+        {
+            _clip = new Rectangle(item.ClipMin.X, _height - item.ClipMax.Y, item.ClipMax.X - item.ClipMin.X, item.ClipMax.Y - item.ClipMin.Y);
+            if (_clip.Width <= 0f || _clip.Height <= 0f) return;
+            _hasClip = true;
+            SetScissor(null);
+        }
+
+        bool rotated = MathF.Abs(item.Rotation) > 0.01f;
+        if (rotated)
+        {
+            var pivot = new Vector2(rect.X + item.Pivot.X * rect.Width, rect.Y + (1f - item.Pivot.Y) * rect.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            // Counter-clockwise on a y-up screen is a negative turn in raylib's y-down space.
+            Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
+        if (item.Kind == UIDrawKind.Text) DrawText(item, rect, tint, color.a);
+        else DrawImage(item, rect, tint, rotated);
+        if (rotated) Rlgl.PopMatrix();
+        if (_hasClip)
+        {
+            _hasClip = false;
+            SetScissor(null);
+        }
+    }
+
+    /// <summary>
+    /// Limits drawing to <paramref name="part"/> (raylib's top-left space) and the item's clip, whichever apply;
+    /// with neither, turns the scissor off. Flushes first: the scissor applies when the batch is drawn.
+    /// </summary>
+    private void SetScissor(Rectangle? part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rectangle r;
+        if (part is { } p && _hasClip) r = Intersect(p, _clip);
+        else if (part is { } only) r = only;
+        else if (_hasClip) r = _clip;
+        else
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        // The scissor box is in GL's framebuffer pixels with a bottom-left origin.
+        int left = (int)MathF.Floor(r.X), right = (int)MathF.Ceiling(r.X + r.Width);
+        int top = (int)MathF.Floor(r.Y), bottom = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.Scissor(left, _height - bottom, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    public static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private void DrawImage(in UIDrawItem item, Rectangle rect, RColor tint, bool rotated)
+    {
+        float radius = item.CornerRadius * item.Scale;
+        // Every procedural sprite is square at heart: keeping its aspect means a centred square.
+        if (item.PreserveAspect && item.Sprite is not null) rect = CentredSquare(rect);
+        if (item.ImageType != ImageType.Filled || item.FillAmount >= 1f)
+        {
+            Shape(item.Sprite, rect, radius, tint);
+            return;
+        }
+        float amount = Math.Clamp(item.FillAmount, 0f, 1f);
+        if (amount <= 0f) return;
+        if (item.FillMethod == FillMethod.Radial360)
+        {
+            Radial(item, rect, amount, tint);
+            return;
+        }
+        var part = FillRect(rect, item.FillMethod, item.FillOrigin, amount);
+        if (rotated)
+        {
+            Shape(item.Sprite, part, radius, tint);
+            return;
+        }
+        SetScissor(part);
+        Shape(item.Sprite, rect, radius, tint);
+        SetScissor(null);
+    }
+
+    public static Rectangle CentredSquare(Rectangle r)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        return new Rectangle(r.X + (r.Width - s) * 0.5f, r.Y + (r.Height - s) * 0.5f, s, s);
+    }
+
+    /// <summary>The filled part of a rectangle (top-left space). Horizontal origin 0 = left; vertical origin 0 = bottom.</summary>
+    public static Rectangle FillRect(Rectangle r, FillMethod method, int origin, float amount)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.Width * amount;
+            return origin == 1 ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * amount;
+        return origin == 1 ? new Rectangle(r.X, r.Y, r.Width, h) : new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+    }
+
+    private static void Shape(string? sprite, Rectangle rect, float radius, RColor tint)
+    {
+        if (SpriteIcons.TryDraw(sprite, rect, tint)) return;
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (radius >= 0.5f && shortSide > 0f)
+        {
+            float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+            int segments = Math.Clamp((int)(radius / 2f), 4, 16);
+            RL.DrawRectangleRounded(rect, roundness, segments, tint);
+        }
+        else RL.DrawRectangleRec(rect, tint);
+    }
+
+    private static void Radial(in UIDrawItem item, Rectangle rect, float amount, RColor tint)
+    {
+        Span<Vector2> pts = stackalloc Vector2[RadialFill.MaxPoints];
+        var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        int n = item.Sprite == "circle"
+            ? RadialFill.Ellipse(half, amount, item.FillOrigin, item.FillClockwise, pts)
+            : RadialFill.Rectangle(half, amount, item.FillOrigin, item.FillClockwise, pts);
+        var c = new Vector2(rect.X + half.X, rect.Y + half.Y);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            var a = new Vector2(c.X + pts[i].X, c.Y - pts[i].Y);
+            var b = new Vector2(c.X + pts[i + 1].X, c.Y - pts[i + 1].Y);
+            SpriteIcons.Triangle(c, a, b, tint);
+        }
+    }
+
+    private void DrawText(in UIDrawItem item, Rectangle rect, RColor tint, float alpha)
+    {
+        var text = item.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        float size = item.FontSize * (item.Scale > 0f ? item.Scale : 1f);
+        if (size < 1f) return;
+        _layout.Compute(text, size, item.LineSpacing, item.Bold, _fonts);
+        float top = rect.Y + TextLayout.BlockTop(item.Alignment, rect.Height, _layout.Height);
+        // The glyph cell is one font size tall; extra line spacing is shared above and below it.
+        float inset = (_layout.LineHeight - size) * 0.5f;
+        var outline = item.OutlineColor;
+        bool outlined = outline.a * alpha > 0.002f;
+        var outlineTint = SceneRenderer.ToRaylib(outline.WithAlpha(outline.a * alpha));
+        float ring = MathF.Max(1f, size * 0.06f);
+        float boldShift = TextLayout.BoldShift(size);
+        var lines = _layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.Length == 0) continue;
+            var pos = new Vector2(
+                MathF.Round(rect.X + TextLayout.LineX(item.Alignment, rect.Width, line.Width)),
+                MathF.Round(top + li * _layout.LineHeight + inset));
+            if (outlined)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
+                    _fonts.DrawRun(text, line.Start, line.Length, pos + o, size, outlineTint);
+                    if (item.Bold) _fonts.DrawRun(text, line.Start, line.Length, pos + o + new Vector2(boldShift, 0), size, outlineTint);
+                }
+            }
+            _fonts.DrawRun(text, line.Start, line.Length, pos, size, tint);
+            // Without a bold face on every system, bold is the same run drawn again a little to the right.
+            if (item.Bold) _fonts.DrawRun(text, line.Start, line.Length, pos + new Vector2(boldShift, 0), size, tint);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text;
+
+namespace IdleFactory.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class AppOptions
+{
+    public string? DataDirectory { get; set; }
+    public bool Fresh { get; set; }
+    public bool Headless { get; set; }
+    public double? Seconds { get; set; }
+    public string? Screenshot { get; set; }
+    public bool Help { get; set; }
+}
+
+/// <summary>
+/// The flags, as one table: each row has its name, the name of its value (null for a switch), its line of help and
+/// how it sets the options (returning an error text, or null when the value is fine). A new flag is a new row;
+/// rules that tie flags together go in <see cref="Validate"/>.
+/// </summary>
+internal static class CommandLine
+{
+    private sealed record Flag(string Name, string? Value, string Help, Func<AppOptions, string, string?> Apply);
+
+    private static readonly Flag[] s_flags =
+    {
+        new("--data-dir", "DIR", "where the store, the save file, logs and analytics go (default: the per-user data folder)",
+            (o, v) => { o.DataDirectory = v; return v.Trim().Length == 0 ? "--data-dir needs a folder" : null; }),
+        new("--fresh", null, "start from an empty save; the old files are moved into a backup-<UTC time> folder, never deleted",
+            (o, _) => { o.Fresh = true; return null; }),
+        new("--headless", null, "no window and no sound; run the game loop as fast as possible at 1/60 s per frame",
+            (o, _) => { o.Headless = true; return null; }),
+        new("--seconds", "N", "stop after N seconds of game time (default in headless mode: 60)",
+            (o, v) =>
+            {
+                if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+                    return $"--seconds needs a number, not '{v}'";
+                if (s < 0) return $"--seconds cannot be negative ({v})";
+                o.Seconds = s;
+                return null;
+            }),
+        new("--screenshot", "FILE", "save the window as a PNG after --seconds (default 3) and exit",
+            (o, v) =>
+            {
+                o.Screenshot = v;
+                return v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot needs a .png file name, not '{v}'";
+            }),
+        new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+    };
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line saying what is wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (arg is "-h" or "-?") name = "--help";
+
+            var flag = Array.Find(s_flags, f => f.Name == name);
+            if (flag is null)
+            {
+                error = arg.StartsWith('-') ? $"unknown flag '{arg}'" : $"unexpected argument '{arg}'";
+                return null;
+            }
+            if (!seen.Add(flag.Name))
+            {
+                error = $"{flag.Name} is given more than once";
+                return null;
+            }
+            string value = "";
+            if (flag.Value is not null)
+            {
+                if (inlineValue is not null) value = inlineValue;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else
+                {
+                    error = $"{flag.Name} needs a value ({flag.Value})";
+                    return null;
+                }
+            }
+            else if (inlineValue is not null)
+            {
+                error = $"{flag.Name} takes no value";
+                return null;
+            }
+            if (flag.Apply(options, value) is { } problem)
+            {
+                error = problem;
+                return null;
+            }
+        }
+        error = Validate(options);
+        return error is null ? options : null;
+    }
+
+    private static string? Validate(AppOptions o)
+    {
+        if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window; it cannot be combined with --headless";
+        return null;
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("usage: IdleFactory [flags]");
+            sb.AppendLine("With no flag the game opens its window on your own save.");
+            sb.AppendLine();
+            int width = 0;
+            foreach (var f in s_flags) width = Math.Max(width, Label(f).Length);
+            foreach (var f in s_flags) sb.Append("  ").Append(Label(f).PadRight(width + 2)).AppendLine(f.Help);
+            return sb.ToString();
+        }
+    }
+
+    private static string Label(Flag f) => f.Value is null ? f.Name : $"{f.Name} {f.Value}";
+}

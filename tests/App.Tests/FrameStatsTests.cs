@@ -1,0 +1,30 @@
+using IdleFactory.Engine.Raylib;
+using Xunit;
+
+namespace IdleFactory.App.Tests;
+
+public sealed class FrameStatsTests
+{
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(99, 99)]
+    [InlineData(100, 100)]
+    [InlineData(1, 1)]
+    public void Percentiles_use_the_nearest_rank(double p, double expected)
+    {
+        var stats = new FrameStats(capacity: 200);
+        for (int i = 100; i >= 1; i--) stats.Add(i); // 1..100 in reverse order
+        Assert.Equal(expected, stats.Percentile(p));
+    }
+
+    [Fact]
+    public void Only_the_most_recent_samples_count_once_the_buffer_is_full()
+    {
+        var stats = new FrameStats(capacity: 10);
+        for (int i = 0; i < 10; i++) stats.Add(1000);  // a slow start...
+        for (int i = 0; i < 10; i++) stats.Add(5);     // ...pushed out by steady frames
+        Assert.Equal(5, stats.Percentile(99));
+        Assert.Equal(20, stats.Count);
+        Assert.Equal(0, new FrameStats().Percentile(50));
+    }
+}

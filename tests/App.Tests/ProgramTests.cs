@@ -1,0 +1,80 @@
+using Xunit;
+
+namespace IdleFactory.App.Tests;
+
+/// <summary>The executable as a player or a script meets it: exit codes, messages and what it leaves in the data folder.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_quits_through_the_normal_path()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--seconds", "5", "--data-dir", _data.Path });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("headless: 300 frames, 5.0 s of game time", r.Stdout);
+        var log = File.ReadAllText(Path.Combine(_data.Path, "idle-factory.log"));
+        Assert.Contains("demo: quitting", log); // the scene heard the quit before the store's last commit
+        Assert.DoesNotContain("[Exception]", log);
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    [Fact]
+    public void A_bad_flag_exits_2_with_its_message_and_the_usage_on_stderr()
+    {
+        var r = ProgramRunner.Run(new[] { "--headless", "--seconds", "later" });
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n');
+        Assert.Equal("IdleFactory: --seconds needs a number, not 'later'", lines[0].TrimEnd('\r'));
+        Assert.Contains("usage: IdleFactory", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [LinuxFact]
+    public void Window_mode_without_a_display_fails_with_a_clear_line()
+    {
+        var r = ProgramRunner.Run(new[] { "--seconds", "1", "--data-dir", _data.Path });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot open the window: there is no display", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr); // a message, not a stack trace
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var r = ProgramRunner.Run(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith("usage: IdleFactory", r.Stdout);
+        Assert.Equal("", r.Stderr);
+    }
+
+    [Fact]
+    public void Fresh_moves_the_old_files_aside_and_keeps_them()
+    {
+        _data.File("save.json", "{\"coins\":120}");
+        _data.File("prefs.db", "old store");
+        _data.File("analytics/events.jsonl", "{}");
+        _data.File("idle-factory.log", "old log\n");
+        _data.File("backup-20200101T000000Z/save.json", "older");
+
+        var r = ProgramRunner.Run(new[] { "--headless", "--seconds", "0", "--fresh", "--data-dir", _data.Path });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var backups = Directory.GetDirectories(_data.Path, "backup-*").Order().ToArray();
+        Assert.Equal(2, backups.Length);
+        Assert.Equal("older", File.ReadAllText(Path.Combine(backups[0], "save.json")));
+        var moved = backups[1];
+        Assert.Matches(@"backup-\d{8}T\d{6}Z$", moved);
+        Assert.Equal("{\"coins\":120}", File.ReadAllText(Path.Combine(moved, "save.json")));
+        Assert.Equal("old store", File.ReadAllText(Path.Combine(moved, "prefs.db")));
+        Assert.True(File.Exists(Path.Combine(moved, "analytics", "events.jsonl")));
+        Assert.Equal("old log\n", File.ReadAllText(Path.Combine(moved, "idle-factory.log")));
+
+        Assert.False(File.Exists(Path.Combine(_data.Path, "save.json")));
+        var newLog = File.ReadAllText(Path.Combine(_data.Path, "idle-factory.log"));
+        Assert.DoesNotContain("old log", newLog);
+        Assert.Contains("fresh start: the previous files are in", newLog);
+    }
+}
