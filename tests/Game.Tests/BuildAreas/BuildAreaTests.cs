@@ -97,6 +97,28 @@ public sealed class BuildAreaTests : BuildAreaTestBase
         Assert.Equal("productUnlock", journal[^1].Name);
     }
 
+    [Theory]
+    [InlineData(37f)]
+    [InlineData(1234.56f)]
+    [InlineData(99.9f)]
+    public void Any_price_is_paid_in_exactly_five_steps(float tablePrice)
+    {
+        Wallet = 10000f;
+        var area = NewArea(tablePrice: tablePrice);
+        area.OnPlayerEnterInArea();
+        int steps = 0;
+        while (area.price > 0f && steps < 10)
+        {
+            RunOneStep();
+            steps++;
+        }
+        Engine.RunFor(1);
+
+        Assert.Equal(5, steps);
+        Assert.True(area.unlocked);
+        Assert.Equal(10000f - tablePrice, Wallet, 2);
+    }
+
     [Fact]
     public void Each_entry_sets_the_step_to_a_fifth_of_the_price_left_at_that_moment()
     {

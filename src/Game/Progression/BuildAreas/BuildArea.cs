@@ -32,6 +32,8 @@ public class BuildArea : Behaviour
     public const float JumpHeight = 2f;
     public const float PulseScale = 1.15f;
     public const float PulseSeconds = 0.15f;
+    /// <summary>What is left of a price after a step, as a share of the step, that counts as rounding.</summary>
+    private const float RoundingCrumb = 1e-4f;
 
     public string areaId = "";
     public string customDimensionName = "";
@@ -162,6 +164,9 @@ public class BuildArea : Behaviour
                 // Never more than what is left of the price: a step lowered to a small wallet and kept after the
                 // wallet filled up again would otherwise overshoot and charge the player past the price.
                 float charge = MathF.Min(deduction, price);
+                // Five float fifths of a price can leave a crumb of rounding behind; it goes with this step instead
+                // of costing the player a sixth step and flight for nothing (when the wallet covers it).
+                if (price - charge <= deduction * RoundingCrumb && price <= GD._instance.GetCoins()) charge = price;
                 price -= charge;
                 ThisGameData.SetFloat(areaId, price);
                 GD._instance.AddCoins(-charge);
