@@ -5,6 +5,7 @@ using IdleFactory.Engine.Input;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
+using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
 using TorvaneSDK.Modules.Analytics;
 using Xunit;
@@ -267,8 +268,10 @@ public sealed class BuildAreaTests : BuildAreaTestBase
     [Fact]
     public void An_area_without_a_price_row_never_drains_and_UnlockMe_unlocks_it_without_charging()
     {
+        new Progression.OnboardingScene(("collectcash", 1, ""), ("buildrack", 2, "")).Create();
+        Tick();
         Wallet = 1000f;
-        var area = NewArea(tablePrice: 0f);
+        var area = NewArea(tablePrice: 0f, configure: a => a.nextOnBoardingStep = "buildrack");
         Assert.Contains(Lines(LogLevel.Error), l => l.Contains("This item price is not Available"));
         area.OnPlayerEnterInArea();
         Engine.RunFor(2);
@@ -282,6 +285,7 @@ public sealed class BuildAreaTests : BuildAreaTestBase
         Assert.True(area.IsUnlocked());
         Assert.Equal(1000f, Wallet);
         Assert.Equal(1, SaveData.Instance.productUnlockCount);
+        Assert.Equal("buildrack", Prefs.GetString(GameProgression.StepKey));
     }
 
     [Theory]
