@@ -21,7 +21,7 @@ public enum AnimatorUpdateMode
 /// <para>Asking for a parameter that does not exist, or with the wrong type, logs a warning once per animator and
 /// name and is otherwise ignored (reads give the type's default).</para>
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, ISlotted
 {
     internal const string BaseLayerPrefix = "Base Layer.";
 
@@ -42,6 +42,8 @@ public sealed class Animator : Behaviour
 
     /// <summary>Slot in the animation system's list while live (-1 otherwise).</summary>
     internal int RegistryIndex = -1;
+
+    int ISlotted.Slot { get => RegistryIndex; set => RegistryIndex = value; }
 
     private sealed class Runtime
     {

@@ -21,7 +21,7 @@ namespace IdleFactory.Engine.Navigation;
 /// starts from wherever its transform is.</item>
 /// </list>
 /// </summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, ISlotted
 {
     /// <summary>Top speed in world units per second.</summary>
     public float speed = 3.5f;
@@ -57,6 +57,8 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>Slot in the navigation system's list while live (-1 otherwise).</summary>
     internal int RegistryIndex = -1;
+
+    int ISlotted.Slot { get => RegistryIndex; set => RegistryIndex = value; }
 
     private sealed class RuntimeState
     {

@@ -11,7 +11,7 @@ namespace IdleFactory.Engine.Navigation;
 public sealed class NavigationSystem
 {
     private readonly EngineContext _ctx;
-    private readonly List<NavMeshAgent> _agents = new();
+    private readonly SlotList<NavMeshAgent> _agents = new();
     private NavMeshAgent[] _stepBuffer = Array.Empty<NavMeshAgent>();
     private int _version;
 
@@ -53,36 +53,16 @@ public sealed class NavigationSystem
     /// <summary>Version agents compare against to notice a rebuild or a clear.</summary>
     internal int meshVersion => _version;
 
-    // Each item knows its slot, so joining and leaving are O(1) however many there are.
-    internal void Register(NavMeshAgent agent)
-    {
-        int i = agent.RegistryIndex;
-        // A clone copies the field of its original, so the slot is checked, not trusted.
-        if (i >= 0 && i < _agents.Count && ReferenceEquals(_agents[i], agent)) return;
-        agent.RegistryIndex = _agents.Count;
-        _agents.Add(agent);
-    }
+    internal void Register(NavMeshAgent agent) => _agents.Add(agent);
 
-    internal void Unregister(NavMeshAgent agent)
-    {
-        int i = agent.RegistryIndex;
-        if (i < 0 || i >= _agents.Count || !ReferenceEquals(_agents[i], agent)) return;
-        int last = _agents.Count - 1;
-        var moved = _agents[last];
-        _agents[i] = moved;
-        moved.RegistryIndex = i;
-        _agents.RemoveAt(last);
-        agent.RegistryIndex = -1;
-    }
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
     internal void Step(float dt)
     {
         _ = _ctx;
-        int n = _agents.Count;
-        if (n == 0) return;
+        if (_agents.Count == 0) return;
         // Walk a copy: agent callbacks of other systems may enable or disable agents while we move them.
-        if (_stepBuffer.Length < n) _stepBuffer = new NavMeshAgent[Math.Max(n, _stepBuffer.Length * 2)];
-        _agents.CopyTo(_stepBuffer);
+        int n = _agents.Snapshot(ref _stepBuffer);
         for (int i = 0; i < n; i++)
         {
             var a = _stepBuffer[i];

@@ -9,12 +9,14 @@ namespace IdleFactory.Engine.Physics;
 /// without one it is static scenery. Its world shape follows the transform: position, rotation, and scale applied
 /// to the sizes.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ISlotted
 {
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) instead of pushing bodies apart.</summary>
     public bool isTrigger;
 
     private PhysicMaterial? _sharedMaterial;
+
+    int ISlotted.Slot { get => WorldIndex; set => WorldIndex = value; }
 
     // Run-time state owned by the physics world. Reset on every registration, so whatever a clone copied over is
     // harmless; [NonSerialized] tells the cloner it need not copy it.

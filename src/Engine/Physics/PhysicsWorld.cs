@@ -24,8 +24,8 @@ public sealed class PhysicsWorld
 {
     internal static readonly PhysicMaterial DefaultMaterialTemplate = new("Default");
 
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Collider> _colliders = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     private readonly List<Collider> _query = new();
     private readonly Stack<List<Collider>> _listPool = new();
     private readonly UniformGrid _grid;
@@ -105,15 +105,13 @@ public sealed class PhysicsWorld
 
     // ---- registration ----------------------------------------------------------------------------
 
-    internal bool IsRegistered(Collider c) => c.WorldIndex >= 0 && c.WorldIndex < _colliders.Count && ReferenceEquals(_colliders[c.WorldIndex], c);
+    internal bool IsRegistered(Collider c) => _colliders.Contains(c);
 
-    internal bool IsRegistered(Rigidbody b) => b.WorldIndex >= 0 && b.WorldIndex < _bodies.Count && ReferenceEquals(_bodies[b.WorldIndex], b);
+    internal bool IsRegistered(Rigidbody b) => _bodies.Contains(b);
 
     internal void Register(Collider c)
     {
-        if (IsRegistered(c)) return;
-        c.WorldIndex = _colliders.Count;
-        _colliders.Add(c);
+        if (!_colliders.Add(c)) return;
         c.QueryIndex = -1;
         c.Body = null;
         c.InGrid = false;
@@ -131,12 +129,7 @@ public sealed class PhysicsWorld
     {
         if (!IsRegistered(c)) return;
         _grid.Remove(c);
-        int i = c.WorldIndex, last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[i] = moved;
-        moved.WorldIndex = i;
-        _colliders.RemoveAt(last);
-        c.WorldIndex = -1;
+        _colliders.Remove(c);
         c.QueryIndex = -1;
         c.Placeable = false;
         c.Body = null;
@@ -147,9 +140,7 @@ public sealed class PhysicsWorld
 
     internal void Register(Rigidbody b)
     {
-        if (IsRegistered(b)) return;
-        b.WorldIndex = _bodies.Count;
-        _bodies.Add(b);
+        if (!_bodies.Add(b)) return;
         b.Colliders = _listPool.Count > 0 ? _listPool.Pop() : new List<Collider>(2);
         b.Colliders.Clear();
         b.PairCount = 0;
@@ -163,13 +154,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Rigidbody b)
     {
-        if (!IsRegistered(b)) return;
-        int i = b.WorldIndex, last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[i] = moved;
-        moved.WorldIndex = i;
-        _bodies.RemoveAt(last);
-        b.WorldIndex = -1;
+        if (!_bodies.Remove(b)) return;
         b.ClearForces();
         b.HasMovePosition = false;
         b.HasMoveRotation = false;

@@ -12,7 +12,7 @@ namespace IdleFactory.Engine.Physics;
 /// Forces and impulses gather until the next physics step and apply there (reading <see cref="velocity"/>
 /// straight after <see cref="AddForce(Vector3, ForceMode)"/> still shows the old value).</para>
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISlotted
 {
     private float _mass = 1f;
     private bool _isKinematic;
@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     public bool detectCollisions = true;
     /// <summary>Fastest turn allowed, in radians per second.</summary>
     public float maxAngularVelocity = 50f;
+
+    int ISlotted.Slot { get => WorldIndex; set => WorldIndex = value; }
 
     // Run-time state of the physics world, reset on registration (see Collider).
     [NonSerialized] internal int WorldIndex = -1;

@@ -39,6 +39,23 @@ public sealed class HapticsTests : GameTestBase
         Assert.True(Engine.Haptics.Enabled);
     }
 
+    [Fact]
+    public void A_second_manager_removes_itself_and_the_first_stays_the_instance_across_loads()
+    {
+        var first = NewManager();
+        var second = NewManager();
+        Tick();
+        Assert.Same(first, HapticsManager.Instance);
+        Assert.False(second.IsValid);
+        Assert.Same(Engine.Scenes.Persistent, first.gameObject.scene);
+
+        // Destroying the copy leaves the survivor in place, still following the settings.
+        SaveData.Instance.Haptic = false;
+        StaticEvents.RaiseOnGameSettingChanged();
+        Assert.False(Engine.Haptics.Enabled);
+        Assert.Same(first, HapticsManager.Instance);
+    }
+
     [Theory]
     [InlineData(HapticFeedbackStyle.Heavy, 100)]
     [InlineData(HapticFeedbackStyle.Medium, 80)]

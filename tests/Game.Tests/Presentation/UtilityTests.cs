@@ -85,6 +85,12 @@ public sealed class UtilityTests : GameTestBase
         { "SetGlobalEulerY", new(10, 45, 30) },
         { "SetOnlyGlobalEulerZ", new(0, 0, 45) },
         { "ResetLocalRot", Vector3.Zero },
+        { "SetLocalEulerX", new(45, 20, 30) },
+        { "SetLocalEulerZ", new(10, 20, 45) },
+        { "SetGlobalEulerX", new(45, 20, 30) },
+        { "SetGlobalEulerZ", new(10, 20, 45) },
+        { "SetOnlyGlobalEulerX", new(45, 0, 0) },
+        { "SetOnlyGlobalEulerY", new(0, 45, 0) },
     };
 
     [Theory]
@@ -101,11 +107,34 @@ public sealed class UtilityTests : GameTestBase
             case "SetOnlyLocalEulerZ": TransformUtility.SetOnlyLocalEulerZ(t, 45); break;
             case "SetGlobalEulerY": TransformUtility.SetGlobalEulerY(t, 45); break;
             case "SetOnlyGlobalEulerZ": TransformUtility.SetOnlyGlobalEulerZ(t, 45); break;
+            case "SetLocalEulerX": TransformUtility.SetLocalEulerX(t, 45); break;
+            case "SetLocalEulerZ": TransformUtility.SetLocalEulerZ(t, 45); break;
+            case "SetGlobalEulerX": TransformUtility.SetGlobalEulerX(t, 45); break;
+            case "SetGlobalEulerZ": TransformUtility.SetGlobalEulerZ(t, 45); break;
+            case "SetOnlyGlobalEulerX": TransformUtility.SetOnlyGlobalEulerX(t, 45); break;
+            case "SetOnlyGlobalEulerY": TransformUtility.SetOnlyGlobalEulerY(t, 45); break;
             default: TransformUtility.ResetLocalRot(t); break;
         }
         // Compare rotations, not angle triples: one rotation has more than one set of Euler angles.
         var want = VectorMath.Euler(expected);
         Assert.True(MathF.Abs(Quaternion.Dot(want, t.localRotation)) > 0.9999f, $"expected {expected}, got {t.localEulerAngles}");
+    }
+
+    [Theory]
+    [InlineData("SetLocalScaleX", 5f, 3f, 4f)]
+    [InlineData("SetLocalScaleY", 2f, 5f, 4f)]
+    [InlineData("SetLocalScaleZ", 2f, 3f, 5f)]
+    public void Scale_helpers_replace_one_axis(string operation, float x, float y, float z)
+    {
+        var t = new GameObject("t").transform;
+        t.localScale = new Vector3(2, 3, 4);
+        switch (operation)
+        {
+            case "SetLocalScaleX": TransformUtility.SetLocalScaleX(t, 5); break;
+            case "SetLocalScaleY": TransformUtility.SetLocalScaleY(t, 5); break;
+            default: TransformUtility.SetLocalScaleZ(t, 5); break;
+        }
+        AssertNear(new Vector3(x, y, z), t.localScale);
     }
 
     [Fact]

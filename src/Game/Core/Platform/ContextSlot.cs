@@ -21,4 +21,19 @@ internal struct ContextSlot<T> where T : class
             _owner = EngineContext.CurrentOrNull;
         }
     }
+
+    /// <summary>
+    /// The value of the current context, made by <paramref name="create"/> the first time it is asked for there. Pass
+    /// a static lambda: it is cached, so asking every frame allocates nothing.
+    /// </summary>
+    public T GetOrCreate(Func<T> create)
+    {
+        var value = Value;
+        if (value is null)
+        {
+            value = create();
+            Value = value;
+        }
+        return value;
+    }
 }

@@ -17,9 +17,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Seconds of game time after creation during which named effects are dropped.</summary>
     public const float LateActiveSeconds = 1f;
 
-    private static ContextSlot<AudioManager> s_instance;
-
-    public static AudioManager? Instance => s_instance.Value is { IsValid: true } i ? i : null;
+    public static AudioManager? Instance => PersistentInstance<AudioManager>.Current;
 
     public AudioSource? _bgSource;
     public AudioSource? _sfxSource;
@@ -34,16 +32,9 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            // The scene that holds the manager was loaded again: one music loop is enough.
-            _duplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        s_instance.Value = this;
-        transform.SetParent(null);
-        DontDestroyOnLoad(gameObject);
+        // The scene that holds the manager was loaded again: one music loop is enough.
+        _duplicate = !PersistentInstance<AudioManager>.Claim(this);
+        if (_duplicate) return;
         Create();
         for (int i = 0; i < _sfxClips.Count; i++) _sfxClips[i]._clip ??= GameSounds.Effect((SFX)i);
         _bgMusic ??= GameSounds.Music;
@@ -73,10 +64,7 @@ public sealed class AudioManager : Behaviour
         _bgSource.Play();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
-    }
+    protected override void OnDestroy() => PersistentInstance<AudioManager>.Release(this);
 
     private void EndLateActive() => LateActive = false;
 

@@ -12,25 +12,15 @@ namespace IdleFactory.Presentation;
 /// </summary>
 public sealed class HapticsManager : Behaviour
 {
-    private static ContextSlot<HapticsManager> s_instance;
-
-    public static HapticsManager? Instance => s_instance.Value is { IsValid: true } i ? i : null;
+    public static HapticsManager? Instance => PersistentInstance<HapticsManager>.Current;
 
     [NonSerialized] private Action? _apply;
     [NonSerialized] private bool _duplicate;
 
     protected override void Awake()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
-        {
-            _duplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        s_instance.Value = this;
-        transform.SetParent(null);
-        DontDestroyOnLoad(gameObject);
-        ApplySetting();
+        _duplicate = !PersistentInstance<HapticsManager>.Claim(this);
+        if (!_duplicate) ApplySetting();
     }
 
     protected override void OnEnable()
@@ -45,10 +35,7 @@ public sealed class HapticsManager : Behaviour
         if (_apply is not null) StaticEvents.OnGameSettingChanged -= _apply;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
-    }
+    protected override void OnDestroy() => PersistentInstance<HapticsManager>.Release(this);
 
     /// <summary>Plays <paramref name="hapticType"/> when vibration is on; the game uses light impact for items
     /// entering or leaving the player's stack and medium impact for a cut crop.</summary>

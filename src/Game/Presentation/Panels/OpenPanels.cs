@@ -21,19 +21,7 @@ public static class OpenPanels
 
     private static ContextSlot<State> s_state;
 
-    private static State Current
-    {
-        get
-        {
-            var state = s_state.Value;
-            if (state is null)
-            {
-                state = new State();
-                s_state.Value = state;
-            }
-            return state;
-        }
-    }
+    private static State Current => s_state.GetOrCreate(static () => new State());
 
     public static int Count => Current.Stack.Count;
 

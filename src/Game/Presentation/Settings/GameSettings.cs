@@ -99,33 +99,31 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
     {
         var save = SaveData.Instance;
         save.Music = !save.Music;
-        _musicToggle.SetState(save.Music);
-        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
-        AudioManager.Instance?.SetBGSetting(save.Music);
-        Saved();
+        Switched(_musicToggle, save.Music, static (audio, on) => audio.SetBGSetting(on));
     }
 
     public void ToggleSFX()
     {
         var save = SaveData.Instance;
         save.SFX = !save.SFX;
-        _sfxToggle.SetState(save.SFX);
-        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
-        AudioManager.Instance?.SetSFXSetting(save.SFX);
-        Saved();
+        Switched(_sfxToggle, save.SFX, static (audio, on) => audio.SetSFXSetting(on));
     }
 
     public void ToggleHaptic()
     {
         var save = SaveData.Instance;
         save.Haptic = !save.Haptic;
-        _hapticToggle.SetState(save.Haptic);
-        AudioManager.Instance?.PlaySFX(SFX.Click, 1f, 1f);
-        Saved();
+        Switched(_hapticToggle, save.Haptic, applyToAudio: null);
     }
 
-    private static void Saved()
+    /// <summary>What every switch does once its setting has flipped: show it, click, apply it to the audio, save.</summary>
+    private static void Switched(Toggle toggle, bool on, Action<AudioManager, bool>? applyToAudio)
     {
+        toggle.SetState(on);
+        // A source's mute reaches the voices already playing, so the click is heard exactly when sound ends up on.
+        var audio = AudioManager.Instance;
+        audio?.PlaySFX(SFX.Click, 1f, 1f);
+        if (audio is not null) applyToAudio?.Invoke(audio, on);
         SaveSystem.SaveProgress();
         // The machines' and customers' own sources and the vibration switch follow the settings through this event;
         // without it they would keep the old setting until the next change made on the other settings screen.

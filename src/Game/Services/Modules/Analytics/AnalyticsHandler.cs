@@ -134,13 +134,7 @@ public sealed class AnalyticsHandler : Behaviour
             send();
             return;
         }
-        var waiting = s_waitingRevenue.Value;
-        if (waiting is null)
-        {
-            waiting = new Queue<Action>();
-            s_waitingRevenue.Value = waiting;
-        }
-        waiting.Enqueue(send);
+        s_waitingRevenue.GetOrCreate(static () => new Queue<Action>()).Enqueue(send);
     }
 
     private static string Part1(string? mode) => string.IsNullOrEmpty(mode) ? "Levels" : mode;

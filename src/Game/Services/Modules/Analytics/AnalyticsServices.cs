@@ -17,19 +17,7 @@ public static class AnalyticsServices
 
     private static ContextSlot<Set> s_current;
 
-    private static Set Current
-    {
-        get
-        {
-            var set = s_current.Value;
-            if (set is null)
-            {
-                set = new Set();
-                s_current.Value = set;
-            }
-            return set;
-        }
-    }
+    private static Set Current => s_current.GetOrCreate(static () => new Set());
 
     public static IEventAnalyticsService Events => Current.Events;
     public static IGameAnalyticsService Game => Current.Game;

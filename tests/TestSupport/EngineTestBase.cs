@@ -1,10 +1,11 @@
 using IdleFactory.Engine.Core;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+namespace IdleFactory.TestSupport;
 
-namespace IdleFactory.Engine.Tests;
-
-/// <summary>A fresh engine per test with a manual clock; logs go to a memory sink that the test can read.</summary>
+/// <summary>
+/// A fresh engine per test with a manual clock; logs go to a memory sink that the test can read. Each test assembly
+/// that derives from it turns off test parallelism itself, because the engine's facades read one current context.
+/// </summary>
 public abstract class EngineTestBase : IDisposable
 {
     protected readonly MemoryLogSink LogSink = new();
