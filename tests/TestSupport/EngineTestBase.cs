@@ -15,14 +15,7 @@ public abstract class EngineTestBase : IDisposable
     {
         Engine = new EngineContext(options is null
             ? new EngineOptions { LogSinks = new ILogSink[] { LogSink } }
-            : new EngineOptions
-            {
-                DataDirectory = options.DataDirectory,
-                Seed = options.Seed,
-                Headless = options.Headless,
-                MaxFixedStepsPerFrame = options.MaxFixedStepsPerFrame,
-                LogSinks = options.LogSinks.Append(LogSink).ToArray(),
-            });
+            : options with { LogSinks = options.LogSinks.Append(LogSink).ToArray() });
     }
 
     /// <summary>Runs frames of 1/60 s (or <paramref name="frameSeconds"/>) of wall time.</summary>

@@ -1,7 +1,7 @@
 namespace IdleFactory.Engine.Core;
 
 /// <summary>How an engine context is set up.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>Where the key/value store, save file, logs and analytics go. Null: no store is opened (pure tests).</summary>
     public string? DataDirectory { get; init; }
