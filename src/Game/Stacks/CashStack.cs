@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using IdleFactory.Characters;
+using IdleFactory.Core;
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Scheduling;
+using IdleFactory.Presentation;
+
+namespace IdleFactory.Stacks;
+
+/// <summary>
+/// The pile of cash notes beside a counter. Each payment adds up to five notes and its whole value to the pending
+/// <see cref="reward"/>; when the player walks onto the pile ten notes fly into the player and each credits a tenth
+/// of what was pending. Notes and the pending value both survive a restart.
+/// <para>Cash is never made or lost here: a payment's value is pending from the moment it is paid, and a collection
+/// takes exactly what was pending when it started (a payment landing during the flights stays pending for the next
+/// collection). Each landed share leaves the stored pending value as it enters the wallet, so a restart at any moment
+/// keeps wallet plus pile constant.</para>
+/// </summary>
+public class CashStack : StackManager
+{
+    public const string RewardKeySuffix = "cashCounterReward";
+
+    /// <summary>Notes added per payment.</summary>
+    public const int NotesPerPayment = 5;
+
+    /// <summary>Seconds between the notes of one payment grow by this step (0, 0.02, 0.04 ...).</summary>
+    public const float NoteStagger = 0.02f;
+
+    /// <summary>Notes that fly per collection; each carries one share.</summary>
+    public const int NotesPerCollection = 10;
+
+    /// <summary>Number of notes at the moment of the last collection.</summary>
+    public float itemCount;
+
+    /// <summary>Pending value of the pile.</summary>
+    public float reward;
+
+    /// <summary>Played when the last note of a collection lands.</summary>
+    public SFX sfx = SFX.CashCollectClip;
+
+    /// <summary>Set by every collection.</summary>
+    public bool once;
+
+    private static readonly WaitForSeconds[] s_staggers = MakeStaggers();
+
+    [NonSerialized] private readonly List<CashNoteFlight> _freeFlights = new();
+    [NonSerialized] private Action<CashNoteFlight>? _landed;
+
+    /// <summary>Value of the collections whose notes are still in the air: pending, but already promised.</summary>
+    [NonSerialized] private float _inFlight;
+    [NonSerialized] private int _flightsInAir;
+
+    private static WaitForSeconds[] MakeStaggers()
+    {
+        var waits = new WaitForSeconds[NotesPerPayment];
+        for (int i = 0; i < waits.Length; i++) waits[i] = new WaitForSeconds(i * NoteStagger);
+        return waits;
+    }
+
+    private string RewardKey => stackId + RewardKeySuffix;
+
+    private bool Persisted => !string.IsNullOrEmpty(stackId);
+
+    protected override void OnEnable()
+    {
+        // The store holds the pending value after every change, so it is the truth; adding it to what is already
+        // in memory would count it twice each time the pile is shown again.
+        if (Persisted) reward = GetReward();
+    }
+
+    /// <summary>Pays <paramref name="payment"/> into the pile: the value is pending at once, and up to five notes hop
+    /// in from <paramref name="spawnPosition"/> (a full pile refuses the rest). Returns the routine of the notes.</summary>
+    public Coroutine? SpawnCash(Vector3 spawnPosition, float payment)
+    {
+        if (!float.IsFinite(payment))
+        {
+            GameLog.ShowError($"Cash pile '{name}' was paid an amount that is not a number; nothing was added.");
+            return null;
+        }
+        reward += payment;
+        SetReward();
+        if (!isActiveAndEnabled) return null;
+        return StartCoroutine(Cor_SpawnCash(spawnPosition));
+    }
+
+    private IEnumerator Cor_SpawnCash(Vector3 spawnPosition)
+    {
+        for (int i = 0; i < NotesPerPayment; i++)
+        {
+            if (i > 0) yield return s_staggers[i];
+            AddStack(item, spawnPosition, Vector3.Zero);
+        }
+    }
+
+    /// <summary>Writes the pending value under the pile's key.</summary>
+    public void SetReward()
+    {
+        if (Persisted) ThisGameData.SetFloat(RewardKey, reward);
+    }
+
+    /// <summary>The stored pending value (0 when none, or when the pile is not persisted).</summary>
+    public float GetReward() => Persisted ? ThisGameData.GetFloat(RewardKey, 0f) : 0f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var collector = Player.instance is { IsValid: true } p ? p.transform : other.transform;
+        Collect(collector);
+    }
+
+    /// <summary>Ten notes fly from the pile onto <paramref name="collector"/>, each crediting a tenth of what is
+    /// pending now; the pile's notes are removed. An empty pile does nothing, whatever is pending.</summary>
+    public void Collect(Transform collector)
+    {
+        once = true;
+        itemCount = CurrentStackCount;
+        if (itemCount <= 0 || item is null) return;
+        float value = MathF.Max(0f, reward - _inFlight);
+        float share = value / NotesPerCollection;
+        for (int i = 0; i < NotesPerCollection; i++)
+            PlayCashTween(GetPositionOfRandomStackObject(), collector, i, i == NotesPerCollection - 1, share, value);
+        for (int i = 0, n = (int)itemCount; i < n; i++) RemoveStack();
+    }
+
+    /// <summary>One note flight of a collection (see <see cref="Collect"/>).</summary>
+    internal void PlayCashTween(Vector3 start, Transform collector, int index, bool final, float share, float collection)
+    {
+        if (item is null) return;
+        var flight = _freeFlights.Count > 0 ? Pop() : new CashNoteFlight(_landed ??= OnNoteLanded);
+        flight.Share = share;
+        flight.Final = final;
+        flight.Collection = collection;
+        flight.Launch(item, start, collector, index);
+        _inFlight += share;
+        _flightsInAir++;
+    }
+
+    private CashNoteFlight Pop()
+    {
+        var f = _freeFlights[^1];
+        _freeFlights.RemoveAt(_freeFlights.Count - 1);
+        return f;
+    }
+
+    private void OnNoteLanded(CashNoteFlight flight)
+    {
+        float share = flight.Share;
+        _freeFlights.Add(flight);
+        _flightsInAir--;
+        _inFlight = _flightsInAir == 0 ? 0f : MathF.Max(0f, _inFlight - share);
+        if (GD.InstanceOrNull is { } wallet)
+        {
+            wallet.AddCoins(share);
+            reward -= share;
+        }
+        else
+        {
+            // Without a wallet the share stays pending rather than vanishing.
+            GameLog.ShowError("No GD in the scene: a cash share stays in the pile.");
+        }
+        if (flight.Final)
+        {
+            AudioManager.Instance?.PlaySFX(sfx, 1f, 1f);
+            Player.instance?.PlayCashTextAddEffect((int)flight.Collection);
+            itemCount = 0f;
+            // Ten float shares need not add up to the exact whole: what is left of a collection is rounding.
+            if (_flightsInAir == 0 && MathF.Abs(reward) <= 1e-4f * MathF.Max(1f, flight.Collection)) reward = 0f;
+        }
+        SetReward();
+    }
+}

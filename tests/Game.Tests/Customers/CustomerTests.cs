@@ -1,0 +1,150 @@
+using System.Numerics;
+using IdleFactory.Core;
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using Xunit;
+
+namespace IdleFactory.Game.Tests.Customers;
+
+public sealed class CustomerTests : StoreTestBase
+{
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 7)]
+    public void The_store_holds_its_capacity_plus_the_increment_for_every_rack_beyond_the_first(int racks, int cap)
+    {
+        for (int i = 0; i < racks; i++) Rack(-8f + 6f * i, standPoints: 5);
+        Manager.CustomerCanJoin();
+
+        for (int i = 0; i < 12; i++) Manager.SpawnCustomerInstantly();
+        Tick();
+
+        Assert.Equal(cap, Manager.MaxSpawnCount);
+        Assert.Equal(cap, Manager.customerInStore);
+        Assert.Equal(cap, Customers().Count);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Nobody_comes_without_a_rack_or_before_customers_may_join(bool withRack, bool canJoin)
+    {
+        if (withRack) Rack(0f, standPoints: 3);
+        if (canJoin) Manager.CustomerCanJoin();
+        Manager.timeBetweenSpawn = 0.5f;
+        Manager.StartSpawningCustomer();
+
+        Seconds(3);
+
+        Assert.Equal(0, Manager.customerInStore);
+        Assert.Empty(Customers());
+    }
+
+    [Fact]
+    public void A_customer_spawned_for_a_full_rack_goes_back_to_the_pool_and_the_next_attempt_tries_the_next_rack()
+    {
+        var first = Rack(-4f, standPoints: 1);
+        var second = Rack(4f, standPoints: 2);
+        Manager.CustomerCanJoin();
+        Manager.SpawnCustomerInstantly(); // first rack
+        Manager.SpawnCustomerInstantly(); // second rack
+        Manager.SpawnCustomerInstantly(); // first rack again: its only place is taken
+
+        Assert.Equal(2, Manager.customerInStore);
+        Assert.Equal(3, Manager._assignedRack);
+        Assert.Equal(2, Customers().Count);
+        Assert.Equal(1, Engine.Pool.IdleCountOf(Template));
+        Assert.Equal(1, first.customerOnThisRack);
+
+        Manager.SpawnCustomerInstantly(); // the cursor moved on: the second rack's free place
+
+        Assert.Equal(3, Manager.customerInStore);
+        Assert.Equal(2, second.customerOnThisRack);
+        Assert.Equal(2, Customers().Count(c => c.rack == second));
+    }
+
+    [Fact]
+    public void A_customer_waits_at_an_empty_rack_takes_a_product_once_there_is_one_and_frees_its_place_with_it()
+    {
+        var rack = Rack(0f, standPoints: 1);
+        Counter(6f, "pile");
+        Manager.CustomerCanJoin();
+        Manager.SpawnCustomerInstantly();
+        var customer = Customers().Single();
+
+        Assert.True(RunUntil(() => customer.currentCustomerState == States.GettingItem));
+        Seconds(3);
+        Assert.Equal(0, customer.CurrentStackCount);
+        Assert.True(customer.waitTimeOnItemRack < Customer.SecondsPerProduct);
+        Assert.True(rack.customerStandingPoints[0].inUse);
+
+        Fill(rack, Product, 2);
+        Seconds(1.1);
+
+        Assert.Equal(1, customer.CurrentStackCount);
+        Assert.Equal(1, rack.CurrentStackCount);
+        Assert.False(rack.customerStandingPoints[0].inUse);
+        Assert.Equal(0, rack.customerOnThisRack);
+        Assert.Equal(States.MovingToPayCash, customer.currentCustomerState);
+    }
+
+    [Fact]
+    public void The_first_customer_queues_at_the_second_counter_is_served_pays_leaves_and_is_replaced_at_once()
+    {
+        Rack(0f, standPoints: 3, products: 10);
+        var first = Counter(-6f, "pile a");
+        var second = Counter(6f, "pile b");
+        Manager.CustomerCanJoin();
+        Tick(); // the counters register at their start
+        int dealt = -1;
+        StaticEvents.OnCustomerDeal += total => dealt = total;
+        Transform? panned = null;
+        StaticEvents.OnCameraPanStart += t => panned = t;
+
+        Manager.SpawnCustomerInstantly();
+        var customer = Customers().Single();
+        Assert.True(RunUntil(() => customer.currentCustomerState == States.MovingToPayCash));
+        Assert.Same(second, customer._cashCounter);
+        Assert.Empty(first.customers);
+
+        Assert.True(RunUntil(() => customer.actionState == ActionState.Idle));
+        Tick(12);
+        Assert.Same(customer.transform, panned);
+        Assert.Equal(1, ThisGameData.GetInt(Customer.CameraPannedKey, 0));
+        Assert.Equal(0f, second.currentTime); // nobody serves yet
+
+        second.playerInArea = true;
+        Assert.True(RunUntil(() => customer.currentCustomerState == States.CheckOut, 5));
+        Tick();
+        Assert.Equal(1, dealt);
+        Assert.Empty(second.customers);
+        Assert.NotNull(customer.basket);
+        Assert.Equal(2, Customers().Count); // replaced on its first step out, not after the spawn interval
+        Assert.Equal(1, Manager.customerInStore);
+        Tick(30);
+        Assert.Equal(Price, second.cashStack!.reward);
+        Assert.Equal(5, second.cashStack.CurrentStackCount);
+
+        // The leaver goes back to the pool, basket and product with it; the next one goes to the first counter.
+        Assert.True(RunUntil(() => !customer.gameObject.activeSelf));
+        Assert.Equal(9 + Customers().Sum(c => c.CurrentStackCount), Outstanding(Product));
+        Assert.Null(customer.basket);
+        var next = Customers().Single();
+        Assert.True(RunUntil(() => next.currentCustomerState == States.MovingToPayCash));
+        Assert.Same(first, next._cashCounter);
+    }
+
+    [Fact]
+    public void A_product_without_a_price_pays_nothing_and_says_so()
+    {
+        var rack = Rack(0f, standPoints: 1, products: 1);
+        Tables.gameEconomy.plenwickgameeconomy.RemoveAll(r => r.item == "Popcorn");
+        Manager.CustomerCanJoin();
+        Manager.SpawnCustomerInstantly();
+        var customer = Customers().Single();
+
+        Assert.Equal(0f, customer.GetReward());
+        Assert.Contains(Lines(LogLevel.Error), l => l.Contains("This item price is not Available"));
+        Assert.Same(rack, customer.rack);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using IdleFactory.Characters;
+using IdleFactory.Core;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
+using IdleFactory.Farming;
+using Xunit;
+
+namespace IdleFactory.Game.Tests.Farming;
+
+public sealed class CropFieldTests : FarmingTestBase
+{
+    [Fact]
+    public void A_slot_grows_a_plant_after_the_delay_and_regrows_that_long_after_every_cut()
+    {
+        var crop = Crop();
+        var slot = Slot(PlantTemplate(crop, 3), Vector3.Zero);
+
+        Seconds(0.9);
+        Assert.Null(slot.CurrentSpawned);
+        Seconds(0.2);
+        var plant = Assert.IsType<WheatPlant>(slot.CurrentSpawned);
+        Assert.Same(slot.transform, plant.transform.parent);
+        Assert.False(slot.IsWheatReadyForCut());
+        Seconds(1.8); // stalk grown, items still growing
+        Assert.False(slot.IsWheatReadyForCut());
+        Seconds(0.2);
+        Assert.True(slot.IsWheatReadyForCut());
+
+        slot.OnWheatCut(CharacterType.Player);
+        Assert.False(slot.IsWheatReadyForCut());
+        Assert.False(plant.WheatMesh!.activeSelf);
+
+        Seconds(0.9); // the cut plant stays until the next one replaces it
+        Assert.Same(plant, slot.CurrentSpawned);
+        Assert.False(plant.WheatMesh.activeSelf);
+        Seconds(0.2);
+        Assert.True(slot.CurrentSpawned!.WheatMesh!.activeSelf);
+        Assert.False(slot.IsWheatReadyForCut());
+        Seconds(2.0);
+        Assert.True(slot.IsWheatReadyForCut());
+        // The thrown items went back to the pool; only the standing plant's are out.
+        Assert.Equal(3, Engine.Pool.OutstandingOf(crop));
+        Assert.All(slot.CurrentSpawned.CornList, i => Assert.Equal(Vector3.One, i.transform.localScale));
+    }
+
+    [Theory]
+    [InlineData(CharacterType.Player, 1, 0, 0)]
+    [InlineData(CharacterType.AI, 0, 1, 0)]
+    [InlineData(CharacterType.Harvester, 0, 0, 1)]
+    [InlineData((CharacterType)7, 0, 0, 0)]
+    public void A_cut_sends_the_first_items_to_the_cutters_event_once_per_growth(CharacterType cutter, int player, int ai, int harvester)
+    {
+        GameFlow.Instance.CornSendToPlayer = 1;
+        var crop = Crop();
+        var slot = Slot(PlantTemplate(crop, 3), Vector3.Zero);
+        int p = 0, a = 0, h = 0;
+        StaticEvents.OnPlayerWheatCut += _ => p++;
+        StaticEvents.OnAIWheatCut += _ => a++;
+        StaticEvents.OnHarvesterWheatCut += _ => h++;
+        Seconds(GrowSeconds + 0.1);
+
+        slot.OnWheatCut(cutter);
+        slot.OnWheatCut(cutter); // a second cutter in the same frame finds nothing to cut
+
+        Assert.Equal((player, ai, harvester), (p, a, h));
+    }
+
+    [Fact]
+    public void A_slot_hidden_while_waiting_takes_its_wait_up_again_when_shown()
+    {
+        var slot = Slot(PlantTemplate(Crop(), 1), Vector3.Zero);
+        Seconds(0.5);
+        slot.gameObject.SetActive(false);
+        Seconds(2);
+        Assert.Null(slot.CurrentSpawned);
+
+        slot.gameObject.SetActive(true);
+        Seconds(0.9);
+        Assert.Null(slot.CurrentSpawned);
+        Seconds(0.2);
+        Assert.NotNull(slot.CurrentSpawned);
+    }
+
+    [Fact]
+    public void A_patch_marks_the_fields_unlocked_when_shown()
+    {
+        var go = new GameObject("Corn Field 1");
+        go.SetActive(false);
+        go.AddComponent<WheatPatch>();
+        Assert.Equal(0, Prefs.GetInt(WheatPatch.UnlockedKey));
+        go.SetActive(true);
+        Assert.Equal(1, Prefs.GetInt(WheatPatch.UnlockedKey));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.25f, 90f)]
+    [InlineData(2f, -1f, 0.5f, -90f)]
+    [InlineData(1f, 1f, 1.5f, 180f)]
+    public void A_blade_turns_about_its_own_z_axis_until_stopped(float secondsPerTurn, float direction, double after, float degrees)
+    {
+        var blade = new GameObject("blade").AddComponent<BladeRoller>();
+        blade.rollerSpeed = secondsPerTurn;
+        blade.rotationDirection = direction;
+        blade.StartRotation();
+        Seconds(after);
+
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, blade.transform.localRotation)) > 0.999f);
+
+        blade.StopRotation();
+        var stopped = blade.transform.localRotation;
+        Seconds(0.3);
+        Assert.Equal(stopped, blade.transform.localRotation);
+    }
+}
