@@ -73,7 +73,7 @@ public static class HudBuilder
     private static void BuildSettings(Transform root)
     {
         var button = Ui.Button("Settings Button", root, Ui.TopRight, new Vector2(-90, -90), new Vector2(110, 110), CashPanel, "circle");
-        Ui.Text("Gear", button.transform, Ui.Center, Vector2.Zero, new Vector2(100, 100), "⚙", 64);
+        Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
         // Quest and shop buttons of later releases go under the settings button, at the right edge.
         var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 420));

@@ -28,7 +28,7 @@ public static class LoadingSceneBuilder
         Ui.Image("Backdrop Stripe", root, Ui.Center, new Vector2(0, 260), new Vector2(1080, 520), new Color(1f, 1f, 1f, 0.18f));
         var title = Ui.Text("Title", root, Ui.Center, new Vector2(0, 360), new Vector2(980, 200), Title, 130, Color.white, bold: true);
         title.outlineColor = new Color(0.45f, 0.25f, 0.05f, 0.9f);
-        Ui.Text("Subtitle", root, Ui.Center, new Vector2(0, 210), new Vector2(900, 90), "grow  •  cook  •  sell", 52,
+        Ui.Text("Subtitle", root, Ui.Center, new Vector2(0, 210), new Vector2(900, 90), "grow - cook - sell", 52,
             new Color(0.45f, 0.25f, 0.05f));
         Ui.Image("Corn Icon", root, Ui.Center, new Vector2(0, -20), new Vector2(220, 220), Palette.Cash, "coin");
 
