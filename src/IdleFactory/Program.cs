@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using IdleFactory.Content;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
@@ -58,7 +59,7 @@ public static class Program
         {
             if (options.Headless)
             {
-                DemoScene.Build(ctx);
+                GameScenes.Start(ctx);
                 HeadlessHost.Run(ctx, options.Seconds ?? 60.0, stop.Token);
             }
             else return RunWindow(ctx, options, stop.Token);
@@ -91,7 +92,7 @@ public static class Program
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
         });
-        DemoScene.Build(ctx);
+        GameScenes.Start(ctx);
         host.Run(stop);
         return ExitOk;
     }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using IdleFactory.Content.Kit;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.UI;
+using IdleFactory.Presentation;
+using Color = IdleFactory.Engine.Core.Color;
+
+namespace IdleFactory.Content.Loading;
+
+/// <summary>The loading scene (build index 0): the title over a field of corn, a progress bar and its label, and the
+/// loader that hands over to the game scene.</summary>
+public static class LoadingSceneBuilder
+{
+    public const string SceneName = "loading";
+    public const string Title = "Idle Factory";
+    public static readonly Color Backdrop = new(0.98f, 0.80f, 0.30f);
+    public static readonly Color BarColor = new(0.24f, 0.70f, 0.34f);
+
+    public static void Build(Scene scene)
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = Backdrop;
+        cam.transform.position = new Vector3(0f, 2f, -8f);
+
+        var canvas = Ui.ScreenCanvas("Loading Canvas");
+        var root = canvas.transform;
+        Ui.Image("Backdrop Stripe", root, Ui.Center, new Vector2(0, 260), new Vector2(1080, 520), new Color(1f, 1f, 1f, 0.18f));
+        var title = Ui.Text("Title", root, Ui.Center, new Vector2(0, 360), new Vector2(980, 200), Title, 130, Color.white, bold: true);
+        title.outlineColor = new Color(0.45f, 0.25f, 0.05f, 0.9f);
+        Ui.Text("Subtitle", root, Ui.Center, new Vector2(0, 210), new Vector2(900, 90), "grow - cook - sell", 52,
+            new Color(0.45f, 0.25f, 0.05f));
+        Ui.Image("Corn Icon", root, Ui.Center, new Vector2(0, -20), new Vector2(220, 220), Palette.Cash, "coin");
+
+        Ui.Image("Bar Back", root, Ui.Bottom, new Vector2(0, 360), new Vector2(820, 64), new Color(0f, 0f, 0f, 0.35f), cornerRadius: 32);
+        var bar = Ui.Image("Bar", root, Ui.Bottom, new Vector2(0, 360), new Vector2(800, 46), BarColor, cornerRadius: 23);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        var label = Ui.Text("Progress", root, Ui.Bottom, new Vector2(0, 460), new Vector2(800, 90), LoadingScreen.LabelFor(0), 56, bold: true);
+
+        var loaderGo = new GameObject("Scene Loading");
+        var loader = loaderGo.AddComponent<SceneLoading>();
+        var screen = loaderGo.AddComponent<LoadingScreen>();
+        screen.loader = loader;
+        screen.bar = bar;
+        screen.label = label;
+    }
+}

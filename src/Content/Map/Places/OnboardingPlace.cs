@@ -1,0 +1,65 @@
+using System.Numerics;
+using IdleFactory.Content.Kit;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Progression;
+using Color = IdleFactory.Engine.Core.Color;
+
+namespace IdleFactory.Content.Map.Places;
+
+/// <summary>
+/// The guided first loop: the floating arrow and the step list, numbered one by one in the order the player meets
+/// them. The markers are placed by the places the steps point at; a step whose marker is missing still counts, so
+/// the numbering stays whole.
+/// </summary>
+public static class OnboardingPlace
+{
+    public sealed record Step(string Name, string Message);
+
+    /// <summary>The first loop ends with the first sale ("hirecashier" is asked for by the counter when the first
+    /// customer has paid); the cashier's area then leads to "finish".</summary>
+    public static readonly Step[] Steps =
+    {
+        new("collectcash", "Collect your starting cash"),
+        new("buildfield", "Unlock the corn field"),
+        new("buildmachine", "Build the popcorn machine"),
+        new("cutcorns", "Walk through the corn to cut it"),
+        new("dropinsorter", "Drop the corn into the machine"),
+        new("pickcorns", "Take the popcorn"),
+        new("dropcorns", "Stock the popcorn rack"),
+        new("sell", "Serve the customer at the counter"),
+        new("hirecashier", "Hire a cashier"),
+    };
+
+    public static GameProgression Build(GameMap map, ScreenDebugger? banner)
+    {
+        var arrowGo = new GameObject("Onboarding Arrow");
+        var visual = Shapes.Node("Visual", arrowGo.transform, Vector3.Zero);
+        var cone = Shapes.Glow("Point", visual.transform, PrimitiveType.Cone, Vector3.Zero, new Vector3(0.8f, 1.0f, 0.8f), new Color(1f, 0.85f, 0.15f));
+        cone.transform.localRotation = VectorMath.Euler(180f, 0f, 0f);
+        Shapes.Glow("Shaft", visual.transform, PrimitiveType.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.3f, 0.8f, 0.3f), new Color(1f, 0.85f, 0.15f));
+        var floating = arrowGo.AddComponent<FloatingArrow>();
+        floating.visual = visual.transform;
+        arrowGo.SetActive(false);
+
+        var go = new GameObject("Game Progression");
+        go.SetActive(false);
+        var progression = go.AddComponent<GameProgression>();
+        progression.arrow = arrowGo;
+        progression.gamePlay = map.Gameplay.gameObject;
+        progression.rewardedAmount = 100f;
+        for (int i = 0; i < Steps.Length; i++)
+        {
+            map.Markers.TryGetValue(Steps[i].Name, out var marker);
+            if (marker is null) Log.Warning($"map: onboarding step \"{Steps[i].Name}\" has no marker; it shows no arrow");
+            else marker.msg = Steps[i].Message;
+            progression.gameSteps.Add(new GameLoops { stepName = Steps[i].Name, stepNumber = i + 1, changer = marker, onBoardingEventMsg = Steps[i].Message });
+        }
+        map.Progression = progression;
+        _ = banner;
+        return progression;
+    }
+
+    /// <summary>Switches the step machine on once every place exists.</summary>
+    public static void Start(GameProgression progression) => progression.gameObject.SetActive(true);
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using GameDevUtils.CharacterController;
+using IdleFactory.Characters;
+using IdleFactory.Content.Kit;
+using IdleFactory.Engine.Animation;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.UI;
+using IdleFactory.Stacks;
+using Color = IdleFactory.Engine.Core.Color;
+
+namespace IdleFactory.Content.Map.Places;
+
+/// <summary>The player: a blue-shirted figure with a cap and a crate on the back where the carried stack grows,
+/// its body and capsule, the movement controller and the stack with its count label.</summary>
+public static class PlayerPlace
+{
+    public const int StartCapacity = 8;
+    public const float TransferTime = 0.12f;
+
+    public static AnimatorController Animation()
+    {
+        var c = new AnimatorController("player");
+        c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float);
+        c.AddParameter("WalkSpeed", AnimatorControllerParameterType.Float);
+        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Cut", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Carry", AnimatorControllerParameterType.Bool);
+        var idle = c.AddState("Idle", 1f, loop: true);
+        var run = c.AddState("Run", 0.6f, loop: true);
+        idle.AddTransition(run, AnimatorCondition.BoolIs("Run", true));
+        run.AddTransition(idle, AnimatorCondition.BoolIs("Run", false));
+        return c;
+    }
+
+    public static void Build(GameMap map)
+    {
+        var go = Shapes.Node("Player", map.Gameplay, Layout.PlayerStart);
+        go.SetActive(false);
+        go.tag = "Player";
+        var t = go.transform;
+
+        var model = Shapes.Node("Model", t, Vector3.Zero).transform;
+        Shapes.Tile("Shadow", model, Vector3.Zero, new Vector2(0.9f, 0.9f), Palette.Shadow, 0.02f);
+        Shapes.Part("Legs", model, PrimitiveType.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.45f, 0.3f), new Color(0.20f, 0.22f, 0.30f));
+        Shapes.Part("Body", model, PrimitiveType.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.6f, 0.55f, 0.42f), Palette.PlayerShirt);
+        Shapes.Part("Head", model, PrimitiveType.Sphere, new Vector3(0, 1.55f, 0), new Vector3(0.42f), Palette.Skin);
+        Shapes.Part("Cap", model, PrimitiveType.Cylinder, new Vector3(0, 1.74f, 0.02f), new Vector3(0.44f, 0.12f, 0.44f), new Color(0.95f, 0.30f, 0.22f));
+        Shapes.Box("Visor", model, new Vector3(0, 1.70f, 0.25f), new Vector3(0.3f, 0.04f, 0.2f), new Color(0.95f, 0.30f, 0.22f));
+        Shapes.Box("Crate", model, new Vector3(0, 0.95f, -0.34f), new Vector3(0.56f, 0.12f, 0.3f), Palette.Wood);
+
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.freezeRotation = true;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 0.9f, 0);
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        go.AddComponent<Animator>().runtimeAnimatorController = Animation();
+
+        var player = go.AddComponent<Player>();
+        player._CharacterType = CharacterType.Player;
+        var controller = go.AddComponent<FreeMovementController>();
+        controller._BaseCharacter = player;
+        controller.maxForwardSpeed = 5f;
+        controller.movementType = MovementType.Dependent;
+
+        var stackPoint = Shapes.Node("Stack Point", t, new Vector3(0f, 1.02f, -0.36f));
+        var formation = go.AddComponent<FormationController>();
+        formation.stackPoint = stackPoint.transform;
+        formation.playerStack = true;
+        formation.autoHeightAdjustment = true;
+        var stack = go.AddComponent<PlayerStack>();
+        stack.item = map.Prefabs.Corn;
+        stack.wheat = map.Prefabs.Corn;
+        stack.maxStackCount = StartCapacity;
+        stack.transferTime = TransferTime;
+        stack.formationController = formation;
+        stack.jumpTween = true;
+
+        var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
+        var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);
+        stack.stackCountText = text;
+
+        map.Player = t;
+        map.PlayerStack = stack;
+        go.SetActive(true);
+    }
+}
