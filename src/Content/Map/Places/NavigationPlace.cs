@@ -21,7 +21,7 @@ public static class NavigationPlace
     public static readonly NavFloor StoreFloor = new(14f, -2f, 23f, 26f, 0f);
 
     /// <summary>From the store's front round the back wall's near end to the way out.</summary>
-    public static readonly NavFloor WalkOut = new(17f, -9f, 27.5f, -1.5f, 0f);
+    public static readonly NavFloor WalkOut = new(17f, -9f, 27.5f, -1f, 0f);
 
     public static readonly NavFloor[] Floors = { WalkIn, StoreFloor, WalkOut };
 
@@ -30,7 +30,7 @@ public static class NavigationPlace
     {
         var w = Shapes.Node("Customer Walks", map.Gameplay, Vector3.Zero).transform;
         Shapes.Tile("Walk In", w, new Vector3(20f, 0f, 27.25f), new Vector2(12f, 4.5f), Palette.Walkway, 0.006f);
-        Shapes.Tile("Walk Out", w, new Vector3(24.75f, 0f, -5.25f), new Vector2(5.5f, 7.5f), Palette.Walkway, 0.006f);
+        Shapes.Tile("Walk Out", w, new Vector3(24.75f, 0f, -5f), new Vector2(5.5f, 8f), Palette.Walkway, 0.006f);
 
         var obstacles = Obstacles(map, store, machines);
         return EngineContext.Current.Navigation.Build(Floors, obstacles, CustomerPlace.AgentRadius, CellSize);
