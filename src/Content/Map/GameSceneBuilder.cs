@@ -37,7 +37,7 @@ public static class GameSceneBuilder
         map.Marker("dropinsorter", unit.transform, Vector3.Zero, "");
         yield return 0.45f;
 
-        StorePlace.Build(map);
+        var store = StorePlace.Build(map);
         var products = map.Prefabs.Products;
         var machines = new List<MachinePlace.Built>();
         for (int i = 0; i < products.Count; i++)
@@ -67,6 +67,9 @@ public static class GameSceneBuilder
         map.Marker("cutcorns", map.Gameplay, Layout.Fields[0], "");
         map.Marker("buildmachine", map.Gameplay, new Vector3(Layout.MachineOutputX, 0f, Layout.MachineRows[0] - 1.2f), "");
         map.Marker("hirecashier", map.Gameplay, Layout.CashierSpot, "");
+        CounterPlace.Build(map, store);
+        CustomerPlace.Build(map);
+        NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
         ReservedPlace.HrRoom(map);
         ReservedPlace.Markings(map);
         yield return 0.85f;
