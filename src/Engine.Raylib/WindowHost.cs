@@ -100,7 +100,9 @@ public sealed class WindowHost : IDisposable
                     _ctx.SetFocus(focused);
                 }
 
+                _options.BeforeStep?.Invoke();
                 _ctx.Step(dt);
+                _options.AfterStep?.Invoke();
                 double stepped = clock.Elapsed.TotalSeconds;
                 bool lastFrame = _options.Seconds is { } s && _ctx.Clock.GameTime >= s - 1e-9;
 

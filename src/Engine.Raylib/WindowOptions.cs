@@ -22,4 +22,11 @@ public sealed class WindowOptions
 
     /// <summary>Frames left out of the frame-time figures at start (shader compilation, first uploads).</summary>
     public int WarmupFrames { get; init; } = 30;
+
+    /// <summary>Runs after the window's input is written and before the engine steps: a built-in player presses here,
+    /// so its input is the frame's and not overwritten by the devices'.</summary>
+    public Action? BeforeStep { get; init; }
+
+    /// <summary>Runs right after the engine has stepped (before drawing).</summary>
+    public Action? AfterStep { get; init; }
 }

@@ -11,6 +11,9 @@ internal sealed class AppOptions
     public bool Headless { get; set; }
     public double? Seconds { get; set; }
     public string? Screenshot { get; set; }
+    public bool Autoplay { get; set; }
+    public int? Seed { get; set; }
+    public string? Report { get; set; }
     public bool Help { get; set; }
 }
 
@@ -46,6 +49,17 @@ internal static class CommandLine
                 o.Screenshot = v;
                 return v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot needs a .png file name, not '{v}'";
             }),
+        new("--autoplay", null, "a built-in player plays the game through the stick, as a person would (window or headless)",
+            (o, _) => { o.Autoplay = true; return null; }),
+        new("--seed", "N", "fix every random draw of the run (the game's and the autoplay's) to the whole number N",
+            (o, v) =>
+            {
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return $"--seed needs a whole number, not '{v}'";
+                o.Seed = n;
+                return null;
+            }),
+        new("--report", "FILE", "at the end of the run write what it did as one JSON object to FILE (replaced atomically)",
+            (o, v) => { o.Report = v; return v.Trim().Length == 0 ? "--report needs a file name" : null; }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
     };
 

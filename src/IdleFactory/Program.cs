@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using IdleFactory.App.Report;
 using IdleFactory.Content;
+using IdleFactory.Content.Autoplay;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
@@ -50,26 +52,34 @@ public static class Program
         {
             DataDirectory = dataDir,
             Headless = options.Headless,
+            Seed = options.Seed ?? new EngineOptions().Seed,
             LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
         if (options.Fresh)
             Log.Info(backup is null ? "fresh start: the data folder was already empty" : $"fresh start: the previous files are in {backup}");
 
+        // The autoplay and the report watch the run from outside the game (they only read and press).
+        using var monitor = options.Autoplay || options.Report is not null
+            ? new RunMonitor(ctx, options.Autoplay ? new AutoPlayer(ctx, ctx.Options.Seed) : null, options.Seconds ?? (options.Headless ? 60.0 : null))
+            : null;
+        int exit = ExitOk;
         try
         {
             if (options.Headless)
             {
                 GameScenes.Start(ctx);
-                HeadlessHost.Run(ctx, options.Seconds ?? 60.0, stop.Token);
+                if (monitor is null) HeadlessHost.Run(ctx, options.Seconds ?? 60.0, stop.Token);
+                else MonitoredRun.Headless(ctx, monitor, options.Seconds ?? 60.0, stop.Token);
             }
-            else return RunWindow(ctx, options, stop.Token);
+            else exit = RunWindow(ctx, options, monitor, stop.Token);
         }
         catch (Exception e)
         {
             Log.Exception(e, null);
-            return ExitFailure;
+            exit = ExitFailure;
         }
-        return ExitOk;
+        if (monitor is not null && options.Report is { } report) WriteReport(report, monitor);
+        return exit;
     }
 
     private static PosixSignalRegistration? OnTerminate(CancellationTokenSource stop)
@@ -80,7 +90,16 @@ public static class Program
 
     // Kept out of Main so that a headless run never loads the window backend or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(EngineContext ctx, AppOptions options, CancellationToken stop)
+    private static void WriteReport(string path, RunMonitor monitor)
+    {
+        try { RunMonitor.Write(path, monitor.Build()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the report {path}: {e.Message}");
+        }
+    }
+
+    private static int RunWindow(EngineContext ctx, AppOptions options, RunMonitor? monitor, CancellationToken stop)
     {
         if (WindowHost.DisplayProblem() is { } problem)
         {
@@ -91,6 +110,8 @@ public static class Program
         {
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
+            BeforeStep = monitor is null ? null : monitor.BeforeFrame,
+            AfterStep = monitor is null ? null : monitor.AfterFrame,
         });
         GameScenes.Start(ctx);
         host.Run(stop);

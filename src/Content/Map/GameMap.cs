@@ -34,7 +34,8 @@ public sealed class GameMap
     /// <summary>Where each build area stands, by area id.</summary>
     public Dictionary<string, Vector3> AreaSpots { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Racks by product name, for the machines that feed them.</summary>
+    /// <summary>Racks by product name, for the machines that feed them; a product's second shelf is filed as the
+    /// product's name followed by " 2".</summary>
     public Dictionary<string, IdleFactory.Production.ItemRack> Racks { get; } = new(StringComparer.Ordinal);
 
     public void AddAreaContent(string areaId, GameObject content)

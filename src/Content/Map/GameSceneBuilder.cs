@@ -37,7 +37,7 @@ public static class GameSceneBuilder
         map.Marker("dropinsorter", unit.transform, Vector3.Zero, "");
         yield return 0.45f;
 
-        StorePlace.Build(map);
+        var store = StorePlace.Build(map);
         var products = map.Prefabs.Products;
         var machines = new List<MachinePlace.Built>();
         for (int i = 0; i < products.Count; i++)
@@ -59,12 +59,18 @@ public static class GameSceneBuilder
         }
         var secondShelf = RackPlace.Build(map, products[0], Layout.SecondPopcornRack, " 2");
         secondShelf.gameObject.SetActive(false);
+        secondShelf.gameObject.AddComponent<ExtraShelf>().rack = secondShelf;
+        // Filed beside the first so that customers get places to stand at it and walk round it.
+        map.Racks[products[0].Name + " 2"] = secondShelf;
         map.AddAreaContent(AreaPlan.IdOf(products[0].Name + " Rack", "1"), secondShelf.gameObject);
         if (machines.Count > 0)
             map.Marker("pickcorns", machines[0].Root.transform, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f), "");
         if (map.Racks.TryGetValue("Popcorn", out var popcornRack))
             map.Marker("dropcorns", popcornRack.transform, new Vector3(-1.7f, 0f, 0f), "");
         map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
+        CounterPlace.Build(map, store);
+        CustomerPlace.Build(map);
+        NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
         yield return 0.72f;
 
         var plant = FieldPlace.PlantTemplate(map);

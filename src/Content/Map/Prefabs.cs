@@ -25,9 +25,6 @@ public sealed class Prefabs
 
     public Item Cash { get; }
 
-    /// <summary>The hidden holder of the templates, for the places that add templates of their own.</summary>
-    public Transform Holder => _holder;
-
     /// <summary>A heavier cob falls faster (the item's gravity is scaled by its mass squared): a short hop, not a
     /// throw over the field.</summary>
     public const float CutCornMass = 1.1f;

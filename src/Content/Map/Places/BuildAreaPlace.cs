@@ -34,7 +34,9 @@ public static class BuildAreaPlace
         foreach (var entry in plan)
         {
             if (!areas.TryGetValue(entry.Id, out var area)) continue;
-            if (map.AreaContent.TryGetValue(entry.Id, out var content))
+            // Content is filed under the area's id, or under its row and number as the store files its cashier.
+            if (map.AreaContent.TryGetValue(entry.Id, out var content)
+                || map.AreaContent.TryGetValue(entry.Row + " " + entry.Number, out content))
                 foreach (var go in content) WhenUnlocked(area, go);
             else if (entry.Kind != AreaKind.Cashier && entry.Kind != AreaKind.Counter)
                 // The cashier and the second counter belong to the store, which files them when it has them.

@@ -22,12 +22,14 @@ public static class FieldPlace
     public const float SlotSpacing = 1.5f;
     public const float SlotTrigger = 0.6f;
 
-    /// <summary>The plant every slot grows, built once under the prefab holder.</summary>
+    /// <summary>The plant every slot grows, built once under a hidden holder of its own (the prefab holder is for
+    /// item templates only).</summary>
     public static WheatPlant PlantTemplate(GameMap map)
     {
+        var holder = new GameObject("[Crop Templates]");
+        holder.SetActive(false);
         var go = new GameObject("Corn Plant");
-        go.SetActive(false);
-        go.transform.SetParent(map.Prefabs.Holder, false);
+        go.transform.SetParent(holder.transform, false);
         var t = go.transform;
         var plant = go.AddComponent<WheatPlant>();
 

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using IdleFactory.Characters;
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.UI;
+using IdleFactory.Farming;
+using IdleFactory.Progression;
+using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Stacks;
+
+namespace IdleFactory.Content.Autoplay;
+
+/// <summary>A place the autoplay can walk to, as it looks on screen: the words on a pad, a price, a pile of notes.</summary>
+public enum SpotKind { Drop, Take, Stock, Serve, Crop, CashPile, BuildArea, Bin }
+
+/// <summary>
+/// What a player sees of the world: where the player stands, the words painted on the pads, the crops, the piles of
+/// notes, the build areas with their price, the customers, the count over the player's back, the wallet, the
+/// onboarding arrow and its banner. Objects are found once per look-around by what they are, but only what is on
+/// screen is read from them: whether they are shown, where they stand, how many notes lie on a pile and the texts.
+/// Looking around walks the scene into kept lists, so it allocates nothing once they have grown.
+/// </summary>
+public sealed class Sight
+{
+    public readonly struct Spot(SpotKind kind, Vector3 position, object source)
+    {
+        public readonly SpotKind Kind = kind;
+        public readonly Vector3 Position = position;
+        public readonly object Source = source;
+    }
+
+    private readonly EngineContext _ctx;
+    private readonly List<Spot> _spots = new();
+    private readonly List<Text> _counts = new();
+    private readonly List<Transform> _customers = new();
+    private Transform? _player;
+    private Text? _stackLabel;
+    private Text? _cash;
+    private Text? _banner;
+    private Transform? _arrow;
+
+    public Sight(EngineContext ctx) => _ctx = ctx;
+
+    public IReadOnlyList<Spot> Spots => _spots;
+    public IReadOnlyList<Transform> Customers => _customers;
+    public bool HasPlayer => _player is { IsValid: true } p && p.gameObject.activeInHierarchy;
+    public Vector3 PlayerPosition => _player?.position ?? Vector3.Zero;
+
+    /// <summary>The arrow's point on the ground, when the arrow is shown.</summary>
+    public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
+        ? new Vector3(a.position.X, 0f, a.position.Z) : null;
+
+    /// <summary>The banner's words, or "" when it is hidden.</summary>
+    public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";
+
+    /// <summary>The wallet as the counter shows it ("$123"); 0 when it cannot be read.</summary>
+    public float Wallet => _cash is { IsValid: true } c ? ParseAmount(c.text) : 0f;
+
+    /// <summary>What the label over the player's back says: items carried and whether it reads "MAX".</summary>
+    public (int Count, bool Full) Carried => ReadCount(_stackLabel);
+
+    /// <summary>Walks the loaded scenes and rebuilds the lists of what can be seen.</summary>
+    public void LookAround()
+    {
+        _spots.Clear();
+        _counts.Clear();
+        _customers.Clear();
+        var scenes = _ctx.Scenes;
+        for (int s = 0; s < scenes.sceneCount; s++)
+        {
+            var roots = scenes.GetSceneAt(s).GetRootGameObjects();
+            for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        }
+    }
+
+    private void Visit(GameObject go)
+    {
+        if (!go.IsValid) return;
+        // The arrow is looked for while hidden too: it comes and goes with the steps.
+        if (_arrow is null && go.GetComponent<FloatingArrow>() is { } arrow) _arrow = arrow.transform;
+        if (!go.activeInHierarchy) return;
+        var t = go.transform;
+
+        if (go.GetComponent<Text>() is { } text) SeeText(text);
+        if (go.GetComponent<Player>() is { } player)
+        {
+            _player = t;
+            _stackLabel = null;
+        }
+        if (go.GetComponent<WheatSlot>() is { } slot) _spots.Add(new Spot(SpotKind.Crop, t.position, slot));
+        if (go.GetComponent<CashStack>() is { } pile && pile.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, pile));
+        if (go.GetComponent<OnBoardingCashStack>() is { } first && first.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, first));
+        if (go.GetComponent<IdleFactory.Production.Dustbin>() is { } bin) _spots.Add(new Spot(SpotKind.Bin, t.position, bin));
+        if (go.GetComponent<BuildArea>() is { } area && area.guiText is { } price && price.gameObject.activeInHierarchy)
+            _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
+        if (go.GetComponent<Customer>() is not null) _customers.Add(t);
+
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject);
+    }
+
+    private void SeeText(Text text)
+    {
+        switch (text.text)
+        {
+            case "DROP": AddPad(SpotKind.Drop, text); return;
+            case "TAKE": AddPad(SpotKind.Take, text); return;
+            case "STOCK": AddPad(SpotKind.Stock, text); return;
+            case "SERVE": AddPad(SpotKind.Serve, text); return;
+        }
+        switch (text.gameObject.name)
+        {
+            case "Cash": _cash ??= text; break;
+            case "Banner Text": _banner ??= text; break;
+            case "Count":
+                // The count over the player's back is the one under the player; the others are machines' and racks'.
+                if (_player is not null && text.transform.IsChildOf(_player)) _stackLabel = text;
+                else _counts.Add(text);
+                break;
+        }
+    }
+
+    private void AddPad(SpotKind kind, Text word)
+    {
+        // The word lies on its label, which lies on the pad.
+        var pad = word.transform.parent?.parent ?? word.transform;
+        _spots.Add(new Spot(kind, pad.position, word));
+    }
+
+    /// <summary>The count shown by the label nearest <paramref name="at"/> within <paramref name="radius"/>.</summary>
+    public (int Count, bool Full) CountNear(Vector3 at, float radius)
+    {
+        Text? best = null;
+        float bestD = radius * radius;
+        for (int i = 0; i < _counts.Count; i++)
+        {
+            var c = _counts[i];
+            if (!c.IsValid) continue;
+            var p = c.transform.position;
+            float d = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);
+            if (d <= bestD) { bestD = d; best = c; }
+        }
+        return ReadCount(best);
+    }
+
+    /// <summary>Customers standing within <paramref name="radius"/> of <paramref name="at"/>.</summary>
+    public int CustomersNear(Vector3 at, float radius)
+    {
+        int n = 0;
+        for (int i = 0; i < _customers.Count; i++)
+        {
+            var c = _customers[i];
+            if (!c.IsValid || !c.gameObject.activeInHierarchy) continue;
+            if (Vector3.DistanceSquared(Flat(c.position), Flat(at)) <= radius * radius) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The price a build area shows.</summary>
+    public static float PriceOf(Spot area) => area.Source is Text t && t.IsValid ? ParseAmount(t.text) : float.PositiveInfinity;
+
+    /// <summary>Whether a spot is still on screen (a build area disappears when it is bought, a pile when it is taken).</summary>
+    public static bool StillShown(Spot spot) => spot.Source switch
+    {
+        Text t => t.IsValid && t.gameObject.activeInHierarchy,
+        StackManager p and (CashStack or OnBoardingCashStack) => p.IsValid && p.gameObject.activeInHierarchy && p.container.Count > 0,
+        Component c => c.IsValid && c.gameObject.activeInHierarchy,
+        _ => false,
+    };
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>"count/capacity", "MAX" or nothing (a hidden label is an empty stack).</summary>
+    public static (int Count, bool Full) ReadCount(Text? label)
+    {
+        if (label is null || !label.IsValid || !label.gameObject.activeInHierarchy) return (0, false);
+        var s = label.text.AsSpan();
+        if (s.Length == 0) return (0, false);
+        if (s.SequenceEqual("MAX")) return (int.MaxValue, true);
+        int slash = s.IndexOf('/');
+        var head = slash >= 0 ? s[..slash] : s;
+        if (!int.TryParse(head, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count)) return (0, false);
+        bool full = slash >= 0 && int.TryParse(s[(slash + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int cap) && count >= cap;
+        return (count, full);
+    }
+
+    /// <summary>Reads an amount as the game writes it: "$1234", "1234", "1.5K", "2M".</summary>
+    public static float ParseAmount(string text)
+    {
+        var s = text.AsSpan().Trim();
+        if (s.Length > 0 && s[0] == '$') s = s[1..];
+        float scale = 1f;
+        if (s.Length > 0)
+        {
+            switch (char.ToUpperInvariant(s[^1]))
+            {
+                case 'K': scale = 1e3f; s = s[..^1]; break;
+                case 'M': scale = 1e6f; s = s[..^1]; break;
+                case 'B': scale = 1e9f; s = s[..^1]; break;
+            }
+        }
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v * scale : 0f;
+    }
+}

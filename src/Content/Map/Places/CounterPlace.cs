@@ -1,0 +1,112 @@
+using System.Numerics;
+using IdleFactory.Content.Kit;
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
+using IdleFactory.Stacks;
+
+namespace IdleFactory.Content.Map.Places;
+
+/// <summary>
+/// The checkout at the store's counter: the serving zone the player stands in, the customers' front place on the
+/// aisle side of the desk (the queue runs back up the aisle from there), the spot on the desk where baskets are
+/// packed, the cash pile beside the desk, and the cashier who takes over the counter once hired.
+/// </summary>
+public static class CounterPlace
+{
+    /// <summary>The build area that hires the cashier; its content is the cashier's object.</summary>
+    public const string CashierArea = "Cash Counter 1";
+
+    /// <summary>Save key of the counter's cash pile (its notes and what they are worth).</summary>
+    public const string PileId = "CashCounter1";
+
+    public const int PileCapacity = 60;
+
+    /// <summary>Seconds of serving per customer.</summary>
+    public const float DealTime = 1f;
+
+    /// <summary>The front place, in front of the desk on the aisle side; the desk's top ends at z 3.5.</summary>
+    public static readonly Vector3 FrontPlace = new(20f, 0f, 4.6f);
+
+    /// <summary>From one place of the queue to the next one back: up the aisle, away from the desk.</summary>
+    public static readonly Vector3 QueueStep = new(0f, 0f, 1.2f);
+
+    /// <summary>The staff door in the store's back corner, where the hired cashier comes in.</summary>
+    public static readonly Vector3 CashierEntrance = new(22.5f, 0f, -1.4f);
+
+    public sealed record Built(CashCounter Counter, CashStack Pile, Cashier Cashier);
+
+    public static Built? Build(GameMap map, Transform? store)
+    {
+        if (!Wiring.Has(store, "Cash Counter", "store")) return null;
+        var desk = store!.Find("Cash Counter");
+        var serve = store.Find("Serve Spot");
+        if (!Wiring.Has(desk, "Cash Counter", "desk") || !Wiring.Has(serve, "Cash Counter", "serving zone")) return null;
+
+        // The serving zone already carries the trigger the player walks into, so the counter listens there.
+        var counter = serve!.gameObject.AddComponent<CashCounter>();
+        counter.dealtime = DealTime;
+        var front = Shapes.Node("Customer Front Place", desk!, Vector3.Zero).transform;
+        front.position = FrontPlace;
+        counter.customerStandingPoint = front;
+        var basketPoint = Shapes.Node("Basket Point", desk, new Vector3(0f, 1.18f, 0.9f)).transform;
+        counter.basketPoint = basketPoint;
+
+        var pile = Pile(map, store);
+        counter.cashStack = pile;
+
+        var cashier = CashierFigure(map, store, counter);
+        counter._cashier = cashier;
+        return new Built(counter, pile, cashier);
+    }
+
+    private static CashStack Pile(GameMap map, Transform store)
+    {
+        var go = Shapes.Node("Cash Pile", store, Layout.CashPile);
+        bool wasActive = go.activeSelf;
+        go.SetActive(false);
+        var pile = StackKit.Stack<CashStack>(go, map.Prefabs.Cash, PileCapacity, new Vector3(-0.55f, 0.02f, -0.3f), 2, 3, 0.3f, autoHeight: false);
+        pile.stackId = PileId;
+        var formation = pile.formationController!;
+        formation.xSpacing = 0.55f;
+        formation.zSpacing = 0.3f;
+        formation.ySpacing = 0.09f;
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(2.2f, 2f, 1.6f);
+        trigger.center = new Vector3(0f, 1f, 0f);
+        go.SetActive(wasActive);
+        return pile;
+    }
+
+    /// <summary>The cashier waits off the map (inactive) until its area switches its object on: then it walks in
+    /// from the staff door to its spot behind the desk and serves from there for good.</summary>
+    private static Cashier CashierFigure(GameMap map, Transform store, CashCounter counter)
+    {
+        var go = Figures.Person("Cashier", store, CashierEntrance, apron: true).Root;
+        go.SetActive(false);
+        go.tag = "Cashier";
+        var animator = go.AddComponent<Engine.Animation.Animator>();
+        animator.runtimeAnimatorController = Figures.CashierAnimation();
+
+        var path = Shapes.Node("Cashier Path", store, Vector3.Zero).transform;
+        var turn = Shapes.Node("Corner", path, new Vector3(CashierEntrance.X, 0f, Layout.CashierSpot.Z)).transform;
+        var spot = Shapes.Node("Spot", path, Layout.CashierSpot).transform;
+
+        var mover = go.AddComponent<WaypointMover>();
+        mover.waypoints = new[] { turn, spot };
+        mover.speed = 2.5f;
+        mover.enabled = false;
+
+        var cashier = go.AddComponent<Cashier>();
+        cashier.myCounter = counter;
+        cashier.animator = animator;
+        cashier.mover = mover;
+        mover.OnStartEvent.AddListener(cashier.OnStartMovement);
+        mover.OnFinishEvent.AddListener(cashier.OnStopMovement);
+        go.AddComponent<HireOnShow>().cashier = cashier;
+
+        map.AddAreaContent(CashierArea, go);
+        return cashier;
+    }
+}

@@ -1,0 +1,56 @@
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.UI;
+
+namespace IdleFactory.Content.Map.Places;
+
+/// <summary>
+/// A customer's looks and its wish bubble. Each time a customer comes out of the pool it is dressed anew from the
+/// game's seeded random (shirt, skin and hair), so a run with the same seed fills the store with the same crowd;
+/// over its head it shows the product it came for until its hands are full.
+/// </summary>
+public sealed class CustomerLooks : Behaviour
+{
+    public static readonly Color[] Shirts =
+    {
+        new(0.90f, 0.30f, 0.35f), new(0.95f, 0.65f, 0.20f), new(0.55f, 0.35f, 0.80f), new(0.25f, 0.70f, 0.75f),
+        new(0.95f, 0.85f, 0.30f), new(0.85f, 0.45f, 0.70f), new(0.40f, 0.75f, 0.35f), new(0.95f, 0.95f, 0.95f),
+    };
+
+    public static readonly Color[] Skins =
+    {
+        new(0.98f, 0.84f, 0.72f), new(0.93f, 0.74f, 0.58f), new(0.78f, 0.56f, 0.40f), new(0.58f, 0.40f, 0.27f),
+        new(0.42f, 0.28f, 0.18f),
+    };
+
+    public static readonly Color[] Hairs =
+    {
+        new(0.12f, 0.10f, 0.09f), new(0.35f, 0.22f, 0.12f), new(0.80f, 0.62f, 0.30f), new(0.70f, 0.30f, 0.15f),
+        new(0.75f, 0.75f, 0.78f),
+    };
+
+    public Customer? customer;
+    public MeshRenderer? shirt;
+    public MeshRenderer? skin;
+    public MeshRenderer? hair;
+    public GameObject? bubble;
+    public Text? wish;
+
+    protected override void OnEnable()
+    {
+        if (shirt is not null) shirt.color = Shirts[Rng.Range(0, Shirts.Length)];
+        if (skin is not null) skin.color = Skins[Rng.Range(0, Skins.Length)];
+        if (hair is not null) hair.color = Hairs[Rng.Range(0, Hairs.Length)];
+    }
+
+    protected override void LateUpdate()
+    {
+        if (customer is null || bubble is null) return;
+        var state = customer.currentCustomerState;
+        bool wants = customer.item is not null && (state == States.MovingToBuy || state == States.GettingItem) && customer.HasSpace();
+        if (bubble.activeSelf != wants) bubble.SetActive(wants);
+        // The item's own name string: nothing is built per frame.
+        if (wants && wish is not null && !ReferenceEquals(wish.text, customer.ItemName)) wish.text = customer.ItemName;
+    }
+}

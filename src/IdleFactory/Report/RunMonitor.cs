@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.Json;
+using IdleFactory.Content.Autoplay;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
+
+namespace IdleFactory.App.Report;
+
+/// <summary>
+/// Watches a run from outside the game: before each frame it lets the autoplay set the input (when there is one),
+/// after each frame it samples the main thread's allocations, and at the end it builds the <see cref="RunReport"/>.
+/// Samples are taken once per game second into a list sized up front, so watching allocates nothing per frame.
+/// </summary>
+public sealed class RunMonitor : IDisposable
+{
+    private readonly record struct Sample(double GameTime, long Frames, long Allocated);
+
+    private readonly EngineContext _ctx;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly List<Sample> _samples;
+    private readonly long _frameAtStart;
+    private double _nextSample;
+
+    public RunMonitor(EngineContext ctx, AutoPlayer? player, double? expectedSeconds)
+    {
+        _ctx = ctx;
+        Player = player;
+        Stats = new PlayStats(ctx);
+        _samples = new List<Sample>((int)Math.Min(1 << 20, (expectedSeconds ?? 3600) + 16));
+        _frameAtStart = ctx.Clock.FrameCount;
+    }
+
+    public AutoPlayer? Player { get; }
+    public PlayStats Stats { get; }
+
+    public void BeforeFrame() => Player?.BeforeFrame();
+
+    public void AfterFrame()
+    {
+        Stats.AfterFrame();
+        double t = _ctx.Clock.GameTime;
+        if (t >= _nextSample)
+        {
+            _samples.Add(new Sample(t, _ctx.Clock.FrameCount, GC.GetAllocatedBytesForCurrentThread()));
+            _nextSample = t + 1.0;
+        }
+    }
+
+    public RunReport Build()
+    {
+        double wall = _wall.Elapsed.TotalSeconds;
+        double game = _ctx.Clock.GameTime;
+        long frames = _ctx.Clock.FrameCount - _frameAtStart;
+        var (unlocked, total) = Stats.Areas();
+        return new RunReport
+        {
+            GameSeconds = Math.Round(game, 3),
+            WallSeconds = Math.Round(wall, 3),
+            Frames = frames,
+            Speedup = wall > 0 ? Math.Round(game / wall, 1) : 0,
+            OnboardingStep = PlayStats.OnboardingStep,
+            FirstLoopComplete = Stats.FirstLoopCompleteAt is not null,
+            FirstLoopCompleteAtGameSeconds = Stats.FirstLoopCompleteAt is { } at ? Math.Round(at, 2) : null,
+            Coins = Math.Round(Stats.Coins, 2),
+            Gems = Stats.Gems,
+            AreasUnlocked = unlocked,
+            AreasTotal = total,
+            CustomersServed = Stats.CustomersServed,
+            CropsCut = Stats.CropsCut,
+            ProductsMade = Stats.ProductsMade,
+            Errors = _ctx.Logs.ErrorCount,
+            Exceptions = _ctx.Logs.ExceptionCount,
+            AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),
+            PeakWorkingSetMB = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+        };
+    }
+
+    /// <summary>Bytes per frame from the sample nearest the middle of the run to the last one.</summary>
+    private double SecondHalfAllocation()
+    {
+        if (_samples.Count < 2) return 0;
+        var last = _samples[^1];
+        double middle = last.GameTime / 2;
+        var mid = _samples[0];
+        foreach (var s in _samples)
+        {
+            if (s.GameTime > middle) break;
+            mid = s;
+        }
+        long frames = last.Frames - mid.Frames;
+        return frames > 0 ? (last.Allocated - mid.Allocated) / (double)frames : 0;
+    }
+
+    public static void Write(string path, RunReport report)
+    {
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        AtomicFile.WriteAllText(path, json + "\n");
+    }
+
+    public void Dispose() => Stats.Dispose();
+}

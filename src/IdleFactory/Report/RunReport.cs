@@ -1,0 +1,32 @@
+using System.Text.Json.Serialization;
+
+namespace IdleFactory.App.Report;
+
+/// <summary>What a run did, written as one JSON object at its end (<c>--report FILE</c>). The property names are the
+/// file's keys; tools read them, so they do not change.</summary>
+public sealed record RunReport
+{
+    [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
+    [JsonPropertyName("wallSeconds")] public double WallSeconds { get; init; }
+    [JsonPropertyName("frames")] public long Frames { get; init; }
+    /// <summary>Game seconds per wall second.</summary>
+    [JsonPropertyName("speedup")] public double Speedup { get; init; }
+    /// <summary>The stored onboarding step by name ("" before the first, "finish" after the last).</summary>
+    [JsonPropertyName("onboardingStep")] public string OnboardingStep { get; init; } = "";
+    [JsonPropertyName("firstLoopComplete")] public bool FirstLoopComplete { get; init; }
+    /// <summary>Game time of this run at which the first loop completed; 0 when it already was at the start.</summary>
+    [JsonPropertyName("firstLoopCompleteAtGameSeconds")] public double? FirstLoopCompleteAtGameSeconds { get; init; }
+    [JsonPropertyName("coins")] public double Coins { get; init; }
+    [JsonPropertyName("gems")] public int Gems { get; init; }
+    [JsonPropertyName("areasUnlocked")] public int AreasUnlocked { get; init; }
+    [JsonPropertyName("areasTotal")] public int AreasTotal { get; init; }
+    [JsonPropertyName("customersServed")] public int CustomersServed { get; init; }
+    [JsonPropertyName("cropsCut")] public int CropsCut { get; init; }
+    [JsonPropertyName("productsMade")] public int ProductsMade { get; init; }
+    /// <summary>Error-level log lines of the run.</summary>
+    [JsonPropertyName("errors")] public int Errors { get; init; }
+    [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
+    /// <summary>Average over the second half of the run's frames (the main thread's allocations).</summary>
+    [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; init; }
+    [JsonPropertyName("peakWorkingSetMB")] public double PeakWorkingSetMB { get; init; }
+}

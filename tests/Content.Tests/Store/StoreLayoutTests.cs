@@ -1,0 +1,73 @@
+using System.Numerics;
+using IdleFactory.Content.Map;
+using IdleFactory.Content.Map.Places;
+using IdleFactory.Customers;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Navigation;
+using Xunit;
+
+namespace IdleFactory.Content.Tests.Store;
+
+/// <summary>The store's ground: every place a customer is sent to can be walked to from the door, and a store
+/// built without its pieces leaves the counter out with one warning.</summary>
+public sealed class StoreLayoutTests : StoreSceneBase
+{
+    [Fact]
+    public void Every_place_a_customer_is_sent_to_is_reachable_from_the_door_on_the_mesh()
+    {
+        Load();
+        var manager = Manager;
+        var door = manager.spawnPoint!.position;
+        var targets = new List<(string What, Vector3 At)>();
+        foreach (var rack in Engine.Scenes.FindAll<Production.ItemRack>(includeInactive: true))
+        {
+            Assert.NotEmpty(rack.customerStandingPoints);
+            foreach (var point in rack.customerStandingPoints) targets.Add((rack.name + " " + point.name, point.transform.position));
+        }
+        // The longest queue the store can hold: every rack open.
+        int longest = manager.Store.MaxStoreCapacity + manager.Store.CustomerIncrementalValue * (Layout.MachineRows.Length - 1);
+        var front = Counter.customerStandingPoint!.position;
+        for (int place = 0; place < longest; place++)
+            targets.Add(("queue place " + place, front + manager.GetCashCounterStandingPositionDirection() * place));
+        targets.Add(("checkout", manager.checkOutPoint!.position));
+
+        var path = new NavMeshPath();
+        foreach (var (what, at) in targets)
+        {
+            Assert.True(NavMesh.CalculatePath(door, at, path), $"no path from the door to the {what}");
+            Assert.True(path.status == NavMeshPathStatus.PathComplete, $"the {what} at {at} cannot be reached ({path.status})");
+            var end = path.corners[^1];
+            Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(at.X, at.Z)) < 0.05f, $"the path to the {what} ends at {end}");
+        }
+    }
+
+    [Fact]
+    public void The_shelves_the_desk_and_the_back_wall_are_walked_round()
+    {
+        Load();
+        Assert.False(NavMesh.SamplePosition(Layout.Counter, out _, 0.3f), "the desk is walkable");
+        Assert.False(NavMesh.SamplePosition(new Vector3(Layout.RackX, 0f, Layout.MachineRows[0]), out _, 0.3f), "the popcorn rack is walkable");
+        Assert.False(NavMesh.SamplePosition(new Vector3(23.2f, 0f, 12f), out _, 0.3f), "the back wall is walkable");
+
+        // From the aisle behind the desk to the one before it, the way goes round the desk, not through it.
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(20f, 0f, 5f), new Vector3(20f, 0f, -2.6f), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(path.corners.Length > 2, "the path runs straight through the desk");
+    }
+
+    [Fact]
+    public void A_store_without_its_desk_leaves_the_counter_out_with_one_warning_naming_it()
+    {
+        var map = new GameMap { Prefabs = new Prefabs(), Gameplay = new GameObject("Gameplay").transform };
+        var store = new GameObject("Store").transform;
+        store.SetParent(map.Gameplay, false);
+
+        Assert.Null(CounterPlace.Build(map, store));
+
+        var warning = Assert.Single(Log.At(LogLevel.Warning));
+        Assert.Contains("Cash Counter", warning);
+        Assert.Empty(Engine.Scenes.FindAll<CashCounter>(includeInactive: true));
+        Assert.Empty(Engine.Scenes.FindAll<Cashier>(includeInactive: true));
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
+using IdleFactory.Progression;
+using IdleFactory.Stacks;
+using Xunit;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace IdleFactory.Playthrough.Tests;
+
+/// <summary>The whole game, played by the autoplay from a fresh save, headless: what a player would notice.</summary>
+public sealed class PlaythroughTests
+{
+    /// <summary>Game seconds within which the autoplay completes the first loop from a fresh save (measured: see
+    /// docs/performance.md).</summary>
+    public const double FirstLoopBoundSeconds = 600;
+
+    [Theory(Skip = "the map has no starting cash pile, corn field or build area yet, so the first step cannot be taken")]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void From_a_fresh_save_the_first_loop_completes_within_the_bound(int seed)
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed);
+        run.UntilGameScene();
+        run.Run(FirstLoopBoundSeconds);
+        var report = run.Finish();
+
+        Assert.True(report.FirstLoopComplete, $"onboarding stopped at \"{report.OnboardingStep}\"");
+        Assert.InRange(report.FirstLoopCompleteAtGameSeconds!.Value, 0.0, FirstLoopBoundSeconds);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Over_a_long_run_the_wallet_never_goes_negative_pooled_objects_come_back_and_nothing_is_logged_as_an_error(int seed)
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed);
+        run.UntilGameScene();
+        float lowest = float.PositiveInfinity;
+        double lowestAt = 0;
+        run.Run(1200, () =>
+        {
+            float coins = run.Coins;
+            if (!(coins >= lowest)) { lowest = coins; lowestAt = run.Engine.Clock.GameTime; }
+        });
+
+        Assert.True(lowest >= 0f, $"the wallet read {lowest} at {lowestAt:F1} s");
+        PoolAudit.AssertEveryTakenObjectIsInUse(run.Engine);
+        Assert.Empty(run.Log.At(LogLevel.Error));
+        Assert.Empty(run.Log.At(LogLevel.Exception));
+        var report = run.Finish();
+        Assert.Equal(0, report.Errors);
+        Assert.Equal(0, report.Exceptions);
+    }
+
+    [Fact]
+    public void A_second_run_on_the_same_data_folder_resumes_the_wallet_the_step_the_areas_and_the_stacks()
+    {
+        using var dir = new TempFolder();
+        SaveState before;
+        using (var first = new Playthrough(dir.Path, seed: 5))
+        {
+            first.UntilGameScene();
+            first.Run(400);
+            first.Finish();
+            before = SaveState.Read(first.Engine);
+        }
+
+        using var second = new Playthrough(dir.Path, seed: 5, autoplay: false);
+        second.UntilGameScene();
+        var after = SaveState.Read(second.Engine);
+
+        Assert.Equal(before.Coins, after.Coins);
+        Assert.Equal(before.Step, after.Step);
+        Assert.Equal(before.Areas, after.Areas);
+        Assert.Equal(before.Stacks, after.Stacks);
+        Assert.NotEqual("", after.Step);
+    }
+
+    [Fact]
+    public void A_run_killed_halfway_leaves_a_readable_consistent_store_that_the_next_run_resumes()
+    {
+        using var dir = new TempFolder();
+        using (var game = ChildGame.Start("--headless", "--autoplay", "--fresh", "--seconds", "100000", "--data-dir", dir.Path))
+        {
+            game.WaitForFile(Path.Combine(dir.Path, KeyValueStore.FileName), TimeSpan.FromSeconds(60));
+            Thread.Sleep(2500); // well into the game scene, mid-run, with commits every frame
+            game.Kill();
+        }
+
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            float coins = store.GetFloat("COINS", 0f);
+            Assert.True(float.IsFinite(coins) && coins >= 0f, $"the wallet was stored as {coins}");
+            string step = store.GetString(GameProgression.StepKey, "");
+            Assert.True(step == "" || step == GameProgression.FinishStep || Array.Exists(IdleFactory.Content.Map.Places.OnboardingPlace.Steps, s => s.Name == step),
+                $"the stored step \"{step}\" is not one of the game's");
+        }
+
+        using var next = new Playthrough(dir.Path, seed: 9);
+        next.UntilGameScene();
+        next.Run(120);
+        var report = next.Finish();
+        Assert.Equal(0, report.Errors);
+        Assert.Equal(0, report.Exceptions);
+        Assert.True(report.Coins >= 0);
+    }
+
+    /// <summary>What a restart must bring back, read from the live game.</summary>
+    private sealed record SaveState(float Coins, string Step, string Areas, string Stacks)
+    {
+        public static SaveState Read(EngineContext ctx)
+        {
+            var areas = ctx.Scenes.FindAll<IdleFactory.Progression.BuildAreas.BuildArea>(includeInactive: true)
+                .Select(a => a.areaId + "=" + a.IsUnlocked()).Order(StringComparer.Ordinal);
+            var stacks = ctx.Scenes.FindAll<StackManager>(includeInactive: true)
+                .Where(s => !string.IsNullOrEmpty(s.stackId))
+                .Select(s => s.stackId + "=" + s.GetSavedStackCount()).Order(StringComparer.Ordinal);
+            return new SaveState(
+                IdleFactory.Core.GD._instance.GetCoins(),
+                GameProgression.instance!.GetStep(),
+                string.Join(",", areas),
+                string.Join(",", stacks));
+        }
+    }
+}

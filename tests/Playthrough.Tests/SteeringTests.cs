@@ -1,0 +1,37 @@
+using System.Numerics;
+using IdleFactory.Characters;
+using IdleFactory.Progression;
+using Xunit;
+
+namespace IdleFactory.Playthrough.Tests;
+
+/// <summary>The autoplay moves the player only through the stick, and the stick takes it where the arrow points.</summary>
+public sealed class SteeringTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(42)]
+    public void With_the_arrow_shown_the_autoplay_walks_the_player_under_it_through_the_stick_alone(int seed)
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed);
+        run.UntilGameScene();
+        var player = Player.instance!.transform;
+        var start = player.position;
+        // The first place the arrow points at; reaching it can complete the step and move the arrow on (the starting
+        // cash pile does), so the walk is judged by the closest the player came to it.
+        var arrow = GameProgression.instance!.arrow!.transform.position;
+        var target = new Vector2(arrow.X, arrow.Z);
+        bool pressed = false;
+        float closest = float.MaxValue;
+        run.Run(12, () =>
+        {
+            pressed |= run.Engine.Input.PointerHeldRaw;
+            closest = MathF.Min(closest, Vector2.Distance(new Vector2(player.position.X, player.position.Z), target));
+        });
+
+        Assert.True(pressed);
+        Assert.True(closest < 1.2f, $"the player came no closer than {closest} to the arrow's point {target} (start {start})");
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), target) > 2f);
+    }
+}
