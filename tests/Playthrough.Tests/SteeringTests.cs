@@ -18,14 +18,20 @@ public sealed class SteeringTests
         run.UntilGameScene();
         var player = Player.instance!.transform;
         var start = player.position;
-        bool pressed = false;
-        run.Run(12, () => pressed |= run.Engine.Input.PointerHeldRaw);
-
+        // The first place the arrow points at; reaching it can complete the step and move the arrow on (the starting
+        // cash pile does), so the walk is judged by the closest the player came to it.
         var arrow = GameProgression.instance!.arrow!.transform.position;
         var target = new Vector2(arrow.X, arrow.Z);
-        var at = new Vector2(player.position.X, player.position.Z);
+        bool pressed = false;
+        float closest = float.MaxValue;
+        run.Run(12, () =>
+        {
+            pressed |= run.Engine.Input.PointerHeldRaw;
+            closest = MathF.Min(closest, Vector2.Distance(new Vector2(player.position.X, player.position.Z), target));
+        });
+
         Assert.True(pressed);
-        Assert.True(Vector2.Distance(at, target) < 1.2f, $"the player stands at {at}, the arrow points at {target} (start {start})");
+        Assert.True(closest < 1.2f, $"the player came no closer than {closest} to the arrow's point {target} (start {start})");
         Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), target) > 2f);
     }
 }

@@ -12,6 +12,9 @@ namespace IdleFactory.Content.Map;
 /// </summary>
 public sealed class GameMap
 {
+    /// <summary>How far below its spot a marker sits.</summary>
+    public const float ArrowDrop = 1.6f;
+
     public required Prefabs Prefabs { get; init; }
 
     /// <summary>Root of the gameplay objects (the onboarding switches it on at start).</summary>
@@ -31,7 +34,8 @@ public sealed class GameMap
     /// <summary>Where each build area stands, by area id.</summary>
     public Dictionary<string, Vector3> AreaSpots { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Racks by product name, for the machines that feed them.</summary>
+    /// <summary>Racks by product name, for the machines that feed them; a product's second shelf is filed as the
+    /// product's name followed by " 2".</summary>
     public Dictionary<string, IdleFactory.Production.ItemRack> Racks { get; } = new(StringComparer.Ordinal);
 
     public void AddAreaContent(string areaId, GameObject content)
@@ -46,7 +50,9 @@ public sealed class GameMap
     {
         var go = new GameObject("Step " + step);
         go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
+        // The arrow hangs a fixed height over its marker; seen from the camera's angle that height reads as depth, so
+        // the marker sits below the spot to bring the arrow's tip down to just over it.
+        go.transform.localPosition = at - new Vector3(0f, ArrowDrop, 0f);
         go.SetActive(false);
         var marker = go.AddComponent<OnboardingChanger>();
         marker.msg = message;

@@ -44,38 +44,61 @@ public static class GameSceneBuilder
         {
             float row = Layout.MachineRows[i];
             var rack = RackPlace.Build(map, products[i], new Vector3(Layout.RackX, 0f, row));
-            if (i > 0) rack.gameObject.SetActive(false);
+            if (i > 0)
+            {
+                rack.gameObject.SetActive(false);
+                map.AddAreaContent(AreaPlan.IdOf(products[i].Name + " Rack", "1"), rack.gameObject);
+            }
             if (MachinePlace.Build(map, unit, products[i], row) is { } built)
             {
                 MachinePlace.WireLevels(built);
+                MachinePlace.FileAreaContent(map, products[i], built);
                 machines.Add(built);
             }
-            yield return 0.45f + 0.3f * (i + 1) / products.Count;
+            yield return 0.45f + 0.25f * (i + 1) / products.Count;
         }
+        var secondShelf = RackPlace.Build(map, products[0], Layout.SecondPopcornRack, " 2");
+        secondShelf.gameObject.SetActive(false);
+        secondShelf.gameObject.AddComponent<ExtraShelf>().rack = secondShelf;
+        // Filed beside the first so that customers get places to stand at it and walk round it.
+        map.Racks[products[0].Name + " 2"] = secondShelf;
+        map.AddAreaContent(AreaPlan.IdOf(products[0].Name + " Rack", "1"), secondShelf.gameObject);
         if (machines.Count > 0)
-        {
-            var popcorn = machines[0];
-            map.Marker("pickcorns", popcorn.Root.transform, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f), "");
-            // Until the build areas switch machines on, the popcorn line stands ready so the loop can be played.
-            popcorn.Root.SetActive(true);
-        }
+            map.Marker("pickcorns", machines[0].Root.transform, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f), "");
         if (map.Racks.TryGetValue("Popcorn", out var popcornRack))
             map.Marker("dropcorns", popcornRack.transform, new Vector3(-1.7f, 0f, 0f), "");
         map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
-        map.Marker("collectcash", map.Gameplay, Layout.StartingCash, "");
-        map.Marker("buildfield", map.Gameplay, Layout.Fields[0], "");
-        map.Marker("cutcorns", map.Gameplay, Layout.Fields[0], "");
-        map.Marker("buildmachine", map.Gameplay, new Vector3(Layout.MachineOutputX, 0f, Layout.MachineRows[0] - 1.2f), "");
-        map.Marker("hirecashier", map.Gameplay, Layout.CashierSpot, "");
         CounterPlace.Build(map, store);
         CustomerPlace.Build(map);
         NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
-        ReservedPlace.HrRoom(map);
+        yield return 0.72f;
+
+        var plant = FieldPlace.PlantTemplate(map);
+        for (int i = 0; i < Layout.Fields.Length; i++)
+            if (FieldPlace.Build(map, plant, i + 1, Layout.Fields[i]) is { } patch)
+            {
+                map.AddAreaContent(AreaPlan.IdOf("Corn Field", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), patch.gameObject);
+                if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
+            }
+        map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), ReservedPlace.HrRoom(map));
         ReservedPlace.Markings(map);
-        yield return 0.85f;
+        if (StartingCashPlace.Build(map, "buildfield") is { } cash)
+            map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
+        yield return 0.8f;
+
+        var areas = BuildAreaPlace.Build(map, AreaPlan.All);
+        MarkArea(map, areas, "buildfield", "cornfield1");
+        MarkArea(map, areas, "buildmachine", "popcornmachine1");
+        MarkArea(map, areas, "hirecashier", "cashcounter1");
+        yield return 0.88f;
 
         var progression = OnboardingPlace.Build(map, hud.Banner);
         OnboardingPlace.Start(progression);
         yield return 1f;
+    }
+
+    private static void MarkArea(GameMap map, Dictionary<string, Progression.BuildAreas.BuildArea> areas, string step, string areaId)
+    {
+        if (areas.TryGetValue(areaId, out var area)) map.Marker(step, area.transform, Vector3.Zero, "");
     }
 }

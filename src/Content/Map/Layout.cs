@@ -10,7 +10,7 @@ namespace IdleFactory.Content.Map;
 public static class Layout
 {
     public static readonly Vector3 PlayerStart = new(0f, 0f, 0f);
-    public static readonly Vector3 StartingCash = new(1.5f, 0f, 3f);
+    public static readonly Vector3 StartingCash = new(0f, 0f, 2.8f);
 
     /// <summary>Crop patches, first to last unlocked.</summary>
     public static readonly Vector3[] Fields =
@@ -27,6 +27,10 @@ public static class Layout
     public static readonly float[] MachineRows = { 4f, 8.5f, 13f, 17.5f, 22f };
     public const float MachineOutputX = 11.6f;
     public const float RackX = 15.5f;
+    /// <summary>A machine's upgrade area stands this far in front of it (towards the camera).</summary>
+    public const float UpgradeOffset = 2.2f;
+    /// <summary>The second popcorn shelf, in front of the first.</summary>
+    public static readonly Vector3 SecondPopcornRack = new(15.5f, 0f, 0.2f);
 
     public static readonly Vector3 Counter = new(20f, 0f, 2f);
     public static readonly Vector3 CounterServe = new(18.2f, 0f, 2f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
@@ -17,7 +18,16 @@ public sealed class Prefabs
     public const int CornId = 1, PopcornId = 2, CornFlakesId = 3, BreadId = 4, CornOilId = 5, CannedCornId = 6, CashId = 7;
 
     public Item Corn { get; }
+
+    /// <summary>The cob a cut plant throws: the corn's look with a body of its own, so it pops up and drops. It has no
+    /// collider, because on the plant it would stop the player walking through the field.</summary>
+    public Item CutCorn { get; }
+
     public Item Cash { get; }
+
+    /// <summary>A heavier cob falls faster (the item's gravity is scaled by its mass squared): a short hop, not a
+    /// throw over the field.</summary>
+    public const float CutCornMass = 1.1f;
 
     /// <summary>The products in the order of the machines.</summary>
     public IReadOnlyList<Product> Products { get; }
@@ -37,6 +47,16 @@ public sealed class Prefabs
             Shapes.Part("Cob", root, PrimitiveType.Capsule, new Vector3(0, 0.16f, 0), new Vector3(0.22f, 0.3f, 0.22f), Palette.Corn);
             Shapes.Part("Husk", root, PrimitiveType.Cone, new Vector3(0, 0.05f, 0), new Vector3(0.26f, 0.18f, 0.26f), Palette.Leaf);
         }, lying: true);
+        CutCorn = Make("Cut Corn", CornId, 0.32f, root =>
+        {
+            Shapes.Part("Cob", root, PrimitiveType.Capsule, new Vector3(0, 0.16f, 0), new Vector3(0.22f, 0.3f, 0.22f), Palette.Corn);
+            Shapes.Part("Husk", root, PrimitiveType.Cone, new Vector3(0, 0.05f, 0), new Vector3(0.26f, 0.18f, 0.26f), Palette.Leaf);
+        });
+        var body = CutCorn.gameObject.AddComponent<Rigidbody>();
+        body.mass = CutCornMass;
+        body.isKinematic = true;
+        body.useGravity = false;
+        CutCorn._rb = body;
 
         var products = new List<Product>
         {

@@ -42,6 +42,10 @@ public abstract class StoreSceneBase : IDisposable
         GameScenes.Start(Engine);
         for (int i = 0; i < 60 * 10 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
         Assert.Equal(GameSceneBuilder.SceneName, Engine.Scenes.GetActiveScene().name);
+        // The store is tried where a new player stands after the first loop's purchases: the field and the popcorn
+        // machine built (without charging), so the popcorn line runs and its rack is known to the customers.
+        var areas = Engine.Scenes.FindAll<IdleFactory.Progression.BuildAreas.BuildArea>(includeInactive: true);
+        foreach (var id in AreaPlan.FirstLoop) areas.Single(a => a.areaId == id).UnlockMe();
         Engine.Tick(30, Frame);
     }
 

@@ -7,10 +7,15 @@ using IdleFactory.Engine.Rendering;
 
 namespace IdleFactory.Content.Map.Places;
 
-/// <summary>The main camera, high behind the player and looking down at it, following it lazily.</summary>
+/// <summary>The main camera behind the player, looking down at about 45 degrees from far enough that a portrait
+/// window shows the farm, the unit and the first machines around the player; it follows lazily.</summary>
 public static class CameraPlace
 {
-    public static readonly Vector3 Offset = new(0f, 15f, -11f);
+    public static readonly Vector3 Offset = new(0f, 23f, -19f);
+
+    /// <summary>The camera aims this far ahead of the player, so the player stands low on the screen and the map in
+    /// front (where everything is) fills the rest.</summary>
+    public static readonly Vector3 LookAhead = new(0f, 0f, 4f);
 
     public static void Build(GameMap map)
     {
@@ -18,10 +23,10 @@ public static class CameraPlace
         go.SetActive(false);
         var camera = go.AddComponent<Camera>();
         camera.backgroundColor = Palette.Sky;
-        camera.fieldOfView = 50f;
+        camera.fieldOfView = 56f;
         var start = (map.Player?.position ?? Layout.PlayerStart);
         go.transform.position = start + Offset;
-        go.transform.LookAt(start + new Vector3(0f, 0f, 1.5f));
+        go.transform.LookAt(start + LookAhead);
         var follow = go.AddComponent<vor_simpleCamFollow>();
         follow.laziness = 8f;
         follow.takeOffsetFromInitialPos = true;

@@ -103,6 +103,16 @@ public static class MachinePlace
         }
     }
 
+    /// <summary>Files the machine under its first build area and each higher level under the area that upgrades to
+    /// it: switching a level on hides the level before it.</summary>
+    public static void FileAreaContent(GameMap map, Prefabs.Product product, Built built)
+    {
+        string row = product.Name + " Machine";
+        map.AddAreaContent(AreaPlan.IdOf(row, "1"), built.Root);
+        for (int level = 2; level <= built.Levels.Length; level++)
+            map.AddAreaContent(AreaPlan.IdOf(row, level.ToString(System.Globalization.CultureInfo.InvariantCulture)), built.Levels[level - 1]);
+    }
+
     private static void Belt(Transform parent, Vector3 from, Vector3 to)
     {
         var mid = (from + to) / 2f;

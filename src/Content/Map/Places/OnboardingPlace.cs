@@ -29,6 +29,7 @@ public static class OnboardingPlace
         new("dropcorns", "Stock the popcorn rack"),
         new("sell", "Serve the customer at the counter"),
         new("hirecashier", "Hire a cashier"),
+        new(GameProgression.FinishStep, ""),
     };
 
     public static GameProgression Build(GameMap map, ScreenDebugger? banner)
@@ -51,8 +52,9 @@ public static class OnboardingPlace
         for (int i = 0; i < Steps.Length; i++)
         {
             map.Markers.TryGetValue(Steps[i].Name, out var marker);
-            if (marker is null) Log.Warning($"map: onboarding step \"{Steps[i].Name}\" has no marker; it shows no arrow");
-            else marker.msg = Steps[i].Message;
+            // "finish" ends the guidance: it has nothing to point at.
+            if (marker is null && Steps[i].Name != GameProgression.FinishStep) Log.Warning($"map: onboarding step \"{Steps[i].Name}\" has no marker; it shows no arrow");
+            if (marker is not null) marker.msg = Steps[i].Message;
             progression.gameSteps.Add(new GameLoops { stepName = Steps[i].Name, stepNumber = i + 1, changer = marker, onBoardingEventMsg = Steps[i].Message });
         }
         map.Progression = progression;

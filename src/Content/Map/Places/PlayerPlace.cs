@@ -7,17 +7,26 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
+using IdleFactory.Farming;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>The player: a blue-shirted figure with a cap and a crate on the back where the carried stack grows,
-/// its body and capsule, the movement controller and the stack with its count label.</summary>
+/// its body and capsule, the movement controller, the stack with its count label, and the sickle with the
+/// cutting volume it swings.</summary>
 public static class PlayerPlace
 {
     public const int StartCapacity = 8;
     public const float TransferTime = 0.12f;
+
+    /// <summary>Seconds of one swing: a cutting window opens at the middle of each, so a player walking through the
+    /// field at cutting speed gets a swing in while still touching the slot it entered.</summary>
+    public const float SwingSeconds = 0.5f;
+
+    /// <summary>Reach of the cutting volume around the player's feet.</summary>
+    public const float CutReach = 0.8f;
 
     public static AnimatorController Animation()
     {
@@ -27,10 +36,15 @@ public static class PlayerPlace
         c.AddParameter("Run", AnimatorControllerParameterType.Bool);
         c.AddParameter("Cut", AnimatorControllerParameterType.Bool);
         c.AddParameter("Carry", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Hoverboard", AnimatorControllerParameterType.Bool);
         var idle = c.AddState("Idle", 1f, loop: true);
         var run = c.AddState("Run", 0.6f, loop: true);
+        var cut = c.AddState("Cut", SwingSeconds, loop: true);
+        cut.AddStateMachineBehaviour<OnCutBehaviour>();
         idle.AddTransition(run, AnimatorCondition.BoolIs("Run", true));
         run.AddTransition(idle, AnimatorCondition.BoolIs("Run", false));
+        c.AddAnyStateTransition(cut, AnimatorCondition.BoolIs("Cut", true));
+        cut.AddTransition(idle, AnimatorCondition.BoolIs("Cut", false));
         return c;
     }
 
@@ -57,12 +71,32 @@ public static class PlayerPlace
         capsule.center = new Vector3(0, 0.9f, 0);
         capsule.radius = 0.4f;
         capsule.height = 1.8f;
-        go.AddComponent<Animator>().runtimeAnimatorController = Animation();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Animation();
 
         var player = go.AddComponent<Player>();
         player._CharacterType = CharacterType.Player;
+        player._Anim = animator;
+        player.playerCanHarvest = true;
+        go.AddComponent<AnimationEvent>()._Player = player;
+
+        // The sickle shows only while cutting; the cutting volume is switched on by each swing's window.
+        var tool = Shapes.Node("Sickle", model, new Vector3(0.38f, 0.95f, 0.25f));
+        Shapes.Part("Handle", tool.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.35f, 0.07f), Palette.Wood);
+        var blade = Shapes.Box("Blade", tool.transform, new Vector3(0f, 0.22f, 0.16f), new Vector3(0.05f, 0.06f, 0.4f), Palette.Steel);
+        blade.transform.localRotation = VectorMath.Euler(-25f, 0f, 0f);
+        player.HarvestObject = tool;
+        var cutter = Shapes.Node("Cutter", t, new Vector3(0f, 0.6f, 0.2f));
+        cutter.SetActive(false);
+        var reach = cutter.AddComponent<SphereCollider>();
+        reach.isTrigger = true;
+        reach.radius = CutReach;
+        var detector = cutter.AddComponent<PlayerWheatDetector>();
+        detector._CharacterType = CharacterType.Player;
+        player.PlayerWheatDetector = detector;
         var controller = go.AddComponent<FreeMovementController>();
         controller._BaseCharacter = player;
+        player._Controller = controller;
         controller.maxForwardSpeed = 5f;
         controller.movementType = MovementType.Dependent;
 
@@ -78,6 +112,7 @@ public static class PlayerPlace
         stack.transferTime = TransferTime;
         stack.formationController = formation;
         stack.jumpTween = true;
+        player.playerStack = stack;
 
         var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);

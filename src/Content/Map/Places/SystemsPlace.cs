@@ -21,6 +21,7 @@ public static class SystemsPlace
         var manager = go.AddComponent<GameManager>();
         var tables = go.AddComponent<JSONGameData>();
         var icons = go.AddComponent<ItemsIconManager>();
+        icons.icons.Add(new AllIcons { key = BuildAreaPlace.IconName, sprite = "coin" });
         var particles = go.AddComponent<ParticleManager>();
         var quests = go.AddComponent<QuestsManager>();
         foreach (var s in new Nolvex.Core.Singletons.SingletonBase[] { manager, tables, icons, particles, quests })

@@ -38,7 +38,7 @@ public static class WorldPlace
         Shapes.Tile("Start Square", w, new Vector3(0.5f, 0f, 1.5f), new Vector2(7f, 6f), Palette.Walkway);
         Shapes.Tile("Farm Path", w, new Vector3(-9f, 0f, 1f), new Vector2(12f, 2f), Palette.Walkway);
         Shapes.Tile("Farm Lane", w, new Vector3(-9f, 0f, 10f), new Vector2(1.6f, 17f), Palette.Walkway);
-        Shapes.Tile("Factory Floor", w, new Vector3(7f, 0f, 13f), new Vector2(9f, 24f), new Color(0.78f, 0.78f, 0.80f));
+        Shapes.Tile("Factory Floor", w, new Vector3(7f, 0f, 13f), new Vector2(9f, 24f), new Color(0.64f, 0.65f, 0.68f));
         Shapes.Tile("Store Floor", w, new Vector3(18.5f, 0f, 12f), new Vector2(9f, 28f), Palette.StoreFloor);
         Shapes.Tile("Store Path", w, new Vector3(22f, 0f, -4f), new Vector2(10f, 2.4f), Palette.Walkway);
         Shapes.Tile("Back Road", w, new Vector3(-20f, 0f, 7f), new Vector2(3f, 34f), new Color(0.42f, 0.42f, 0.45f));

@@ -1,0 +1,161 @@
+using System.Numerics;
+using IdleFactory.Content.Kit;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Tweening;
+using IdleFactory.Engine.UI;
+using IdleFactory.Presentation;
+using IdleFactory.Progression.BuildAreas;
+using Color = IdleFactory.Engine.Core.Color;
+
+namespace IdleFactory.Content.Map.Places;
+
+/// <summary>
+/// The build areas of <see cref="AreaPlan.All"/>: a pad with a floating price tag and gauge where the content will
+/// stand. Unlocking one pops its content in (filed by the places under the area's id in
+/// <see cref="GameMap.AreaContent"/>) and pops in the areas that come after it. Only the first area starts shown;
+/// the rest appear along the chain, which an unlocked area replays at every start, so a restart brings the map back
+/// as it was.
+/// </summary>
+public static class BuildAreaPlace
+{
+    public const float PopSeconds = 0.35f;
+    public const string IconName = "cash";
+
+    public static Dictionary<string, BuildArea> Build(GameMap map, IReadOnlyList<AreaPlan> plan)
+    {
+        var root = Shapes.Node("Build Areas", map.Gameplay, Vector3.Zero).transform;
+        var areas = new Dictionary<string, BuildArea>(StringComparer.Ordinal);
+        foreach (var entry in plan)
+        {
+            if (Spot(map, entry) is not { } spot) continue;
+            areas[entry.Id] = Area(map, root, entry, spot);
+        }
+        foreach (var entry in plan)
+        {
+            if (!areas.TryGetValue(entry.Id, out var area)) continue;
+            // Content is filed under the area's id, or under its row and number as the store files its cashier.
+            if (map.AreaContent.TryGetValue(entry.Id, out var content)
+                || map.AreaContent.TryGetValue(entry.Row + " " + entry.Number, out content))
+                foreach (var go in content) WhenUnlocked(area, go);
+            else if (entry.Kind != AreaKind.Cashier && entry.Kind != AreaKind.Counter)
+                // The cashier and the second counter belong to the store, which files them when it has them.
+                Log.Warning($"map: build area {entry.Id} has nothing to switch on");
+            if (entry.After is null) area.gameObject.SetActive(true);
+            else if (areas.TryGetValue(entry.After, out var before)) WhenUnlocked(before, area.gameObject);
+            else Log.Warning($"map: build area {entry.Id} comes after {entry.After}, which is not on the map; it is left out");
+        }
+        return areas;
+    }
+
+    /// <summary>Switches <paramref name="target"/> on with a short pop-in whenever <paramref name="area"/> reports it
+    /// is built (on unlock and at every later start).</summary>
+    public static void WhenUnlocked(BuildArea area, GameObject target)
+    {
+        var rest = target.transform.localScale;
+        area.onAreaBuildComplete.AddListener(() => PopIn(target, rest));
+    }
+
+    public static void PopIn(GameObject target, Vector3 rest)
+    {
+        if (!target.IsValid) return;
+        var t = target.transform;
+        t.DOKill();
+        t.localScale = rest * 0.01f;
+        target.SetActive(true);
+        // An unlocked area switches itself off again as it is enabled; it keeps its size for nothing.
+        if (!target.activeSelf)
+        {
+            t.localScale = rest;
+            return;
+        }
+        t.DOScale(rest, PopSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Where the area of <paramref name="entry"/> stands, or null (with a warning) when the plan names a
+    /// product or field the map does not have.</summary>
+    public static Vector3? Spot(GameMap map, AreaPlan entry)
+    {
+        switch (entry.Kind)
+        {
+            case AreaKind.Field:
+                if (entry.Level >= 1 && entry.Level <= Layout.Fields.Length) return Layout.Fields[entry.Level - 1];
+                break;
+            case AreaKind.Machine:
+            case AreaKind.MachineUpgrade:
+            case AreaKind.Rack:
+                int row = ProductRow(map, entry.Product);
+                if (row < 0) break;
+                float z = Layout.MachineRows[row];
+                if (entry.Kind == AreaKind.Machine) return new Vector3(Layout.MachineX, 0f, z);
+                if (entry.Kind == AreaKind.MachineUpgrade) return new Vector3(Layout.MachineX, 0f, z - Layout.UpgradeOffset);
+                return row == 0 ? Layout.SecondPopcornRack : new Vector3(Layout.RackX, 0f, z);
+            case AreaKind.Cashier: return Layout.CashierSpot;
+            case AreaKind.Counter: return Layout.SecondCounter;
+            case AreaKind.HrRoom: return Layout.HrRoom;
+        }
+        Log.Warning($"map: build area {entry.Id} has no place on the map; it is left out");
+        return null;
+    }
+
+    private static int ProductRow(GameMap map, string product)
+    {
+        var products = map.Prefabs.Products;
+        for (int i = 0; i < products.Count && i < Layout.MachineRows.Length; i++)
+            if (string.Equals(products[i].Name, product, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static BuildArea Area(GameMap map, Transform parent, AreaPlan entry, Vector3 spot)
+    {
+        var go = Shapes.Node("Build Area " + entry.Id, parent, spot);
+        go.SetActive(false);
+        var t = go.transform;
+        var size = entry.Kind switch
+        {
+            AreaKind.Field => new Vector2(4.4f, 4.4f),
+            AreaKind.Machine => new Vector2(2.8f, 2.8f),
+            AreaKind.HrRoom => new Vector2(3f, 3f),
+            _ => new Vector2(1.8f, 1.8f),
+        };
+        var pad = Shapes.Node("Pad", t, Vector3.Zero);
+        Shapes.Tile("Rim", pad.transform, Vector3.Zero, size, Color.white, 0.03f);
+        Shapes.Tile("Fill", pad.transform, Vector3.Zero, size - new Vector2(0.24f), Palette.AreaPad, 0.04f);
+        pad.AddComponent<HighLightArea>();
+
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(size.X, 2f, size.Y);
+        trigger.center = new Vector3(0f, 1f, 0f);
+
+        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, 1.3f, 0f), new Vector2(300, 170));
+        var tt = tag.transform;
+        Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
+        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, 34, bold: true);
+        var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-70, -8), new Vector2(54, 54), Color.white);
+        var price = Ui.Text("Price", tt, Ui.Center, new Vector2(30, -8), new Vector2(160, 60), "", 48, Palette.HudGold, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        Ui.Image("Gauge Back", tt, Ui.Center, new Vector2(0, -60), new Vector2(240, 22), new Color(0f, 0f, 0f, 0.5f), cornerRadius: 10f);
+        var fill = Ui.Image("Gauge", tt, Ui.Center, new Vector2(0, -60), new Vector2(240, 22), Palette.AreaFill, cornerRadius: 10f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+
+        var area = go.AddComponent<BuildArea>();
+        area.areaId = entry.Id;
+        area.areaName = entry.Row;
+        area.areaNumber = entry.Number;
+        area.areaIconName = IconName;
+        area.IsMachine = entry.Kind == AreaKind.Machine;
+        area.upgradeArea = entry.Kind == AreaKind.MachineUpgrade;
+        area.customDimensionName = entry.Id;
+        area.attributionEventId = entry.Id + "_unlocked";
+        area.nextOnBoardingStep = entry.NextStep;
+        area.icon = icon;
+        area.guiText = price;
+        area.fillImage = fill;
+        area.cash = map.Prefabs.Cash;
+        area.sfx = SFX.Spawn;
+        return area;
+    }
+}
