@@ -12,11 +12,13 @@ namespace IdleFactory.Playthrough.Tests;
 /// <summary>The whole game, played by the autoplay from a fresh save, headless: what a player would notice.</summary>
 public sealed class PlaythroughTests
 {
-    /// <summary>Game seconds within which the autoplay completes the first loop from a fresh save (measured: see
-    /// docs/performance.md).</summary>
-    public const double FirstLoopBoundSeconds = 600;
+    /// <summary>Game seconds within which the autoplay completes the first loop from a fresh save. Measured with
+    /// the 1200 s headless run: 32.3 s with seeds 1, 2024 and 42, 108.3 s with seed 7 (its first customer is not served
+    /// at the first visit of the counter; the sale comes after a plain round of cutting and stocking). The bound leaves a little over twice the slowest, so a
+    /// step that stops moving on fails here rather than a change of a few seconds in walking.</summary>
+    public const double FirstLoopBoundSeconds = 240;
 
-    [Theory(Skip = "the map has no starting cash pile, corn field or build area yet, so the first step cannot be taken")]
+    [Theory]
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(2024)]

@@ -40,6 +40,14 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    private double _dropRefusedAt = double.NegativeInfinity;
+
+    // the last guided choice: doing the same thing again under the same banner means it did not work
+    private Job _guidedJob;
+    private Vector3 _guidedGoal;
+    private bool _guidedOnce;
+    private bool _skipGuideNext;
+    private string _guidedBanner = "";
 
     // harvest walk: the crops of one field, visited one after another
     private readonly List<Vector3> _crops = new();
@@ -99,7 +107,20 @@ public sealed class AutoPlayer
         _jobStart = now;
         _lastChange = now;
         _lastCount = _sight.Carried.Count;
-        if (guided && FollowArrow()) return;
+        // An arrow whose step did not move on after it was done once (a customer who does not come to an empty
+        // counter, a machine that wants more) gets one plain round in between: earning and carrying is what moves
+        // most steps on.
+        bool again = guided && _guidedOnce && _guidedBanner == _sight.Banner;
+        if (guided && !(again && _skipGuideNext) && FollowArrow())
+        {
+            _skipGuideNext = again && _job == _guidedJob && Vector3.DistanceSquared(_goal, _guidedGoal) < 1f;
+            _guidedOnce = true;
+            _guidedJob = _job;
+            _guidedGoal = _goal;
+            _guidedBanner = _sight.Banner;
+            return;
+        }
+        _skipGuideNext = false;
         PlainRound(now);
     }
 
@@ -115,21 +136,33 @@ public sealed class AutoPlayer
             : Has(b, "COLLECT") || Has(b, "CASH") && !Has(b, "UNLOCK") ? SpotKind.CashPile
             : Has(b, "UNLOCK") || Has(b, "BUILD") || Has(b, "HIRE") ? SpotKind.BuildArea
             : null;
-        if (kind is { } k && Nearest(k, arrow, 8f) is { } spot) return Start(JobFor(k), spot);
-        if (NearestAny(arrow, 4f) is { } any) return Start(JobFor(any.Kind), any);
+        if (kind is { } k && Nearest(k, arrow, 8f) is { } spot) return CanDo(spot) && Start(JobFor(k), spot);
+        if (NearestAny(arrow, 4f) is { } any) return CanDo(any) && Start(JobFor(any.Kind), any);
         // Nothing recognisable under the arrow: stand where it points and see what happens.
         _job = Job.Arrow;
         _goal = arrow;
         return true;
     }
 
+    /// <summary>Whether the arrow's target can be done now: a build area whose price is more than the wallet shows
+    /// would only be stood in, so the plain round earns first and the arrow is followed again once it can pay.</summary>
+    private bool CanDo(Sight.Spot spot) => spot.Kind != SpotKind.BuildArea || Sight.PriceOf(spot) <= _sight.Wallet;
+
     private void PlainRound(double now)
     {
         var (count, full) = _sight.Carried;
         if (count == 0) _load = Load.Nothing;
+        // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
+        else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
         if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
-        if (count > 0 && _load != Load.Products && (full || _load == Load.Nothing) && Nearest(SpotKind.Drop, _sight.PlayerPosition, 200f) is { } drop)
+        // The machine took no more: its output is full and waits to be taken, which needs free hands.
+        if (count > 0 && _load != Load.Products && now - _dropRefusedAt < 30 && Nearest(SpotKind.Bin, _sight.PlayerPosition, 200f) is { } spare)
+        {
+            Start(Job.Bin, spare);
+            return;
+        }
+        if (count > 0 && _load != Load.Products && full && Nearest(SpotKind.Drop, _sight.PlayerPosition, 200f) is { } drop)
         {
             Start(Job.Drop, drop);
             return;
@@ -218,6 +251,8 @@ public sealed class AutoPlayer
                 if (full) return true;
                 return now - _lastChange > 14;
             case Job.Drop:
+                if (arrived && count > 0 && still > 3) _dropRefusedAt = now;
+                return arrived && (count == 0 || still > 3);
             case Job.Bin:
                 return arrived && (count == 0 || still > 3);
             case Job.Stock:
@@ -341,6 +376,8 @@ public sealed class AutoPlayer
         for (int i = 0; i < spots.Count; i++)
         {
             if (spots[i].Kind != kind) continue;
+            // A pile taken since the last look is gone from the screen, though still in the list.
+            if (kind == SpotKind.CashPile && !Sight.StillShown(spots[i])) continue;
             float d = Vector3.DistanceSquared(Sight.Flat(spots[i].Position), Sight.Flat(near));
             if (d <= bestD) { bestD = d; best = spots[i]; }
         }
