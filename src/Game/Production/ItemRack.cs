@@ -30,8 +30,8 @@ public class ItemRack : StackManager
     /// <summary>Registers the rack with the customer manager, so customers are sent to it; a rack not built yet
     /// (hidden) registers when it is first shown.</summary>
     /// <remarks>A machine may stand while its rack's build area is still locked (a save resumed after buying the
-    /// machine but not its rack). Customers sent to a hidden rack wait there for good, each holding a place of the
-    /// store's cap, until the store looks empty.</remarks>
+    /// machine but not its rack). A customer sent to a hidden rack would wait there for good, holding one of the
+    /// store's places.</remarks>
     public void AddMeInRacksForCustomer()
     {
         _wantsCustomers = true;
