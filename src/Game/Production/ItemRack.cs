@@ -11,10 +11,13 @@ public class ItemRack : StackManager
     public int customerOnThisRack;
 
     [NonSerialized] private Action? _onAdded;
+    [NonSerialized] private bool _wantsCustomers;
+    [NonSerialized] private bool _knownToCustomers;
 
     protected override void OnEnable()
     {
         onStackAdd.AddListener(_onAdded ??= OnProductAdded);
+        JoinCustomers();
     }
 
     protected override void OnDisable()
@@ -24,8 +27,23 @@ public class ItemRack : StackManager
 
     private static void OnProductAdded() => GameProgression.instance?.UpdateStep("sell");
 
-    /// <summary>Registers the rack with the customer manager, so customers are sent to it.</summary>
-    public void AddMeInRacksForCustomer() => CustomerManager.Instance?.AddItemRack(this);
+    /// <summary>Registers the rack with the customer manager, so customers are sent to it; a rack not built yet
+    /// (hidden) registers when it is first shown.</summary>
+    /// <remarks>A machine may stand while its rack's build area is still locked (a save resumed after buying the
+    /// machine but not its rack). A customer sent to a hidden rack would wait there for good, holding one of the
+    /// store's places.</remarks>
+    public void AddMeInRacksForCustomer()
+    {
+        _wantsCustomers = true;
+        JoinCustomers();
+    }
+
+    private void JoinCustomers()
+    {
+        if (!_wantsCustomers || _knownToCustomers || !isActiveAndEnabled || CustomerManager.Instance is not { } manager) return;
+        manager.AddItemRack(this);
+        _knownToCustomers = true;
+    }
 
     /// <summary>The first free standing place, now taken; none while the rack has as many customers as places.</summary>
     public CustomerItemRacksStandPoint? GetCustomerStandingPoint()

@@ -41,6 +41,30 @@ public sealed class CustomerTests : StoreTestBase
     }
 
     [Fact]
+    public void A_rack_offered_while_hidden_gets_customers_only_once_it_is_shown_and_is_counted_once()
+    {
+        var shown = Rack(-4f, standPoints: 2);
+        var hidden = Rack(4f, standPoints: 2, shown: false);
+        Manager.CustomerCanJoin();
+
+        for (int i = 0; i < 4; i++) Manager.SpawnCustomerInstantly();
+
+        Assert.Equal(new[] { shown }, Manager.racksInGame);
+        Assert.Equal(0, hidden.customerOnThisRack);
+        Assert.All(Customers(), c => Assert.Same(shown, c.rack));
+
+        hidden.gameObject.SetActive(true);
+        hidden.gameObject.SetActive(false);
+        hidden.gameObject.SetActive(true);
+        hidden.AddMeInRacksForCustomer();
+        Assert.Equal(new[] { shown, hidden }, Manager.racksInGame);
+
+        Manager.SpawnCustomerInstantly(); // the shown rack, still full
+        Manager.SpawnCustomerInstantly();
+        Assert.Equal(1, hidden.customerOnThisRack);
+    }
+
+    [Fact]
     public void A_customer_spawned_for_a_full_rack_goes_back_to_the_pool_and_the_next_attempt_tries_the_next_rack()
     {
         var first = Rack(-4f, standPoints: 1);

@@ -102,8 +102,9 @@ public abstract class StoreTestBase : StackTestBase
         return customer;
     }
 
-    /// <summary>A rack of the product at <paramref name="x"/> with <paramref name="standPoints"/> places in front of it.</summary>
-    protected ItemRack Rack(float x, int standPoints, int products = 0)
+    /// <summary>A rack of the product at <paramref name="x"/> with <paramref name="standPoints"/> places in front of it,
+    /// offered to customers; a rack not <paramref name="shown"/> stands for one whose build area is still locked.</summary>
+    protected ItemRack Rack(float x, int standPoints, int products = 0, bool shown = true)
     {
         var rack = NewStack<ItemRack>("rack " + x, Product, 20, position: new Vector3(x, 0f, 6f), configure: (r, _) =>
         {
@@ -116,6 +117,7 @@ public abstract class StoreTestBase : StackTestBase
             }
         });
         Fill(rack, Product, products);
+        if (!shown) rack.gameObject.SetActive(false);
         rack.AddMeInRacksForCustomer();
         return rack;
     }
