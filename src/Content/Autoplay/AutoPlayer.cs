@@ -240,6 +240,9 @@ public sealed class AutoPlayer
     {
         var (count, full) = _sight.Carried;
         if (count != _lastCount) { _lastCount = count; _lastChange = now; }
+        // A rack refuses a kind of product, not the player: once the hands are empty (stocked or binned), the next
+        // load may be one that rack takes.
+        if (count == 0) _refusedRacks.Clear();
         if (now - _jobStart > 45) return true;
         if (_hasSpot && _job != Job.Pay && _job is not (Job.Drop or Job.Take or Job.Stock or Job.Serve or Job.Bin) && !Sight.StillShown(_spot)) return true;
         bool arrived = _arrivedAt >= 0;
@@ -257,7 +260,6 @@ public sealed class AutoPlayer
                 return arrived && (count == 0 || still > 3);
             case Job.Stock:
                 if (arrived && count > 0 && still > 3) _refusedRacks.Add(_spot.Position);
-                if (arrived && count == 0) _refusedRacks.Clear();
                 return arrived && (count == 0 || still > 3);
             case Job.Take:
                 return arrived && (full || still > (count > 0 ? 2.5 : 4));
