@@ -24,12 +24,16 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start()
     {
-        for (int n = 97; n < 160; n++)
+        // The server picks a free display number itself and writes it to its output (-displayfd), so neither
+        // another server nor a lock file left behind by a killed one can make the test take a busy number.
+        var psi = new ProcessStartInfo(ProgramRunner.FindOnPath("Xvfb") ?? "Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(ProgramRunner.FindOnPath("Xvfb") ?? "Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !server.HasExited)
             {
@@ -37,9 +41,8 @@ public sealed class VirtualDisplay : IDisposable
                 if (x != IntPtr.Zero) return new VirtualDisplay(server, $":{n}", x);
                 Thread.Sleep(100);
             }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
         }
+        Stop(server);
         throw new InvalidOperationException("could not start Xvfb");
     }
 
@@ -95,10 +98,20 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         XCloseDisplay(_x);
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit(5000);
-        _server.Dispose();
+        Stop(_server);
     }
+
+    /// <summary>Asks the server to end (it removes its lock file then), and kills it only if it does not.</summary>
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited && kill(server.Id, SigTerm) == 0) server.WaitForExit(5000);
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(5000);
+        server.Dispose();
+    }
+
+    private const int SigTerm = 15;
+    [DllImport("libc", SetLastError = true)] private static extern int kill(int pid, int signal);
 
     // The XClientMessageEvent layout of 64-bit X11, padded to the size of an XEvent.
     [StructLayout(LayoutKind.Explicit, Size = 192)]

@@ -13,12 +13,14 @@ namespace IdleFactory.Stacks;
 /// <summary>
 /// The one-off pile of notes that waits in the map for a new player. Its value is the "PickUpMoney" price of the
 /// tuning tables, paid in ten notes; once collected it is never paid again on this installation, and its scene
-/// event retires it.
+/// event retires it. What its notes have already brought is kept under <see cref="PaidKey"/> as each one lands, so a
+/// game closed while they fly pays only the rest at the next collection.
 /// </summary>
 public class OnBoardingCashStack : StackManager
 {
     public const string CollectedKey = "OnBoardingCashCollected";
     public const string PriceName = "PickUpMoney";
+    public const string PaidKey = "OnBoardingCashPaid";
 
     /// <summary>Number of notes the pile shows.</summary>
     public float itemCount;
@@ -70,6 +72,8 @@ public class OnBoardingCashStack : StackManager
     {
         if (itemCount <= 0 || StackIsEmpty() || item is null || _collecting || IsCollected()) return;
         _collecting = true;
+        float left = MathF.Max(0f, rewardAmount - ThisGameData.GetFloat(PaidKey, 0f));
+        rewardPerCashBundle = left / CashStack.NotesPerCollection;
         for (int i = 0; i < CashStack.NotesPerCollection; i++)
         {
             var flight = _freeFlights.Count > 0 ? Pop() : new CashNoteFlight(_landed ??= OnNoteLanded);
@@ -91,7 +95,11 @@ public class OnBoardingCashStack : StackManager
     private void OnNoteLanded(CashNoteFlight flight)
     {
         _freeFlights.Add(flight);
-        GD.InstanceOrNull?.AddCoins(flight.Share);
+        if (GD.InstanceOrNull is { } wallet)
+        {
+            wallet.AddCoins(flight.Share);
+            ThisGameData.SetFloat(PaidKey, ThisGameData.GetFloat(PaidKey, 0f) + flight.Share);
+        }
         if (!flight.Final) return;
         _collecting = false;
         AudioManager.Instance?.PlaySFX(sfx, 1f, 1f);

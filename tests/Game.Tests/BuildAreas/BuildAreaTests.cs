@@ -266,6 +266,34 @@ public sealed class BuildAreaTests : BuildAreaTestBase
     }
 
     [Fact]
+    public void A_game_closed_while_the_last_note_flies_completes_the_unlock_at_the_next_start_without_charging_again()
+    {
+        Wallet = 1000f;
+        var area = NewArea();
+        area.OnPlayerEnterInArea();
+        for (int i = 0; i < 4; i++) RunOneStep();
+        // Four fifths paid: not yet paid in full, so a restart here keeps asking the rest.
+        Assert.False(area.IsPaid());
+        RunOneStep();
+        Assert.True(area.IsPaid());
+        Assert.False(area.IsUnlocked());
+        // The game closes with the fifth note in the air: that flight never lands.
+        EngineObject.Destroy(area.gameObject);
+        Engine.RunFor(1);
+        Assert.Equal(0, _built);
+
+        var next = NewArea();
+
+        Assert.True(next.unlocked);
+        Assert.True(next.IsUnlocked());
+        Assert.Equal(1, _built);
+        Assert.False(next.gameObject.activeSelf);
+        Assert.Equal(900f, Wallet);
+        Assert.Equal(1, SaveData.Instance.productUnlockCount);
+        Assert.Single(Journal(), e => e.Name == "productUnlock");
+    }
+
+    [Fact]
     public void An_area_without_a_price_row_never_drains_and_UnlockMe_unlocks_it_without_charging()
     {
         new Progression.OnboardingScene(("collectcash", 1, ""), ("buildrack", 2, "")).Create();

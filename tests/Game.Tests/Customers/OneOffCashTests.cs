@@ -46,6 +46,36 @@ public sealed class OneOffCashTests : StoreTestBase
         Assert.Equal(100f, Wallet);
     }
 
+    [Fact]
+    public void What_the_onboarding_notes_have_brought_is_stored_as_they_land_so_a_closed_game_pays_only_the_rest()
+    {
+        var pile = OnboardingPile(6);
+        Tick();
+        var collector = new GameObject("collector").transform;
+        pile.Collect(collector);
+        // Whenever the game could be closed, the stored share matches what reached the wallet.
+        for (int i = 0; i < 90; i++)
+        {
+            Tick();
+            Assert.Equal(Wallet, ThisGameData.GetFloat(OnBoardingCashStack.PaidKey, 0f), 3);
+        }
+        Assert.Equal(100f, Wallet, 3);
+
+        // A previous run that was closed after four notes had landed: the next pile pays the other 60.
+        ThisGameData.SetInt(OnBoardingCashStack.CollectedKey, 0);
+        ThisGameData.SetFloat(OnBoardingCashStack.PaidKey, 40f);
+        var credits = new List<float>();
+        float seen = Wallet;
+        StaticEvents.OnCashChanged += () => { credits.Add(Wallet - seen); seen = Wallet; };
+        var next = OnboardingPile(6);
+        Tick();
+        next.Collect(collector);
+        Seconds(1.5);
+
+        Assert.Equal(Enumerable.Repeat(6f, 10), credits.Select(c => MathF.Round(c, 3)));
+        Assert.True(OnBoardingCashStack.IsCollected());
+    }
+
     private CashNearItemsManager Roadside(out CashNearPlacement near, out CashNearPlacement far, out CashNearItem prototype)
     {
         var suitcase = new GameObject("suitcase");

@@ -22,11 +22,14 @@ namespace IdleFactory.Progression.BuildAreas;
 /// the note of the last step lands. Unlocking invokes <see cref="onAreaBuildComplete"/>, which switches the content
 /// on, and on every later start the area invokes it again and hides itself, so the content comes back.
 /// <para>Keys: <c>areaId</c> (float) holds the remaining price after the last step, 0 meaning nothing stored;
-/// <c>areaId + "Unlocked"</c> (int) is 1 once unlocked and is written last, after every event.</para>
+/// <c>areaId + "Unlocked"</c> (int) is 1 once unlocked and is written last, after every event;
+/// <c>areaId + "Paid"</c> (int) is 1 from the step that pays the last of the price, so a game closed while that
+/// note is still in the air completes the unlock at its next start instead of asking the whole price again.</para>
 /// </summary>
 public class BuildArea : Behaviour
 {
     public const string UnlockedSuffix = "Unlocked";
+    public const string PaidSuffix = "Paid";
     /// <summary>Seconds after its enable before a <see cref="lateActive"/> area can be reached.</summary>
     public const float LateActiveSeconds = 10f;
     public const float JumpHeight = 2f;
@@ -86,6 +89,9 @@ public class BuildArea : Behaviour
     /// <summary>The stored unlock flag is above 0.</summary>
     public bool IsUnlocked() => ThisGameData.GetInt(areaId + UnlockedSuffix, 0) > 0;
 
+    /// <summary>The whole price has been charged (the last note may not have landed yet).</summary>
+    public bool IsPaid() => ThisGameData.GetInt(areaId + PaidSuffix, 0) > 0;
+
     /// <summary>Unlocks at once, without charging (for wiring from the scene).</summary>
     public void UnlockMe()
     {
@@ -132,6 +138,14 @@ public class BuildArea : Behaviour
         if (icon is not null) icon.sprite = ItemsIconManager.Instance?.GetIcon(areaIconName);
         if (unlocked) return;
         price = actualPrice = JSONGameData.Instance?.GetPrice(areaName, areaNumber, "cash") ?? 0f;
+        if (IsPaid())
+        {
+            // Paid in full before the last note landed: the stored price reads 0, which means "nothing stored",
+            // so without this the player would be asked the whole price again.
+            price = 0f;
+            Unlock();
+            return;
+        }
         float stored = ThisGameData.GetFloat(areaId, 0f);
         if (stored != 0f)
         {
@@ -171,6 +185,7 @@ public class BuildArea : Behaviour
                 ThisGameData.SetFloat(areaId, price);
                 GD._instance.AddCoins(-charge);
                 price = MathF.Max(price, 0f);
+                if (price <= 0f) ThisGameData.SetInt(areaId + PaidSuffix, 1);
                 ThrowCash();
                 currentTime = 0f;
             }
