@@ -62,6 +62,7 @@ public static class Program
         using var monitor = options.Autoplay || options.Report is not null
             ? new RunMonitor(ctx, options.Autoplay ? new AutoPlayer(ctx, ctx.Options.Seed) : null, options.Seconds ?? (options.Headless ? 60.0 : null))
             : null;
+        using var startup = new StartupTimer(ctx);
         int exit = ExitOk;
         try
         {

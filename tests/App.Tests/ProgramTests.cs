@@ -17,6 +17,9 @@ public sealed class ProgramTests : IDisposable
         Assert.Matches(@"headless: \d+ frames, 5\.0 s of game time", r.Stdout); // fewer than 300: the game runs its clock at 1.2
         var log = File.ReadAllText(Path.Combine(_data.Path, "idle-factory.log"));
         Assert.Contains("JSONGameData Initialized", log); // the loading scene handed over to the game scene
+        // Once, when the game scene is up: after the loading scene's two seconds of game time.
+        var startup = Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.Stdout, @"startup: the game scene is up \d+\.\d\d s after the process started, at (\d+\.\d\d) s of game time"));
+        Assert.InRange(double.Parse(startup.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2.0, 5.0);
         Assert.True(File.Exists(Path.Combine(_data.Path, "SavedGame.json")), "the game scene wrote its save record");
         Assert.DoesNotContain("[Exception]", log);
         Assert.DoesNotContain("[Error]", log);
