@@ -25,8 +25,8 @@ public enum SpotKind { Drop, Take, Stock, Serve, Crop, CashPile, BuildArea, Bin 
 /// what a thing is (a crop, a pile, a pad's word) is worked out the first time it is seen shown and kept, since the
 /// game puts things together before showing them and never adds such parts later; and a part of the world where
 /// nothing of interest was, shown or hidden (a tree, the leaves of a plant, the inside of a machine), is only glanced
-/// at while it keeps the same children. Every fourth look goes through everything shown, so a thing moved deep into
-/// such a part is still found within two seconds. Labels are parsed again only when their text changed (the game
+/// at while it keeps the same children. Every eighth look goes through everything shown, so a thing moved deep into
+/// such a part is still found within four seconds. Labels are parsed again only when their text changed (the game
 /// writes a new string when the number does). The walk fills kept lists, so it allocates nothing once they have
 /// grown.</para>
 /// </summary>
@@ -43,7 +43,7 @@ public sealed class Sight
     private const int LooksBetweenForgetting = 120;
 
     // Every few looks everything shown is looked through, dull parts too: a thing moved deep into one is found then.
-    private const int LooksPerFullLook = 4;
+    private const int LooksPerFullLook = 8;
 
     private readonly EngineContext _ctx;
     private readonly SceneMemory _memory = new(4096);
@@ -112,6 +112,7 @@ public sealed class Sight
     }
 
     /// <summary>Walks the loaded scenes and rebuilds the lists of what can be seen.</summary>
+    // The walk is compiled fully optimised from the first look, like the autoplay's other per-frame work.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void LookAround()
     {
@@ -124,6 +125,7 @@ public sealed class Sight
             _memory.ForgetGone();
         }
         _fullLook = _looks % LooksPerFullLook == 0;
+        _memory.BeginLook(_fullLook);
         var scenes = _ctx.Scenes;
         for (int s = 0; s < scenes.sceneCount; s++)
         {
@@ -158,20 +160,33 @@ public sealed class Sight
         if (glance && !entry.OfInterest) return false;
         var seen = entry;
 
-        if (_arrow is null && seen.Arrow is { } arrow) _arrow = arrow.transform;
         if (seen.Text is { } text) SeeText(text);
-        if (seen.Player is not null)
+        switch (seen.Role)
         {
-            _player = t;
-            _stackLabel = null;
+            case Role.Arrow:
+                _arrow ??= t;
+                break;
+            case Role.Player:
+                _player = t;
+                _stackLabel = null;
+                break;
+            case Role.Crop:
+                _spots.Add(new Spot(SpotKind.Crop, t.position, seen.Part!));
+                break;
+            case Role.Pile or Role.FirstPile:
+                if (((StackManager)seen.Part!).container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, seen.Part));
+                break;
+            case Role.Bin:
+                _spots.Add(new Spot(SpotKind.Bin, t.position, seen.Part!));
+                break;
+            case Role.Area:
+                if (((BuildArea)seen.Part!).guiText is { } price && price.gameObject.activeInHierarchy)
+                    _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
+                break;
+            case Role.Customer:
+                _customers.Add(t);
+                break;
         }
-        if (seen.Crop is { } crop) _spots.Add(new Spot(SpotKind.Crop, t.position, crop));
-        if (seen.Pile is { } pile && pile.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, pile));
-        if (seen.FirstPile is { } first && first.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, first));
-        if (seen.Bin is { } bin) _spots.Add(new Spot(SpotKind.Bin, t.position, bin));
-        if (seen.Area is { } area && area.guiText is { } price && price.gameObject.activeInHierarchy)
-            _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
-        if (seen.Customer is not null) _customers.Add(t);
 
         if (glance) return true;
         bool below = false;
@@ -184,6 +199,7 @@ public sealed class Sight
 
     /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. Hidden parts do not
     /// change while nobody looks at them, so this is worked out again only when the object's children change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HiddenOfInterest(GameObject go)
     {
         int slot = _memory.SlotOf(go, out bool known);
