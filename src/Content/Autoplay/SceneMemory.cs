@@ -103,8 +103,6 @@ internal sealed class SceneMemory
         _now = _quickNow;
     }
 
-    public int Count => _slots.Count;
-
     /// <summary>Starts a look that goes through everything shown (<paramref name="full"/>) or only glances at
     /// dull parts: it follows the last look of the same kind.</summary>
     public void BeginLook(bool full)
