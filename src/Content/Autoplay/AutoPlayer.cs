@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Engine.UI;
 
 namespace IdleFactory.Content.Autoplay;
 
@@ -35,6 +37,8 @@ public sealed class AutoPlayer
     private double _jobStart, _arrivedAt = -1, _lastChange;
     private int _lastCount;
     private float _lastPrice;
+    private string? _priceText;
+    private float _priceShown;
     private string _lastBanner = "";
     private Load _load;
     private Vector3 _takenFrom;
@@ -72,6 +76,9 @@ public sealed class AutoPlayer
     public string Doing => _job.ToString();
 
     /// <summary>Looks at the screen and sets the pointer for the frame about to run.</summary>
+    // The per-frame path is compiled fully optimised from its first call: a headless run lasts a few wall seconds,
+    // and the tiered JIT would keep much of it in its quick first-tier code for most of them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
         double now = _ctx.Clock.GameTime;
@@ -236,6 +243,7 @@ public sealed class AutoPlayer
 
     // ---- finishing -----------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool JobDone(double now)
     {
         var (count, full) = _sight.Carried;
@@ -275,7 +283,7 @@ public sealed class AutoPlayer
             case Job.Pay:
             {
                 if (!Sight.StillShown(_spot)) return true;
-                float price = Sight.PriceOf(_spot);
+                float price = PriceShown();
                 if (price != _lastPrice) { _lastPrice = price; _lastChange = now; }
                 return arrived && (now - Math.Max(_lastChange, _arrivedAt) > 2.5 || _sight.Wallet < 1f && standing > 1.5);
             }
@@ -285,8 +293,22 @@ public sealed class AutoPlayer
         return true;
     }
 
+    /// <summary>The price the area being paid into shows; read again only when its text changed.</summary>
+    private float PriceShown()
+    {
+        if (_spot.Source is not Text { IsValid: true } label) return float.PositiveInfinity;
+        string text = label.text;
+        if (!ReferenceEquals(text, _priceText))
+        {
+            _priceText = text;
+            _priceShown = Sight.ParseAmount(text);
+        }
+        return _priceShown;
+    }
+
     // ---- moving --------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Drive(double now, Camera cam)
     {
         var player = _sight.PlayerPosition;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Production;
@@ -42,6 +43,7 @@ public sealed class PlayStats : IDisposable
     public double? FirstLoopCompleteAt { get; private set; }
 
     /// <summary>Called after every frame: hooks up to the game scene once it is there and watches for the first loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AfterFrame()
     {
         if (!_attached && GD.InstanceOrNull is not null && GameProgression.instance is not null)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using IdleFactory.Characters;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
@@ -17,9 +19,16 @@ public enum SpotKind { Drop, Take, Stock, Serve, Crop, CashPile, BuildArea, Bin 
 /// <summary>
 /// What a player sees of the world: where the player stands, the words painted on the pads, the crops, the piles of
 /// notes, the build areas with their price, the customers, the count over the player's back, the wallet, the
-/// onboarding arrow and its banner. Objects are found once per look-around by what they are, but only what is on
-/// screen is read from them: whether they are shown, where they stand, how many notes lie on a pile and the texts.
-/// Looking around walks the scene into kept lists, so it allocates nothing once they have grown.
+/// onboarding arrow and its banner. Only what is on screen is read from the objects: whether they are shown, where
+/// they stand, how many notes lie on a pile and the texts.
+/// <para>A look-around is cheap because it remembers, as a player does between glances (<see cref="SceneMemory"/>):
+/// what a thing is (a crop, a pile, a pad's word) is worked out the first time it is seen shown and kept, since the
+/// game puts things together before showing them and never adds such parts later; and a part of the world where
+/// nothing of interest was, shown or hidden (a tree, the leaves of a plant, the inside of a machine), is only glanced
+/// at while it keeps the same children. Every eighth look goes through everything shown, so a thing moved deep into
+/// such a part is still found within four seconds. Labels are parsed again only when their text changed (the game
+/// writes a new string when the number does). The walk fills kept lists, so it allocates nothing once they have
+/// grown.</para>
 /// </summary>
 public sealed class Sight
 {
@@ -30,7 +39,16 @@ public sealed class Sight
         public readonly object Source = source;
     }
 
+    // A minute of looks between forgetting objects gone from the world.
+    private const int LooksBetweenForgetting = 120;
+
+    // Every few looks everything shown is looked through, dull parts too: a thing moved deep into one is found then.
+    private const int LooksPerFullLook = 8;
+
     private readonly EngineContext _ctx;
+    private readonly SceneMemory _memory = new(4096);
+    private int _looks;
+    private bool _fullLook;
     private readonly List<Spot> _spots = new();
     private readonly List<Text> _counts = new();
     private readonly List<Transform> _customers = new();
@@ -39,6 +57,12 @@ public sealed class Sight
     private Text? _cash;
     private Text? _banner;
     private Transform? _arrow;
+
+    // the last text read off the stack label and the wallet, and what it said
+    private string? _carriedText;
+    private (int Count, bool Full) _carried;
+    private string? _walletText;
+    private float _wallet;
 
     public Sight(EngineContext ctx) => _ctx = ctx;
 
@@ -55,17 +79,53 @@ public sealed class Sight
     public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";
 
     /// <summary>The wallet as the counter shows it ("$123"); 0 when it cannot be read.</summary>
-    public float Wallet => _cash is { IsValid: true } c ? ParseAmount(c.text) : 0f;
+    public float Wallet
+    {
+        get
+        {
+            if (_cash is not { IsValid: true } c) return 0f;
+            string text = c.text;
+            if (!ReferenceEquals(text, _walletText))
+            {
+                _walletText = text;
+                _wallet = ParseAmount(text);
+            }
+            return _wallet;
+        }
+    }
 
     /// <summary>What the label over the player's back says: items carried and whether it reads "MAX".</summary>
-    public (int Count, bool Full) Carried => ReadCount(_stackLabel);
+    public (int Count, bool Full) Carried
+    {
+        get
+        {
+            var label = _stackLabel;
+            if (label is null || !label.IsValid || !label.gameObject.activeInHierarchy) return (0, false);
+            string text = label.text;
+            if (!ReferenceEquals(text, _carriedText))
+            {
+                _carriedText = text;
+                _carried = ReadCount(text);
+            }
+            return _carried;
+        }
+    }
 
     /// <summary>Walks the loaded scenes and rebuilds the lists of what can be seen.</summary>
+    // The walk is compiled fully optimised from the first look, like the autoplay's other per-frame work.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void LookAround()
     {
         _spots.Clear();
         _counts.Clear();
         _customers.Clear();
+        if (++_looks >= LooksBetweenForgetting)
+        {
+            _looks = 0;
+            _memory.ForgetGone();
+        }
+        _fullLook = _looks % LooksPerFullLook == 0;
+        _memory.BeginLook(_fullLook);
         var scenes = _ctx.Scenes;
         for (int s = 0; s < scenes.sceneCount; s++)
         {
@@ -74,29 +134,96 @@ public sealed class Sight
         }
     }
 
-    private void Visit(GameObject go)
+    /// <summary>Looks at a shown object and what is below it; returns whether any of it, shown or hidden, is of
+    /// interest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Visit(GameObject go)
     {
-        if (!go.IsValid) return;
-        // The arrow is looked for while hidden too: it comes and goes with the steps.
-        if (_arrow is null && go.GetComponent<FloatingArrow>() is { } arrow) _arrow = arrow.transform;
-        if (!go.activeInHierarchy) return;
-        var t = go.transform;
-
-        if (go.GetComponent<Text>() is { } text) SeeText(text);
-        if (go.GetComponent<Player>() is { } player)
+        if (!go.IsValid) return false;
+        if (!go.activeInHierarchy)
         {
-            _player = t;
-            _stackLabel = null;
+            // The arrow is looked for while hidden too: it comes and goes with the steps.
+            if (_arrow is null && go.GetComponent<FloatingArrow>() is { } hidden) _arrow = hidden.transform;
+            return HiddenOfInterest(go);
         }
-        if (go.GetComponent<WheatSlot>() is { } slot) _spots.Add(new Spot(SpotKind.Crop, t.position, slot));
-        if (go.GetComponent<CashStack>() is { } pile && pile.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, pile));
-        if (go.GetComponent<OnBoardingCashStack>() is { } first && first.container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, first));
-        if (go.GetComponent<IdleFactory.Production.Dustbin>() is { } bin) _spots.Add(new Spot(SpotKind.Bin, t.position, bin));
-        if (go.GetComponent<BuildArea>() is { } area && area.guiText is { } price && price.gameObject.activeInHierarchy)
-            _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
-        if (go.GetComponent<Customer>() is not null) _customers.Add(t);
+        int slot = _memory.SlotOf(go, out bool known);
+        ref var entry = ref _memory[slot];
+        if (!known || !entry.Shown || !entry.Intact)
+        {
+            entry = Seen.Of(go, shown: true);
+            known = false;
+        }
+        var t = go.transform;
+        // Nothing below it was of interest last time and it has the same children: unless this is a full look, a
+        // glance at the object itself is enough.
+        bool glance = known && !_fullLook && entry.DullBelow && entry.Children == t.childCount;
+        if (glance && !entry.OfInterest) return false;
+        var seen = entry;
 
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject);
+        if (seen.Text is { } text) SeeText(text);
+        switch (seen.Role)
+        {
+            case Role.Arrow:
+                _arrow ??= t;
+                break;
+            case Role.Player:
+                _player = t;
+                _stackLabel = null;
+                break;
+            case Role.Crop:
+                _spots.Add(new Spot(SpotKind.Crop, t.position, seen.Part!));
+                break;
+            case Role.Pile or Role.FirstPile:
+                if (((StackManager)seen.Part!).container.Count > 0) _spots.Add(new Spot(SpotKind.CashPile, t.position, seen.Part));
+                break;
+            case Role.Bin:
+                _spots.Add(new Spot(SpotKind.Bin, t.position, seen.Part!));
+                break;
+            case Role.Area:
+                if (((BuildArea)seen.Part!).guiText is { } price && price.gameObject.activeInHierarchy)
+                    _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
+                break;
+            case Role.Customer:
+                _customers.Add(t);
+                break;
+        }
+
+        if (glance) return true;
+        bool below = false;
+        int children = t.childCount;
+        for (int i = 0; i < children; i++)
+            if (Visit(t.GetChild(i).gameObject)) below = true;
+        Remember(slot, below, children);
+        return below || seen.OfInterest;
+    }
+
+    /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. Hidden parts do not
+    /// change while nobody looks at them, so this is worked out again only when the object's children change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool HiddenOfInterest(GameObject go)
+    {
+        int slot = _memory.SlotOf(go, out bool known);
+        ref var entry = ref _memory[slot];
+        var t = go.transform;
+        if (known && entry.Intact && entry.Children == t.childCount) return !entry.Dull;
+        if (!known || !entry.Intact) entry = Seen.Of(go, shown: false);
+        bool self = entry.OfInterest;
+        bool below = false;
+        int children = t.childCount;
+        for (int i = 0; i < children; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.IsValid && HiddenOfInterest(child)) below = true;
+        }
+        Remember(slot, below, children);
+        return below || self;
+    }
+
+    private void Remember(int slot, bool ofInterestBelow, int children)
+    {
+        ref var entry = ref _memory[slot];
+        entry.DullBelow = !ofInterestBelow;
+        entry.Children = children;
     }
 
     private void SeeText(Text text)
@@ -174,7 +301,13 @@ public sealed class Sight
     public static (int Count, bool Full) ReadCount(Text? label)
     {
         if (label is null || !label.IsValid || !label.gameObject.activeInHierarchy) return (0, false);
-        var s = label.text.AsSpan();
+        return ReadCount(label.text);
+    }
+
+    /// <summary>Reads a count label's text: "count/capacity", "count" or "MAX".</summary>
+    public static (int Count, bool Full) ReadCount(string text)
+    {
+        var s = text.AsSpan();
         if (s.Length == 0) return (0, false);
         if (s.SequenceEqual("MAX")) return (int.MaxValue, true);
         int slash = s.IndexOf('/');

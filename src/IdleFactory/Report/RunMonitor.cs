@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using IdleFactory.Content.Autoplay;
 using IdleFactory.Engine.Core;
@@ -35,6 +36,9 @@ public sealed class RunMonitor : IDisposable
 
     public void BeforeFrame() => Player?.BeforeFrame();
 
+    // Compiled fully optimised from the first frame, like the autoplay: a headless run is over in a few wall
+    // seconds, before the tiered JIT would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AfterFrame()
     {
         Stats.AfterFrame();
