@@ -57,7 +57,7 @@ public sealed class SecondCounterTests : MapFixture
         Assert.True(System.Numerics.Vector3.Distance(front.transform.position, CounterPlace.SecondFrontPlace) < 0.35f,
             $"the front customer waits at {front.transform.position}");
 
-        // One sale at the second counter pays into its pile, not the first one's.
+        // One sale at the second counter pays into its own pile, and the customer leaves its queue.
         var pile = second.cashStack!;
         float price = front.GetReward();
         Assert.True(price > 0f);
