@@ -42,6 +42,9 @@ public static class Layout
     public static readonly Vector3 SecondCounter = new(22f, 0f, 10f);
     public static readonly Vector3 SecondCounterServe = new(22f, 0f, 8.5f);
     public static readonly Vector3 SecondCashPile = new(21.9f, 0f, 6.4f);
+    /// <summary>The second cashier stands in the second counter's serving zone, at its wall side and facing the desk,
+    /// so the player can still step in beside it; it gets there up the lane between the pile's notes and the wall.</summary>
+    public static readonly Vector3 SecondCashierSpot = new(22.5f, 0f, 8.85f);
     public static readonly Vector3 CustomerSpawn = new(24f, 0f, 28f);
     public static readonly Vector3 CustomerExit = new(26f, 0f, -8f);
 

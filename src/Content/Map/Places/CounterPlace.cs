@@ -11,7 +11,8 @@ namespace IdleFactory.Content.Map.Places;
 /// The checkout at the store's counter: the serving zone the player stands in, the customers' front place on the
 /// aisle side of the desk (the queue runs back up the aisle from there), the spot on the desk where baskets are
 /// packed, the cash pile beside the desk, and the cashier who takes over the counter once hired. The second counter,
-/// which its build area sells, is the same checkout without a cashier, with a pile of its own.
+/// which its build area sells, is the same checkout with a pile of its own, and comes with its own cashier: customers
+/// are shared between the counters, so a second counter nobody serves would hold half of them and sell less.
 /// </summary>
 public static class CounterPlace
 {
@@ -45,9 +46,14 @@ public static class CounterPlace
     /// <summary>The staff door in the store's back corner, where the hired cashier comes in.</summary>
     public static readonly Vector3 CashierEntrance = new(22.5f, 0f, -1.4f);
 
+    /// <summary>Where the second cashier comes in: a step behind the staff door, round the back wall's near end. At a
+    /// restart both cashiers walk in at once at the same speed; from here the second follows the first up the lane in
+    /// file instead of walking inside it until the first turns off to its desk.</summary>
+    public static readonly Vector3 SecondCashierEntrance = new(22.5f, 0f, -2.4f);
+
     public sealed record Built(CashCounter Counter, CashStack Pile, Cashier Cashier);
 
-    public sealed record BuiltSecond(CashCounter Counter, CashStack Pile);
+    public sealed record BuiltSecond(CashCounter Counter, CashStack Pile, Cashier Cashier);
 
     public static Built? Build(GameMap map, Transform? store)
     {
@@ -68,15 +74,16 @@ public static class CounterPlace
         var pile = Pile(map, store, Layout.CashPile, PileId);
         counter.cashStack = pile;
 
-        var cashier = CashierFigure(map, store, counter);
-        counter._cashier = cashier;
+        var cashier = CashierFigure(map, store, counter, "Cashier", CashierArea, CashierEntrance,
+            new Vector3(CashierEntrance.X, 0f, Layout.CashierSpot.Z), Layout.CashierSpot);
         return new Built(counter, pile, cashier);
     }
 
     /// <summary>
     /// The second checkout (<see cref="StorePlace.SecondCounterName"/>), filed as the content of its build area: it
     /// stays hidden until bought, so its counter starts, and makes itself known to the customers, only once shown,
-    /// and its pile brings back its saved notes then.
+    /// and its pile brings back its saved notes then. Its cashier ("Cashier 2") is filed with it: it walks up the
+    /// lane by the back wall, behind the first counter's cashier and clear of both queues, into the serving zone.
     /// </summary>
     /// <remarks>The front place hangs on a node of the store that is always shown rather than on the desk: the desk
     /// pops in from a hundredth of its size, and a customer sent to the counter during that pop would be given a
@@ -99,7 +106,10 @@ public static class CounterPlace
         counter.cashStack = pile;
 
         map.AddAreaContent(SecondCounterArea, desk.gameObject);
-        return new BuiltSecond(counter, pile);
+        var cashier = CashierFigure(map, store, counter, "Cashier 2", SecondCounterArea, SecondCashierEntrance, Layout.SecondCashierSpot);
+        // The first power-up is the first cashier's to bring, whichever is hired first.
+        cashier.bringsFirstPowerUp = false;
+        return new BuiltSecond(counter, pile, cashier);
     }
 
     private static CashStack Pile(GameMap map, Transform parent, Vector3 localPosition, string id)
@@ -121,22 +131,25 @@ public static class CounterPlace
         return pile;
     }
 
-    /// <summary>The cashier waits off the map (inactive) until its area switches its object on: then it walks in
-    /// from the staff door to its spot behind the desk and serves from there for good.</summary>
-    private static Cashier CashierFigure(GameMap map, Transform store, CashCounter counter)
+    /// <summary>A cashier waits off the map (inactive) until its area switches its object on: then it walks in from
+    /// <paramref name="entrance"/> along <paramref name="path"/> (the last point is its spot at the desk) and serves
+    /// <paramref name="counter"/> from there for good.</summary>
+    private static Cashier CashierFigure(GameMap map, Transform store, CashCounter counter, string name, string area,
+        Vector3 entrance, params Vector3[] path)
     {
-        var go = Figures.Person("Cashier", store, CashierEntrance, apron: true).Root;
+        var go = Figures.Person(name, store, entrance, apron: true).Root;
         go.SetActive(false);
         go.tag = "Cashier";
         var animator = go.AddComponent<Engine.Animation.Animator>();
         animator.runtimeAnimatorController = Figures.CashierAnimation();
 
-        var path = Shapes.Node("Cashier Path", store, Vector3.Zero).transform;
-        var turn = Shapes.Node("Corner", path, new Vector3(CashierEntrance.X, 0f, Layout.CashierSpot.Z)).transform;
-        var spot = Shapes.Node("Spot", path, Layout.CashierSpot).transform;
+        var pathNode = Shapes.Node(name + " Path", store, Vector3.Zero).transform;
+        var waypoints = new Transform[path.Length];
+        for (int i = 0; i < path.Length; i++)
+            waypoints[i] = Shapes.Node(i == path.Length - 1 ? "Spot" : "Corner", pathNode, path[i]).transform;
 
         var mover = go.AddComponent<WaypointMover>();
-        mover.waypoints = new[] { turn, spot };
+        mover.waypoints = waypoints;
         mover.speed = 2.5f;
         mover.enabled = false;
 
@@ -147,8 +160,9 @@ public static class CounterPlace
         mover.OnStartEvent.AddListener(cashier.OnStartMovement);
         mover.OnFinishEvent.AddListener(cashier.OnStopMovement);
         go.AddComponent<HireOnShow>().cashier = cashier;
+        counter._cashier = cashier;
 
-        map.AddAreaContent(CashierArea, go);
+        map.AddAreaContent(area, go);
         return cashier;
     }
 }
