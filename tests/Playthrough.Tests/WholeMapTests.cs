@@ -31,13 +31,27 @@ public sealed class WholeMapTests
         Assert.Equal(1 + AreaPlan.All.Count(p => p.Kind == AreaKind.Rack), racks.Count);
         Assert.All(racks, r => Assert.Contains(r, CustomerManager.Instance!.racksInGame));
 
+        // Both counters take customers; the second one has no cashier, so it sells only while the player serves there.
+        var counters = CustomerManager.Instance!.cashCounters;
+        Assert.Equal(2, counters.Count);
+        var second = counters[1];
+        Assert.True(second.gameObject.activeInHierarchy);
+        float secondTakings = 0f, lastPending = second.cashStack!.reward;
+
         int most = 0;
-        run.Run(300, () => most = Math.Max(most, CustomerManager.Instance!.customerInStore));
+        run.Run(300, () =>
+        {
+            most = Math.Max(most, CustomerManager.Instance!.customerInStore);
+            float pending = second.cashStack.reward;
+            if (pending > lastPending) secondTakings += pending - lastPending;
+            lastPending = pending;
+        });
         var report = run.Finish();
 
         Assert.Equal(CustomerManager.Instance!.MaxSpawnCount, most);
         Assert.Equal(AreaPlan.All.Length, report.AreasUnlocked);
         Assert.True(report.CustomersServed > 0, "nobody was served on the finished map");
+        Assert.True(secondTakings > 0f, "nobody paid at the second counter");
         Assert.True(report.Coins >= 0);
         Assert.Empty(run.Log.At(LogLevel.Error));
         Assert.Empty(run.Log.At(LogLevel.Exception));

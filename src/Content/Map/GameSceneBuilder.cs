@@ -69,6 +69,7 @@ public static class GameSceneBuilder
             map.Marker("dropcorns", popcornRack.transform, new Vector3(-1.7f, 0f, 0f), "");
         map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
         CounterPlace.Build(map, store);
+        CounterPlace.BuildSecond(map, store);
         CustomerPlace.Build(map);
         NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
         yield return 0.72f;

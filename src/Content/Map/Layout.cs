@@ -36,7 +36,15 @@ public static class Layout
     public static readonly Vector3 CounterServe = new(18.2f, 0f, 2f);
     public static readonly Vector3 CashierSpot = new(21.6f, 0f, 2f);
     public static readonly Vector3 CashPile = new(19.6f, 0f, -0.8f);
-    public static readonly Vector3 SecondCounter = new(20f, 0f, 12f);
+    /// <summary>The second checkout stands against the back wall, out of the first one's queue, which runs up the
+    /// aisle at x 20: its customers queue at its far side up the lane between that queue and the wall, the player serves
+    /// from the near side, and its pile lies just before that.</summary>
+    public static readonly Vector3 SecondCounter = new(22f, 0f, 10f);
+    public static readonly Vector3 SecondCounterServe = new(22f, 0f, 8.5f);
+    public static readonly Vector3 SecondCashPile = new(21.9f, 0f, 6.4f);
+    /// <summary>The second cashier stands in the second counter's serving zone, at its wall side and facing the desk,
+    /// so the player can still step in beside it; it gets there up the lane between the pile's notes and the wall.</summary>
+    public static readonly Vector3 SecondCashierSpot = new(22.5f, 0f, 8.85f);
     public static readonly Vector3 CustomerSpawn = new(24f, 0f, 28f);
     public static readonly Vector3 CustomerExit = new(26f, 0f, -8f);
 

@@ -26,6 +26,11 @@ public class Cashier : Behaviour
 
     public bool unlocked;
 
+    /// <summary>Whether hiring this cashier may bring the game's first power-up. The store's first cashier does; a
+    /// cashier hired later for another counter must not, or hiring it before the first would use up the first's
+    /// one-off gift.</summary>
+    public bool bringsFirstPowerUp = true;
+
     protected override void Update()
     {
         if (unlocked || Player.instance is not { IsValid: true } player) return;
@@ -34,10 +39,11 @@ public class Cashier : Behaviour
         if (to.LengthSquared() > 1e-8f) transform.rotation = VectorMath.LookRotation(to);
     }
 
-    /// <summary>Unlocks the cashier: the first unlock ever also brings the first power-up; then it walks to work.</summary>
+    /// <summary>Unlocks the cashier: the first unlock ever of a cashier that <see cref="bringsFirstPowerUp"/> also
+    /// brings the first power-up; then it walks to work.</summary>
     public void ActivateMe()
     {
-        if (ThisGameData.GetInt(EnablePowerUpsKey, 0) == 0)
+        if (bringsFirstPowerUp && ThisGameData.GetInt(EnablePowerUpsKey, 0) == 0)
         {
             ThisGameData.SetInt(EnablePowerUpsKey, 1);
             PowerUpsActivater.Instance?.SpawnFirstPowerUp();

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace IdleFactory.Content.Tests.Store;
 
-/// <summary>The store's ground: every place a customer is sent to can be walked to from the door, and a store
+/// <summary>The store's ground: every place a customer is sent to (at either counter) can be walked to from the door, and a store
 /// built without its pieces leaves the counter out with one warning.</summary>
 public sealed class StoreLayoutTests : StoreSceneBase
 {
@@ -24,11 +24,18 @@ public sealed class StoreLayoutTests : StoreSceneBase
             Assert.NotEmpty(rack.customerStandingPoints);
             foreach (var point in rack.customerStandingPoints) targets.Add((rack.name + " " + point.name, point.transform.position));
         }
-        // The longest queue the store can hold: every rack open.
-        int longest = manager.Store.MaxStoreCapacity + manager.Store.CustomerIncrementalValue * (Layout.MachineRows.Length - 1);
-        var front = Counter.customerStandingPoint!.position;
-        for (int place = 0; place < longest; place++)
-            targets.Add(("queue place " + place, front + manager.GetCashCounterStandingPositionDirection() * place));
+        // The longest queue the store can hold, at either counter (the second one is not built yet, but a customer
+        // may be sent there once it is): every rack open and every customer in one queue.
+        int racks = Engine.Scenes.FindAll<Production.ItemRack>(includeInactive: true).Count;
+        int longest = manager.Store.MaxStoreCapacity + manager.Store.CustomerIncrementalValue * (racks - 1);
+        var counters = Engine.Scenes.FindAll<CashCounter>(includeInactive: true);
+        Assert.Equal(2, counters.Count);
+        foreach (var counter in counters)
+        {
+            var front = counter.customerStandingPoint!.position;
+            for (int place = 0; place < longest; place++)
+                targets.Add((counter.name + " queue place " + place, front + manager.GetCashCounterStandingPositionDirection() * place));
+        }
         targets.Add(("checkout", manager.checkOutPoint!.position));
 
         var path = new NavMeshPath();
@@ -46,6 +53,8 @@ public sealed class StoreLayoutTests : StoreSceneBase
     {
         Load();
         Assert.False(NavMesh.SamplePosition(Layout.Counter, out _, 0.3f), "the desk is walkable");
+        Assert.False(NavMesh.SamplePosition(Layout.SecondCounter, out _, 0.3f), "the second desk is walkable");
+        Assert.False(NavMesh.SamplePosition(Layout.SecondCashPile, out _, 0.3f), "the second cash pile is walkable");
         Assert.False(NavMesh.SamplePosition(new Vector3(Layout.RackX, 0f, Layout.MachineRows[0]), out _, 0.3f), "the popcorn rack is walkable");
         Assert.False(NavMesh.SamplePosition(new Vector3(23.2f, 0f, 12f), out _, 0.3f), "the back wall is walkable");
 

@@ -60,7 +60,7 @@ public sealed class StoreSaleTests : StoreSceneBase
     public void The_hired_cashier_walks_to_the_counter_and_serves_without_the_player()
     {
         Load();
-        var cashier = Assert.Single(Engine.Scenes.FindAll<Cashier>(includeInactive: true));
+        var cashier = Assert.Single(Engine.Scenes.FindAll<Cashier>(includeInactive: true), c => c.myCounter == Counter);
         Assert.False(cashier.gameObject.activeSelf);
 
         cashier.gameObject.SetActive(true);

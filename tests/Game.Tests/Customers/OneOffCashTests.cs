@@ -156,4 +156,19 @@ public sealed class OneOffCashTests : StoreTestBase
         Assert.True(RunUntil(() => ThisGameData.GetInt(Customer.TotalCustomerDealtKey, 0) >= 2, 30));
         Assert.False(counter.playerInArea);
     }
+
+    [Fact]
+    public void A_cashier_that_does_not_bring_the_first_power_up_leaves_it_to_the_one_that_does_when_hired_before_it()
+    {
+        var first = new GameObject("first cashier").AddComponent<Cashier>();
+        var second = new GameObject("second cashier").AddComponent<Cashier>();
+        second.bringsFirstPowerUp = false;
+
+        second.ActivateMe();
+        Assert.True(second.unlocked);
+        Assert.Equal(0, ThisGameData.GetInt(Cashier.EnablePowerUpsKey, 0));
+
+        first.ActivateMe();
+        Assert.Equal(1, ThisGameData.GetInt(Cashier.EnablePowerUpsKey, 0));
+    }
 }

@@ -34,12 +34,13 @@ public static class BuildAreaPlace
         foreach (var entry in plan)
         {
             if (!areas.TryGetValue(entry.Id, out var area)) continue;
-            // Content is filed under the area's id, or under its row and number as the store files its cashier.
+            // Content is filed under the area's id, or under its row and number as the store files its cashier and its
+            // second counter.
             if (map.AreaContent.TryGetValue(entry.Id, out var content)
                 || map.AreaContent.TryGetValue(entry.Row + " " + entry.Number, out content))
                 foreach (var go in content) WhenUnlocked(area, go);
-            else if (entry.Kind != AreaKind.Cashier && entry.Kind != AreaKind.Counter)
-                // The cashier and the second counter belong to the store, which files them when it has them.
+            else
+                // The area would take the player's cash for nothing.
                 Log.Warning($"map: build area {entry.Id} has nothing to switch on");
             if (entry.After is null) area.gameObject.SetActive(true);
             else if (areas.TryGetValue(entry.After, out var before)) WhenUnlocked(before, area.gameObject);

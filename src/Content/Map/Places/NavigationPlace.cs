@@ -7,7 +7,7 @@ namespace IdleFactory.Content.Map.Places;
 
 /// <summary>
 /// Where customers may walk: the walk in from their door, the store floor and the walk out past the back wall,
-/// with the wall, the counter, the cash pile, the racks and the machines cut out of it. Only customers use the
+/// with the wall, the counters, their cash piles, the racks and the machines cut out of it. Only customers use the
 /// mesh; the player walks on the physics ground.
 /// </summary>
 public static class NavigationPlace
@@ -49,7 +49,14 @@ public static class NavigationPlace
                 list.Add(NavObstacle.FromTransform(desk, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 3.0f)));
             else Log.Warning("map: Navigation has no cash counter; it is left out");
             if (store.Find("Cash Pile") is { } pile)
-                list.Add(NavObstacle.FromTransform(pile, new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 0.9f)));
+                list.Add(PileObstacle(pile));
+            // The second counter is walked round from the start, though it is only shown once bought: the mesh is
+            // baked once, and nothing needs the lane by the wall before its queue does.
+            if (store.Find(StorePlace.SecondCounterName) is { } second)
+            {
+                list.Add(NavObstacle.FromTransform(second, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.2f)));
+                if (second.Find("Cash Pile") is { } secondPile) list.Add(PileObstacle(secondPile));
+            }
         }
         foreach (var rack in map.Racks.Values)
             list.Add(NavObstacle.FromTransform(rack.transform, new Vector3(0.05f, 0.9f, 0f), new Vector3(1.5f, 1.8f, 2.6f)));
@@ -57,4 +64,6 @@ public static class NavigationPlace
             list.Add(NavObstacle.FromTransform(machines[i].transform, new Vector3(0.35f, 1.1f, 0f), new Vector3(2.8f, 2.2f, 2.2f)));
         return list;
     }
+
+    private static NavObstacle PileObstacle(Transform pile) => NavObstacle.FromTransform(pile, new Vector3(0f, 0.3f, 0f), new Vector3(1.4f, 0.6f, 0.9f));
 }
