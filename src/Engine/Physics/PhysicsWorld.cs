@@ -43,6 +43,9 @@ public sealed class PhysicsWorld
     private long _stamp;
     private long _stepIndex;
     private int _solverIterations = 4;
+    // Bumped when a body joins or leaves the world: together with the hierarchy version it tells whether the
+    // body a collider found last step is still the nearest live one.
+    private int _bodySetVersion;
 
     // The context is not needed yet: bodies and colliders register themselves through their lifecycle hooks.
     internal PhysicsWorld(EngineContext ctx)
@@ -114,6 +117,7 @@ public sealed class PhysicsWorld
         if (!_colliders.Add(c)) return;
         c.QueryIndex = -1;
         c.Body = null;
+        c.BodyHierarchyVersion = -1;
         c.InGrid = false;
         c.IsOversized = false;
         c.OversizedIndex = -1;
@@ -141,6 +145,7 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody b)
     {
         if (!_bodies.Add(b)) return;
+        _bodySetVersion++;
         b.Colliders = _listPool.Count > 0 ? _listPool.Pop() : new List<Collider>(2);
         b.Colliders.Clear();
         b.PairCount = 0;
@@ -155,6 +160,7 @@ public sealed class PhysicsWorld
     internal void Unregister(Rigidbody b)
     {
         if (!_bodies.Remove(b)) return;
+        _bodySetVersion++;
         b.ClearForces();
         b.HasMovePosition = false;
         b.HasMoveRotation = false;
@@ -216,7 +222,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var t = b.transform;
             b.Correction = Vector3.Zero;
             b.Corrected = false;
             b.SolverPass = -1;
@@ -225,16 +230,19 @@ public sealed class PhysicsWorld
                 b.KinematicVelocity = Vector3.Zero;
                 if (b.HasMovePosition)
                 {
-                    b.KinematicVelocity = (b.MovePositionTarget - t.position) / dt;
-                    t.position = b.MovePositionTarget;
+                    var kt = b.transform;
+                    b.KinematicVelocity = (b.MovePositionTarget - kt.position) / dt;
+                    kt.position = b.MovePositionTarget;
                 }
-                if (b.HasMoveRotation) t.rotation = b.MoveRotationTarget;
+                if (b.HasMoveRotation) b.transform.rotation = b.MoveRotationTarget;
                 b.HasMovePosition = b.HasMoveRotation = false;
                 b.ClearForces();
-                b.StepStart = t.position;
+                // No StepStart: only dynamic bodies are swept, and reading the position here would recompute the
+                // world pose of every carried item whose holder moved, for nothing.
                 continue;
             }
 
+            var t = b.transform;
             float invMass = 1f / b.mass;
             var v = b.velocity;
             var accel = b.Force * invMass + b.Acceleration;
@@ -297,7 +305,14 @@ public sealed class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        c.Body = FindLiveBody(c);
+        // The search walks every component up to the root; most steps nothing was re-parented and no body came
+        // or went, so last step's answer stands.
+        if (c.BodyHierarchyVersion != Transform.HierarchyVersion || c.BodySetVersion != _bodySetVersion)
+        {
+            c.Body = FindLiveBody(c);
+            c.BodyHierarchyVersion = Transform.HierarchyVersion;
+            c.BodySetVersion = _bodySetVersion;
+        }
         var t = c.transform;
         var m = t.localToWorldMatrix;
         if (!c.ShapeDirty && m == c.LastMatrix) return;
