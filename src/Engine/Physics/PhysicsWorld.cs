@@ -26,6 +26,8 @@ public sealed class PhysicsWorld
 
     private readonly SlotList<Collider> _colliders = new();
     private readonly SlotList<Rigidbody> _bodies = new();
+    // The bodies a step must move, in the order of _bodies (see Rigidbody.Awake).
+    private readonly List<Rigidbody> _awake = new();
     private readonly List<Collider> _query = new();
     private readonly Stack<List<Collider>> _listPool = new();
     private readonly UniformGrid _grid;
@@ -155,12 +157,28 @@ public sealed class PhysicsWorld
         b.HasMovePosition = false;
         b.HasMoveRotation = false;
         b.ClearForces();
+        b.SolverPass = -1;
+        b.CollidersStep = -1;
+        b.InMoveList = false;
+        Wake(b);
+    }
+
+    internal void Wake(Rigidbody b)
+    {
+        if (b.InMoveList || !IsRegistered(b)) return;
+        b.InMoveList = true;
+        _awake.Add(b);
     }
 
     internal void Unregister(Rigidbody b)
     {
         if (!_bodies.Remove(b)) return;
         _bodySetVersion++;
+        if (b.InMoveList)
+        {
+            _awake.Remove(b);
+            b.InMoveList = false;
+        }
         b.ClearForces();
         b.HasMovePosition = false;
         b.HasMoveRotation = false;
@@ -219,9 +237,10 @@ public sealed class PhysicsWorld
     private void MoveBodies(float dt)
     {
         var g = Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        SortAwakeBySlot();
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _awake[i];
             b.Correction = Vector3.Zero;
             b.Corrected = false;
             b.SolverPass = -1;
@@ -272,11 +291,40 @@ public sealed class PhysicsWorld
             }
             b.HasMovePosition = b.HasMoveRotation = false;
         }
+
+        // A kinematic body stays one more step after a move, to have its move velocity put back to zero; an idle
+        // one leaves until something moves it or makes it dynamic (an idle kinematic body has nothing to reset:
+        // the solver never moves it, forces never reach it).
+        int kept = 0;
+        for (int i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            if (b.IsDynamic || b.KinematicVelocity != Vector3.Zero) _awake[kept++] = b;
+            else b.InMoveList = false;
+        }
+        _awake.RemoveRange(kept, _awake.Count - kept);
+    }
+
+    /// <summary>Bodies are moved (and swept, and corrected) in the order of the body list, as if every body were
+    /// visited: a child body reads its parent's pose, so the order shows. Wakes arrive out of order; the list is
+    /// short and nearly sorted.</summary>
+    private void SortAwakeBySlot()
+    {
+        for (int i = 1; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            int j = i - 1;
+            while (j >= 0 && _awake[j].WorldIndex > b.WorldIndex)
+            {
+                _awake[j + 1] = _awake[j];
+                j--;
+            }
+            _awake[j + 1] = b;
+        }
     }
 
     private void SyncAll()
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders!.Clear();
         _query.Clear();
         ResetWorldBounds();
         for (int i = 0; i < _colliders.Count; i++)
@@ -288,9 +336,15 @@ public sealed class PhysicsWorld
                 _worldMin = Vector3.Min(_worldMin, c.AabbMin);
                 _worldMax = Vector3.Max(_worldMax, c.AabbMax);
             }
-            if (c.Body is not null && c.Placeable)
+            if (c.Body is { } body && c.Placeable)
             {
-                c.Body.Colliders!.Add(c);
+                // Lists are emptied on first use in a step rather than all up front: most bodies have none.
+                if (body.CollidersStep != _stepIndex)
+                {
+                    body.Colliders!.Clear();
+                    body.CollidersStep = _stepIndex;
+                }
+                body.Colliders!.Add(c);
                 c.QueryIndex = _query.Count;
                 _query.Add(c);
             }
@@ -347,10 +401,10 @@ public sealed class PhysicsWorld
     /// (the solver then settles it on that surface).</summary>
     private void SweepFastBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsDynamic || !b.detectCollisions) continue;
+            var b = _awake[i];
+            if (!b.IsDynamic || !b.detectCollisions || b.CollidersStep != _stepIndex) continue;
             var cols = b.Colliders!;
             float thin = float.MaxValue;
             for (int k = 0; k < cols.Count; k++)
@@ -547,9 +601,10 @@ public sealed class PhysicsWorld
 
     private void ApplyCorrections()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only dynamic bodies are ever corrected, and they are all awake.
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _awake[i];
             if (!b.Corrected) continue;
             b.Corrected = false;
             var t = b.transform;
