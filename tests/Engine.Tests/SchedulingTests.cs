@@ -147,6 +147,36 @@ public sealed class SchedulingTests : EngineTestBase
         Assert.Contains(LogSink.At(LogLevel.Warning), m => m.Contains("NoSuchMethod"));
     }
 
+    /// <summary>Spent delayed-call records are reused: a call cancelled in one round must not fire, nor a reused
+    /// record carry its cancellation into the next call, and none of it may allocate once warm.</summary>
+    [Fact]
+    public void Reused_delayed_calls_keep_their_own_fate_and_allocate_nothing()
+    {
+        var h = NewHost();
+        var other = NewHost();
+        int cancelled = 0, kept = 0;
+        Action never = () => cancelled++;
+        Action fires = () => kept++;
+        void Round()
+        {
+            h.Invoke(never, 0.05f);
+            other.Invoke(fires, 0.02f);
+            h.CancelInvoke();
+            _ = h.IsInvoking() || other.IsInvoking(nameof(Host.Ping));
+            Tick(2);
+        }
+        Round();
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Tick(10);
+        Assert.Equal((0, 102), (cancelled, kept));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public async Task Async_continuations_resume_on_the_main_thread_during_a_frame()
     {

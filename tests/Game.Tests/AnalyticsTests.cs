@@ -111,6 +111,46 @@ public sealed class AnalyticsTests : GameTestBase
         Assert.Equal(parameters.Length == 0 ? Array.Empty<string>() : parameters.Split('|'), line.Parameters);
     }
 
+    /// <summary>Every cash collection sends an event, so sending one must make no garbage; each line must be in the
+    /// file when the call returns (a killed game keeps it), and the file must be let go with its engine.</summary>
+    [Fact]
+    public void Events_allocate_nothing_land_at_once_and_the_file_is_released_with_the_engine()
+    {
+        FirebaseEvents.EarnCash(1);
+        FirebaseEvents.ShopOpen();
+        AnalyticsJournal.Append(LocalGameAnalytics.ServiceName, "design", AnalyticsParameter.Of("eventId", "warm"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            FirebaseEvents.EarnCash(i);
+            FirebaseEvents.ShopOpen();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        var journal = Journal();
+        Assert.Equal(3 + 400, journal.Count);
+        Assert.Equal(("earnCash", "Amount=199"), (journal[^2].Name, journal[^2].Parameters.Single()));
+
+        if (!OperatingSystem.IsLinux()) return; // open files are read from /proc
+        var path = Path.GetFullPath(DataFile("analytics.jsonl"));
+        Assert.Contains(path, OpenFiles());
+        Engine.Dispose();
+        Assert.DoesNotContain(path, OpenFiles());
+    }
+
+    private static List<string> OpenFiles()
+    {
+        var files = new List<string>();
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try { if (new FileInfo(fd).LinkTarget is { } target) files.Add(target); }
+            catch (IOException) { }
+        }
+        return files;
+    }
+
     [Fact]
     public void A_product_unlock_sends_its_two_design_events_first()
     {

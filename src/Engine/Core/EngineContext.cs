@@ -95,6 +95,10 @@ public sealed class EngineContext : IDisposable
     /// <summary>Number of components registered for Update (for reports and benchmarks).</summary>
     public int UpdateComponentCount => Lifecycle.UpdateCount;
 
+    /// <summary>Raised once when the context is disposed, before its data folder and services go away, for code that
+    /// keeps something open for the running engine (a file) and must let go of it.</summary>
+    public event Action<EngineContext>? Disposing;
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -207,6 +211,8 @@ public sealed class EngineContext : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        try { Disposing?.Invoke(this); } catch (Exception e) { Log.Exception(e, null); }
+        Disposing = null;
         try { Store.Commit(); } catch (Exception e) { Log.Exception(e, null); }
         Store.Dispose();
         App.Dispose();

@@ -14,6 +14,10 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
 
+    /// <summary>Bumped whenever any transform changes parent, so caches of "what is above this object" (the body a
+    /// collider belongs to) know when to look again. Only equality matters, so it is shared by every context.</summary>
+    internal static int HierarchyVersion;
+
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
@@ -38,22 +42,41 @@ public class Transform : Component
 
     public Transform GetChild(int index) => Children[index];
 
+    // Writing the value a transform already holds (bit for bit; -0 is not +0) changes no pose, so it leaves the cached world
+    // matrices of the whole subtree valid: game code that re-aims or re-places things every frame (billboards,
+    // followers, tweens that have arrived) then costs no recomputation below it.
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            if (VectorMath.SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (VectorMath.SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (VectorMath.SameBits(value, _localScale)) return;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -120,8 +143,10 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
+        var q = Quaternion.Normalize(localRot);
+        if (VectorMath.SameBits(local, _localPosition) && VectorMath.SameBits(q, _localRotation)) return;
         _localPosition = local;
-        _localRotation = Quaternion.Normalize(localRot);
+        _localRotation = q;
         Invalidate();
     }
 
@@ -170,6 +195,7 @@ public class Transform : Component
         if (_parent is null) gameObject.scene?.RemoveRoot(gameObject);
         else _parent.Children.Remove(this);
         _parent = newParent;
+        HierarchyVersion++;
         if (newParent is not null)
         {
             newParent.Children.Add(this);
@@ -203,6 +229,7 @@ public class Transform : Component
     internal void AttachUnderWhileBuilding(Transform parent)
     {
         _parent = parent;
+        HierarchyVersion++;
         parent.Children.Add(this);
         _worldDirty = true;
     }

@@ -26,6 +26,8 @@ public sealed class PhysicsWorld
 
     private readonly SlotList<Collider> _colliders = new();
     private readonly SlotList<Rigidbody> _bodies = new();
+    // The bodies a step must move, in the order of _bodies (see Rigidbody.Awake).
+    private readonly List<Rigidbody> _awake = new();
     private readonly List<Collider> _query = new();
     private readonly Stack<List<Collider>> _listPool = new();
     private readonly UniformGrid _grid;
@@ -43,6 +45,9 @@ public sealed class PhysicsWorld
     private long _stamp;
     private long _stepIndex;
     private int _solverIterations = 4;
+    // Bumped when a body joins or leaves the world: together with the hierarchy version it tells whether the
+    // body a collider found last step is still the nearest live one.
+    private int _bodySetVersion;
 
     // The context is not needed yet: bodies and colliders register themselves through their lifecycle hooks.
     internal PhysicsWorld(EngineContext ctx)
@@ -114,6 +119,7 @@ public sealed class PhysicsWorld
         if (!_colliders.Add(c)) return;
         c.QueryIndex = -1;
         c.Body = null;
+        c.BodyHierarchyVersion = -1;
         c.InGrid = false;
         c.IsOversized = false;
         c.OversizedIndex = -1;
@@ -141,6 +147,7 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody b)
     {
         if (!_bodies.Add(b)) return;
+        _bodySetVersion++;
         b.Colliders = _listPool.Count > 0 ? _listPool.Pop() : new List<Collider>(2);
         b.Colliders.Clear();
         b.PairCount = 0;
@@ -150,11 +157,28 @@ public sealed class PhysicsWorld
         b.HasMovePosition = false;
         b.HasMoveRotation = false;
         b.ClearForces();
+        b.SolverPass = -1;
+        b.CollidersStep = -1;
+        b.InMoveList = false;
+        Wake(b);
+    }
+
+    internal void Wake(Rigidbody b)
+    {
+        if (b.InMoveList || !IsRegistered(b)) return;
+        b.InMoveList = true;
+        _awake.Add(b);
     }
 
     internal void Unregister(Rigidbody b)
     {
         if (!_bodies.Remove(b)) return;
+        _bodySetVersion++;
+        if (b.InMoveList)
+        {
+            _awake.Remove(b);
+            b.InMoveList = false;
+        }
         b.ClearForces();
         b.HasMovePosition = false;
         b.HasMoveRotation = false;
@@ -213,10 +237,10 @@ public sealed class PhysicsWorld
     private void MoveBodies(float dt)
     {
         var g = Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        SortAwakeBySlot();
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
-            var t = b.transform;
+            var b = _awake[i];
             b.Correction = Vector3.Zero;
             b.Corrected = false;
             b.SolverPass = -1;
@@ -225,16 +249,19 @@ public sealed class PhysicsWorld
                 b.KinematicVelocity = Vector3.Zero;
                 if (b.HasMovePosition)
                 {
-                    b.KinematicVelocity = (b.MovePositionTarget - t.position) / dt;
-                    t.position = b.MovePositionTarget;
+                    var kt = b.transform;
+                    b.KinematicVelocity = (b.MovePositionTarget - kt.position) / dt;
+                    kt.position = b.MovePositionTarget;
                 }
-                if (b.HasMoveRotation) t.rotation = b.MoveRotationTarget;
+                if (b.HasMoveRotation) b.transform.rotation = b.MoveRotationTarget;
                 b.HasMovePosition = b.HasMoveRotation = false;
                 b.ClearForces();
-                b.StepStart = t.position;
+                // No StepStart: only dynamic bodies are swept, and reading the position here would recompute the
+                // world pose of every carried item whose holder moved, for nothing.
                 continue;
             }
 
+            var t = b.transform;
             float invMass = 1f / b.mass;
             var v = b.velocity;
             var accel = b.Force * invMass + b.Acceleration;
@@ -264,11 +291,40 @@ public sealed class PhysicsWorld
             }
             b.HasMovePosition = b.HasMoveRotation = false;
         }
+
+        // A kinematic body stays one more step after a move, to have its move velocity put back to zero; an idle
+        // one leaves until something moves it or makes it dynamic (an idle kinematic body has nothing to reset:
+        // the solver never moves it, forces never reach it).
+        int kept = 0;
+        for (int i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            if (b.IsDynamic || b.KinematicVelocity != Vector3.Zero) _awake[kept++] = b;
+            else b.InMoveList = false;
+        }
+        _awake.RemoveRange(kept, _awake.Count - kept);
+    }
+
+    /// <summary>Bodies are moved (and swept, and corrected) in the order of the body list, as if every body were
+    /// visited: a child body reads its parent's pose, so the order shows. Wakes arrive out of order; the list is
+    /// short and nearly sorted.</summary>
+    private void SortAwakeBySlot()
+    {
+        for (int i = 1; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            int j = i - 1;
+            while (j >= 0 && _awake[j].WorldIndex > b.WorldIndex)
+            {
+                _awake[j + 1] = _awake[j];
+                j--;
+            }
+            _awake[j + 1] = b;
+        }
     }
 
     private void SyncAll()
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders!.Clear();
         _query.Clear();
         ResetWorldBounds();
         for (int i = 0; i < _colliders.Count; i++)
@@ -280,9 +336,15 @@ public sealed class PhysicsWorld
                 _worldMin = Vector3.Min(_worldMin, c.AabbMin);
                 _worldMax = Vector3.Max(_worldMax, c.AabbMax);
             }
-            if (c.Body is not null && c.Placeable)
+            if (c.Body is { } body && c.Placeable)
             {
-                c.Body.Colliders!.Add(c);
+                // Lists are emptied on first use in a step rather than all up front: most bodies have none.
+                if (body.CollidersStep != _stepIndex)
+                {
+                    body.Colliders!.Clear();
+                    body.CollidersStep = _stepIndex;
+                }
+                body.Colliders!.Add(c);
                 c.QueryIndex = _query.Count;
                 _query.Add(c);
             }
@@ -297,7 +359,14 @@ public sealed class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        c.Body = FindLiveBody(c);
+        // The search walks every component up to the root; most steps nothing was re-parented and no body came
+        // or went, so last step's answer stands.
+        if (c.BodyHierarchyVersion != Transform.HierarchyVersion || c.BodySetVersion != _bodySetVersion)
+        {
+            c.Body = FindLiveBody(c);
+            c.BodyHierarchyVersion = Transform.HierarchyVersion;
+            c.BodySetVersion = _bodySetVersion;
+        }
         var t = c.transform;
         var m = t.localToWorldMatrix;
         if (!c.ShapeDirty && m == c.LastMatrix) return;
@@ -332,10 +401,10 @@ public sealed class PhysicsWorld
     /// (the solver then settles it on that surface).</summary>
     private void SweepFastBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsDynamic || !b.detectCollisions) continue;
+            var b = _awake[i];
+            if (!b.IsDynamic || !b.detectCollisions || b.CollidersStep != _stepIndex) continue;
             var cols = b.Colliders!;
             float thin = float.MaxValue;
             for (int k = 0; k < cols.Count; k++)
@@ -532,9 +601,10 @@ public sealed class PhysicsWorld
 
     private void ApplyCorrections()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only dynamic bodies are ever corrected, and they are all awake.
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _awake[i];
             if (!b.Corrected) continue;
             b.Corrected = false;
             var t = b.transform;

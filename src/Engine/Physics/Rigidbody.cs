@@ -47,6 +47,11 @@ public sealed class Rigidbody : Component, ISlotted
     /// <summary>Last solver pass of this step that moved the body (−1: none yet).</summary>
     [NonSerialized] internal int SolverPass = -1;
     [NonSerialized] internal Vector3 StepStart;
+    /// <summary>In the world's list of bodies the next step must move (every dynamic body, and a kinematic one
+    /// with a move pending or just made): an idle kinematic body — an item in a stack — is not visited at all.</summary>
+    [NonSerialized] internal bool InMoveList;
+    /// <summary>The step whose collider list <see cref="Colliders"/> holds; an older one means none this step.</summary>
+    [NonSerialized] internal long CollidersStep = -1;
 
     public float mass
     {
@@ -63,6 +68,7 @@ public sealed class Rigidbody : Component, ISlotted
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            Wake();
             if (value)
             {
                 _velocity = Vector3.Zero;
@@ -160,12 +166,19 @@ public sealed class Rigidbody : Component, ISlotted
         if (!IsFinite(target)) return;
         HasMovePosition = true;
         MovePositionTarget = target;
+        Wake();
     }
 
     public void MoveRotation(Quaternion target)
     {
         HasMoveRotation = true;
         MoveRotationTarget = Quaternion.Normalize(target);
+        Wake();
+    }
+
+    private void Wake()
+    {
+        if (!InMoveList && WorldIndex >= 0) EngineContext.CurrentOrNull?.Physics.Wake(this);
     }
 
     internal void ClearForces()

@@ -1,5 +1,6 @@
 using IdleFactory.Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace IdleFactory.Engine.Platform;
 
@@ -48,13 +49,16 @@ public sealed class KeyValueStore : IDisposable
     private bool _disposed;
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
-    private SqliteCommand? _deleteAll;
-    private SqliteParameter? _upsertKey;
-    private SqliteParameter? _upsertKind;
-    private SqliteParameter? _upsertValue;
-    private SqliteParameter? _deleteKey;
+    // The frame commit talks to SQLite through prepared statements of its own rather than ADO.NET commands: a
+    // command boxes every parameter value and builds a reader per execution, which a game that writes on every cash
+    // pick-up would pay for in garbage every few frames. Keys and text are bound as UTF-16 straight from the string.
+    private sqlite3? _db;
+    private sqlite3_stmt? _begin;
+    private sqlite3_stmt? _commit;
+    private sqlite3_stmt? _rollback;
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
+    private sqlite3_stmt? _deleteAll;
 
     private KeyValueStore(string? path) => FilePath = path;
 
@@ -178,33 +182,34 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
-        SqliteTransaction? transaction = null;
         try
         {
-            transaction = _connection.BeginTransaction();
-            if (_clearPending)
-            {
-                _deleteAll!.Transaction = transaction;
-                _deleteAll.ExecuteNonQuery();
-            }
-            _upsert!.Transaction = transaction;
-            _delete!.Transaction = transaction;
+            Run(_begin!);
+            if (_clearPending) Run(_deleteAll!);
             foreach (var key in _dirty)
             {
                 if (_values.TryGetValue(key, out var v))
                 {
-                    _upsertKey!.Value = key;
-                    _upsertKind!.Value = (long)v.Kind;
-                    _upsertValue!.Value = v.ToDatabase();
-                    _upsert.ExecuteNonQuery();
+                    var upsert = _upsert!;
+                    Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
+                    Check(raw.sqlite3_bind_int64(upsert, 2, (long)v.Kind));
+                    switch (v.Kind)
+                    {
+                        case ValueKind.Int: Check(raw.sqlite3_bind_int64(upsert, 3, v.Int)); break;
+                        // SQLite keeps a NaN REAL as NULL; a float key with a NULL value reads back as NaN.
+                        case ValueKind.Float when float.IsNaN(v.Float): Check(raw.sqlite3_bind_null(upsert, 3)); break;
+                        case ValueKind.Float: Check(raw.sqlite3_bind_double(upsert, 3, v.Float)); break;
+                        default: Check(raw.sqlite3_bind_text16(upsert, 3, v.Text.AsSpan())); break;
+                    }
+                    Run(upsert);
                 }
                 else
                 {
-                    _deleteKey!.Value = key;
-                    _delete.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text16(_delete!, 1, key.AsSpan()));
+                    Run(_delete!);
                 }
             }
-            transaction.Commit();
+            Run(_commit!);
             TransactionCount++;
             _dirty.Clear();
             _clearPending = false;
@@ -216,8 +221,13 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            try { transaction?.Rollback(); }
-            catch (Exception rollback) when (rollback is SqliteException or InvalidOperationException) { }
+            // Whatever failed (a write, or a COMMIT refused by a busy database), a transaction left open is ended,
+            // so the retry next frame starts clean.
+            if (raw.sqlite3_get_autocommit(_db!) == 0)
+            {
+                raw.sqlite3_step(_rollback!);
+                raw.sqlite3_reset(_rollback!);
+            }
             FailedCommitCount++;
             if (!_failing)
             {
@@ -225,10 +235,19 @@ public sealed class KeyValueStore : IDisposable
                 Log.Error($"Preferences could not be saved ({Reason(e)}); retrying every frame.");
             }
         }
-        finally
-        {
-            transaction?.Dispose();
-        }
+    }
+
+    /// <summary>Steps a statement that returns no rows to its end and makes it ready for the next use.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, _db);
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
     }
 
     /// <summary>Commits what is pending and closes the file.</summary>
@@ -277,14 +296,28 @@ public sealed class KeyValueStore : IDisposable
         ExecuteScalar("PRAGMA synchronous = NORMAL;");
         LoadMirror();
 
-        _upsert = Prepare(UpsertSql);
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // No declared type: the value is bound as what it is (INTEGER, REAL or TEXT).
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _delete = Prepare(DeleteSql);
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteAll = Prepare(DeleteAllSql);
+        var db = connection.Handle ?? throw new InvalidOperationException("the SQLite connection has no handle");
+        _db = db;
+        // The driver's own commands wait for a busy database up to DefaultTimeout; the frame commit's statements
+        // get the same second from SQLite's busy handler.
+        raw.sqlite3_busy_timeout(db, 1000);
+        _begin = PrepareRaw(db, "BEGIN;");
+        _commit = PrepareRaw(db, "COMMIT;");
+        _rollback = PrepareRaw(db, "ROLLBACK;");
+        _upsert = PrepareRaw(db, UpsertSql);
+        _delete = PrepareRaw(db, DeleteSql);
+        _deleteAll = PrepareRaw(db, DeleteAllSql);
+    }
+
+    private static sqlite3_stmt PrepareRaw(sqlite3 db, string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        return statement ?? throw new InvalidOperationException($"SQLite prepared nothing for: {sql}");
     }
 
     private void EnsureSchema()
@@ -341,20 +374,18 @@ public sealed class KeyValueStore : IDisposable
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Prepare(string sql)
-    {
-        var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        return command;
-    }
-
     private void Detach()
     {
+        // Statements first: a connection closed with statements still prepared would stay open behind our back,
+        // holding the file (it could then not be moved aside or copied).
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _upsert = _delete = _deleteAll = null;
-        _upsertKey = _upsertKind = _upsertValue = _deleteKey = null;
+        _begin = _commit = _rollback = _upsert = _delete = _deleteAll = null;
+        _db = null;
         _connection?.Dispose();
         _connection = null;
         if (!_disposed)
@@ -427,17 +458,6 @@ public sealed class KeyValueStore : IDisposable
             // Bitwise, so NaN equals NaN and -0 is not +0: what is written is exactly what reads back.
             ValueKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
             _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
-        };
-
-        /// <summary>
-        /// The database form: INTEGER, REAL (the float widened to double, which is exact both ways) or TEXT.
-        /// SQLite stores a NaN REAL as NULL, so a float key with a NULL value reads back as NaN.
-        /// </summary>
-        public object ToDatabase() => Kind switch
-        {
-            ValueKind.Int => (long)Int,
-            ValueKind.Float => float.IsNaN(Float) ? DBNull.Value : (double)Float,
-            _ => Text!,
         };
 
         public static bool TryFromDatabase(long kind, object value, out StoredValue stored)

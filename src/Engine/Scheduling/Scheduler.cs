@@ -52,6 +52,8 @@ public sealed class Scheduler
     private readonly List<int> _active = new();
     private readonly List<InvokeRecord> _invokes = new();
     private readonly List<InvokeRecord> _invokesAdded = new();
+    // Spent records are kept for the next Invoke: customers queue and cancel delayed calls all day long.
+    private readonly Stack<InvokeRecord> _freeInvokes = new();
     private bool _runningInvokes;
 
     internal Scheduler(Clock clock) => _clock = clock;
@@ -268,14 +270,27 @@ public sealed class Scheduler
     // ---- delayed calls ---------------------------------------------------------------------------
 
     public void Invoke(Behaviour owner, string methodName, float seconds, float repeatRate)
-        => AddInvoke(new InvokeRecord { Owner = owner, MethodName = methodName, WakeAt = _clock.GameTime + seconds, Repeat = repeatRate });
+        => AddInvoke(NewInvoke(owner, null, methodName, _clock.GameTime + seconds, repeatRate, false));
 
     public void Invoke(Behaviour owner, Action action, float seconds, float repeatRate)
-        => AddInvoke(new InvokeRecord { Owner = owner, Action = action, WakeAt = _clock.GameTime + seconds, Repeat = repeatRate });
+        => AddInvoke(NewInvoke(owner, action, null, _clock.GameTime + seconds, repeatRate, false));
 
     /// <summary>A delayed call with no owner (engine services); <paramref name="realTime"/> uses the unscaled clock.</summary>
     public void Delay(Action action, double seconds, bool realTime = false)
-        => AddInvoke(new InvokeRecord { Action = action, WakeAt = (realTime ? _clock.UnscaledTime : _clock.GameTime) + seconds, Repeat = -1, RealTime = realTime });
+        => AddInvoke(NewInvoke(null, action, null, (realTime ? _clock.UnscaledTime : _clock.GameTime) + seconds, -1, realTime));
+
+    private InvokeRecord NewInvoke(Behaviour? owner, Action? action, string? methodName, double wakeAt, double repeat, bool realTime)
+    {
+        var r = _freeInvokes.Count > 0 ? _freeInvokes.Pop() : new InvokeRecord();
+        r.Owner = owner;
+        r.Action = action;
+        r.MethodName = methodName;
+        r.WakeAt = wakeAt;
+        r.Repeat = repeat;
+        r.RealTime = realTime;
+        r.Cancelled = false;
+        return r;
+    }
 
     private void AddInvoke(InvokeRecord rec)
     {
@@ -285,20 +300,30 @@ public sealed class Scheduler
 
     public void CancelInvokes(Behaviour owner, string? methodName)
     {
-        foreach (var list in new[] { _invokes, _invokesAdded })
-            foreach (var r in list)
-                if (r.Owner == owner && (methodName is null || r.MethodName == methodName || r.Action?.Method.Name == methodName))
-                    r.Cancelled = true;
+        Cancel(_invokes, owner, methodName);
+        Cancel(_invokesAdded, owner, methodName);
+
+        static void Cancel(List<InvokeRecord> list, Behaviour owner, string? methodName)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (Matches(list[i], owner, methodName)) list[i].Cancelled = true;
+        }
     }
 
     public bool IsInvoking(Behaviour owner, string? methodName)
     {
-        foreach (var list in new[] { _invokes, _invokesAdded })
-            foreach (var r in list)
-                if (!r.Cancelled && r.Owner == owner && (methodName is null || r.MethodName == methodName || r.Action?.Method.Name == methodName))
-                    return true;
-        return false;
+        return Any(_invokes, owner, methodName) || Any(_invokesAdded, owner, methodName);
+
+        static bool Any(List<InvokeRecord> list, Behaviour owner, string? methodName)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].Cancelled && Matches(list[i], owner, methodName)) return true;
+            return false;
+        }
     }
+
+    private static bool Matches(InvokeRecord r, Behaviour owner, string? methodName)
+        => r.Owner == owner && (methodName is null || r.MethodName == methodName || r.Action?.Method.Name == methodName);
 
     internal void RunInvokes()
     {
@@ -325,7 +350,21 @@ public sealed class Scheduler
         finally
         {
             _runningInvokes = false;
-            _invokes.RemoveAll(static r => r.Cancelled);
+            int w = 0;
+            for (int i = 0; i < _invokes.Count; i++)
+            {
+                var r = _invokes[i];
+                if (!r.Cancelled)
+                {
+                    _invokes[w++] = r;
+                    continue;
+                }
+                r.Owner = null;
+                r.Action = null;
+                r.MethodName = null;
+                _freeInvokes.Push(r);
+            }
+            _invokes.RemoveRange(w, _invokes.Count - w);
             _invokes.AddRange(_invokesAdded);
             _invokesAdded.Clear();
         }

@@ -1,9 +1,7 @@
-using System.Collections;
 using IdleFactory.Characters;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Pooling;
-using IdleFactory.Engine.Scheduling;
 
 namespace IdleFactory.Farming;
 
@@ -20,27 +18,29 @@ public class WheatSlot : Behaviour
     /// <summary>The plant in the slot, or null before the first one grew.</summary>
     public WheatPlant? CurrentSpawned;
 
-    /// <summary>The running spawn timer, if any.</summary>
-    public Coroutine? _cor;
-
     [NonSerialized] private Action? _restart;
+    [NonSerialized] private Action? _spawnNow;
 
     /// <summary>True from the start of a wait until its plant is spawned; a wait cut short by a disable is
     /// taken up again when the slot is shown again, so a patch that was hidden does not keep an empty spot.</summary>
     [NonSerialized] private bool _waiting;
 
+    /// <summary>Whether the spawn timer runs. A delayed call rather than a routine: every cut restarts the timer,
+    /// and a routine costs an iterator, a wait and a handle each time.</summary>
+    [NonSerialized] private bool _scheduled;
+
     protected override void Start() => Spawn();
 
     protected override void OnEnable()
     {
-        if (_waiting && _cor is null) _cor = StartCoroutine(SpawnAfterDelay());
+        if (_waiting && !_scheduled) Schedule();
     }
 
     protected override void OnDisable()
     {
-        // The engine stops a routine whose owner leaves the scene; the handle must not outlive it.
-        if (_cor is not null) StopCoroutine(_cor);
-        _cor = null;
+        // The timer must not run on while the slot is hidden; it starts over when the slot is shown again.
+        CancelInvoke();
+        _scheduled = false;
     }
 
     /// <summary>True when a plant stands in the slot and is ready to cut.</summary>
@@ -49,20 +49,25 @@ public class WheatSlot : Behaviour
     /// <summary>Restarts the spawn timer.</summary>
     public void Spawn()
     {
-        if (_cor is not null) StopCoroutine(_cor);
-        _cor = null;
+        CancelInvoke();
+        _scheduled = false;
         _waiting = true;
         if (!gameObject.activeInHierarchy) return;
-        _cor = StartCoroutine(SpawnAfterDelay());
+        Schedule();
     }
 
     /// <summary>Cuts the plant in the slot for <paramref name="characterType"/>, if it is ready.</summary>
     public void OnWheatCut(CharacterType characterType) => CurrentSpawned?.OnWheatCut(characterType);
 
-    private IEnumerator SpawnAfterDelay()
+    private void Schedule()
     {
-        yield return new WaitForSeconds(GameFlow.Instance.WheatInititalDelay);
-        _cor = null;
+        _scheduled = true;
+        Invoke(_spawnNow ??= SpawnNow, GameFlow.Instance.WheatInititalDelay);
+    }
+
+    private void SpawnNow()
+    {
+        _scheduled = false;
         _waiting = false;
         if (CurrentSpawned is not null)
         {
@@ -70,7 +75,7 @@ public class WheatSlot : Behaviour
             CurrentSpawned = null;
         }
         var prefab = WheatPlantPrefab;
-        if (prefab is null) yield break;
+        if (prefab is null) return;
         var plant = Pool.Take(prefab, null, null, transform);
         CurrentSpawned = plant;
         plant.OnWheatGrow(_restart ??= Spawn);

@@ -30,8 +30,9 @@ public sealed class EconomyUI : Behaviour
         if (_onGems is not null) StaticEvents.OnGemsChanged -= _onGems;
     }
 
-    /// <summary>"$" and the balance rounded to a whole number, without separators.</summary>
-    public static string CashText(float coins) => "$" + coins.ToString("F0", CultureInfo.InvariantCulture);
+    /// <summary>"$" and the balance rounded to a whole number, without separators. Built in one piece: the balance
+    /// changes with every note that lands.</summary>
+    public static string CashText(float coins) => string.Create(CultureInfo.InvariantCulture, $"${coins:F0}");
 
     public void SetCashText()
     {

@@ -10,7 +10,7 @@ namespace IdleFactory.Stacks;
 
 /// <summary>
 /// One carried or stacked object (a cut crop, a product, a cash note), pooled. Besides sitting in a stack it can fall
-/// under its own gravity and vanish, hop to a placement spot, ride a conveyor, and travel a production path at whose
+/// under its own gravity (<see cref="ItemWeight"/>) and vanish, hop to a placement spot, ride a conveyor, and travel a production path at whose
 /// end it becomes the machine's product.
 /// <para>Items are taken with <see cref="Spawn{T}"/>, which remembers the prototype, and given back with
 /// <c>Pool.Return</c> by whoever consumes them. Returning one stops everything it was doing, so a recycled item never
@@ -57,6 +57,7 @@ public class Item : Behaviour, IPoolable
     [NonSerialized] private Action? _onJumpLanded;
     [NonSerialized] internal ProductionBaseUnit? PushedBy;
     [NonSerialized] private List<MachineWayPoint>? _ownWayPoints;
+    [NonSerialized] private ItemWeight? _weight;
 
     public string ItemName => itemName;
 
@@ -103,6 +104,7 @@ public class Item : Behaviour, IPoolable
         if (_rb is null) return;
         useGravity = false;
         _rb.isKinematic = true;
+        Weigh(false);
         _Mesh?.SetActive(true);
         if (FallItemSpawn is not null)
         {
@@ -112,12 +114,17 @@ public class Item : Behaviour, IPoolable
         }
     }
 
-    protected override void FixedUpdate()
+    /// <summary>Switches the item's weight on while its body is free and off when it is kinematic again.</summary>
+    private void Weigh(bool free)
     {
-        if (_rb is null) return;
-        _rb.useGravity = false;
-        // Heavier items fall faster: the acceleration is gravity times mass.
-        if (useGravity) _rb.AddForce(Physics.gravity * _rb.mass * _rb.mass, ForceMode.Force);
+        if (_weight is null)
+        {
+            if (!free) return;
+            // Added the first time the item falls and reused with it.
+            _weight = GetComponent<ItemWeight>() ?? gameObject.AddComponent<ItemWeight>();
+            _weight.Item = this;
+        }
+        _weight.enabled = free;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -166,6 +173,7 @@ public class Item : Behaviour, IPoolable
         if (_rb is null) return;
         _rb.isKinematic = false;
         useGravity = b;
+        Weigh(true);
     }
 
     /// <summary>Throws the item with an impulse of 5 × <paramref name="dir"/>; 3 s later it shrinks away over 0.5 s
@@ -191,6 +199,7 @@ public class Item : Behaviour, IPoolable
     private void OnFallShrinkStart()
     {
         if (_rb is not null) _rb.isKinematic = true;
+        Weigh(false);
     }
 
     private void OnFallShrinkEnd() => Pool.Return(this);

@@ -256,6 +256,51 @@ public sealed class CollisionTests : PhysicsTestBase
         }
     }
 
+    /// <summary>A kinematic body with nothing to do is not visited by the step; each way of giving it something to
+    /// do must bring it back, however long it idled.</summary>
+    [Theory]
+    [InlineData("pushes after idling")]
+    [InlineData("made dynamic after idling")]
+    [InlineData("dynamic, kinematic, dynamic again")]
+    public void An_idle_kinematic_body_wakes_for_a_move_or_a_switch_to_dynamic(string how)
+    {
+        Ground();
+        if (how == "pushes after idling")
+        {
+            var pusher = Box("pusher", new Vector3(-2, 0.5f, 0), Vector3.One);
+            var body = Body(pusher, kinematic: true);
+            var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            Body(crate);
+            Steps(30);
+            for (int i = 0; i < 60; i++)
+            {
+                body.MovePosition(body.position + new Vector3(0.05f, 0, 0));
+                Steps(1);
+            }
+            Assert.Equal(-2f + 0.05f * 60, pusher.transform.position.X, 3);
+            Assert.True(crate.transform.position.X >= pusher.transform.position.X + 1f - 0.02f,
+                $"crate at {crate.transform.position.X} overlaps the pusher at {pusher.transform.position.X}");
+            return;
+        }
+        var block = Box("block", new Vector3(0, 3f, 0), Vector3.One);
+        var rb = Body(block, kinematic: how != "dynamic, kinematic, dynamic again");
+        if (how == "dynamic, kinematic, dynamic again")
+        {
+            Steps(5);
+            rb.isKinematic = true; // stops it where it is
+            float held = block.transform.position.Y;
+            Steps(30);
+            Assert.Equal(held, block.transform.position.Y);
+        }
+        else Steps(30);
+        Assert.True(block.transform.position.Y > 2f);
+
+        rb.isKinematic = false;
+        Steps(120);
+
+        Assert.Equal(0.5f, block.transform.position.Y, 2);
+    }
+
     [Fact]
     public void A_kinematic_body_moving_into_a_dynamic_body_keeps_its_path_and_shoves_it()
     {

@@ -123,6 +123,39 @@ public sealed class TriggerTests : PhysicsTestBase
         Assert.Equal(new[] { "1 enter crate", "2 stay crate", "3 exit crate", "3 enter crate", "4 stay crate" }, volumeLog.Events);
     }
 
+    public enum Joins { BodyAddedToParent, ParentMovedUnderBody }
+
+    /// <summary>The body a collider belongs to is remembered between steps; a body that appears above it, by a new
+    /// component or by re-parenting somewhere up the chain, must still make a static collider a moving one.</summary>
+    [Theory]
+    [InlineData(Joins.BodyAddedToParent)]
+    [InlineData(Joins.ParentMovedUnderBody)]
+    public void A_static_collider_that_comes_under_a_body_meets_triggers_and_leaves_them_with_it(Joins how)
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var volumeLog = volume.AddComponent<ContactLog>();
+        var holder = new GameObject("holder");
+        var crate = Sphere("crate", Vector3.Zero, 0.3f);
+        crate.transform.SetParent(holder.transform, true);
+        var carrier = new GameObject("carrier");
+        var carrierBody = how == Joins.ParentMovedUnderBody ? Body(carrier, kinematic: true) : null;
+        Steps(2); // two static colliders never meet
+
+        Rigidbody body;
+        if (how == Joins.BodyAddedToParent) body = Body(holder, kinematic: true);
+        else
+        {
+            holder.transform.SetParent(carrier.transform, true);
+            body = carrierBody!;
+        }
+        Steps(2);
+        EngineObject.Destroy(body);
+        Steps(2);
+
+        Assert.Equal(new[] { "3 enter crate", "4 stay crate", "5 stay crate", "5 exit crate" }, volumeLog.Events);
+        Assert.Null(crate.GetComponent<SphereCollider>()!.attachedRigidbody);
+    }
+
     public enum Leave { DisableVolumeCollider, DeactivateVolume, DestroyVolume, DisableBodyCollider, DeactivateBody, DestroyBody, DestroyRigidbody }
 
     [Theory]

@@ -253,6 +253,47 @@ public sealed class KeyValueStoreTests : EngineTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>The game writes on nearly every cash pick-up, so a commit that has something to write must not make
+    /// garbage either; and what it writes must be what reads back after a reopen.</summary>
+    [Fact]
+    public void A_commit_of_changed_values_allocates_nothing_and_lands_in_the_file()
+    {
+        string[] texts = { "alpha", "", "béta ✓" };
+        using (var store = OpenStore())
+        {
+            store.SetInt("i", -1);
+            store.SetFloat("f", -1f);
+            store.SetString("s", "start");
+            store.SetInt("gone", 1);
+            store.Commit();
+            store.DeleteKey("gone");
+            store.Commit();
+            store.SetInt("gone", 2);
+            store.Commit();
+
+            int commitsBefore = store.TransactionCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                store.SetInt("i", i);
+                store.SetFloat("f", i == 299 ? float.NaN : i * 0.5f);
+                store.SetString("s", texts[i % texts.Length]);
+                if (i % 2 == 0) store.DeleteKey("gone");
+                else store.SetInt("gone", i);
+                store.Commit();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(commitsBefore + 300, store.TransactionCount);
+            Assert.Equal(0, allocated);
+        }
+
+        using var reopened = OpenStore();
+        Assert.Equal(299, reopened.GetInt("i", 0));
+        Assert.True(float.IsNaN(reopened.GetFloat("f", 0f)));
+        Assert.Equal("béta ✓", reopened.GetString("s", "?"));
+        Assert.Equal(299, reopened.GetInt("gone", 0));
+    }
+
     [Fact]
     public void Focus_loss_and_quit_commit_without_waiting_for_the_end_of_the_frame()
     {

@@ -83,6 +83,28 @@ public sealed class CropFieldTests : FarmingTestBase
     }
 
     [Fact]
+    public void Restarting_the_timer_drops_the_wait_in_progress_and_a_disabled_slot_does_not_spawn()
+    {
+        var slot = Slot(PlantTemplate(Crop(), 1), Vector3.Zero);
+        Seconds(0.6);
+        slot.Spawn(); // the wait starts over: nothing at the first wait's end
+        Seconds(0.6);
+        Assert.Null(slot.CurrentSpawned);
+        Seconds(0.5);
+        var first = slot.CurrentSpawned;
+        Assert.NotNull(first);
+
+        slot.Spawn();
+        slot.enabled = false; // stops the timer, the slot stays in the scene
+        int taken = Engine.Pool.TakenCount;
+        Seconds(2);
+        Assert.Equal(taken, Engine.Pool.TakenCount);
+        slot.enabled = true;
+        Seconds(1.1);
+        Assert.True(Engine.Pool.TakenCount > taken); // a fresh plant was taken
+    }
+
+    [Fact]
     public void A_patch_marks_the_fields_unlocked_when_shown()
     {
         var go = new GameObject("Corn Field 1");

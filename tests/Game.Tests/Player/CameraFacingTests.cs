@@ -56,6 +56,43 @@ public sealed class CameraFacingTests : PlayerTestBase
         AssertNear(camera.transform.forward, sprite.transform.forward);
     }
 
+    /// <summary>A billboard that skips frames when nothing changed must still notice each thing that can turn it
+    /// away from the camera.</summary>
+    [Theory]
+    [InlineData("camera turns")]
+    [InlineData("parent turns")]
+    [InlineData("something turns the billboard")]
+    [InlineData("billboard disabled, turned, enabled")]
+    public void Billboard_keeps_facing_the_camera_when_anything_turns(string what)
+    {
+        var camera = MakeCamera(null, new Vector3(3f, 9f, -7f));
+        camera.transform.rotation = VectorMath.Euler(35f, 20f, 0f);
+        var parent = new GameObject("Holder").transform;
+        parent.rotation = VectorMath.Euler(0f, 70f, 0f);
+        var sprite = new GameObject("Sprite").AddComponent<Billboard>();
+        sprite.transform.SetParent(parent, false);
+        sprite.transform.localPosition = new Vector3(-4f, 1f, 12f);
+        Frames(2);
+        AssertNear(camera.transform.forward, sprite.transform.forward);
+
+        switch (what)
+        {
+            case "camera turns": camera.transform.rotation = VectorMath.Euler(20f, -45f, 0f); break;
+            case "parent turns": parent.rotation = VectorMath.Euler(10f, -30f, 5f); break;
+            case "something turns the billboard": sprite.transform.localRotation = VectorMath.Euler(0f, 90f, 0f); break;
+            default:
+                sprite.enabled = false;
+                Frames(1);
+                sprite.transform.localRotation = VectorMath.Euler(0f, 90f, 0f);
+                parent.rotation = VectorMath.Euler(10f, -30f, 5f);
+                sprite.enabled = true;
+                break;
+        }
+        Frames(1);
+
+        AssertNear(camera.transform.forward, sprite.transform.forward);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) <= 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -88,6 +88,29 @@ public sealed class ItemTests : StackTestBase
         Assert.Equal(-19.62f, (item._rb.velocity.Y - before) / (10 * (float)step), 2);
     }
 
+    /// <summary>The weight is switched on only while the body is free; a reused item must get it back when it falls
+    /// again, and must not carry it while it sits kinematic in a stack.</summary>
+    [Fact]
+    public void A_reused_item_falls_with_its_weight_again_and_a_kinematic_one_has_none()
+    {
+        var kind = Physical("heavy", 1, mass: 2f);
+        var item = Item.Spawn(kind, new Vector3(0, 50, 0));
+        item.ActivateGravity(true);
+        item.Fall(Vector3.Zero);
+        Seconds(3.6); // shrunk away and back in the pool
+        var again = Item.Spawn(kind, new Vector3(0, 50, 0));
+        Assert.Same(item, again);
+        Assert.False(again.GetComponent<ItemWeight>()!.enabled);
+
+        again.ActivateGravity(true);
+        double step = Engine.Clock.FixedDeltaTime;
+        Tick(1, step);
+        float before = again._rb!.velocity.Y;
+        Tick(10, step);
+
+        Assert.Equal(-19.62f, (again._rb.velocity.Y - before) / (10 * (float)step), 2);
+    }
+
     [Fact]
     public void A_fallen_item_shrinks_away_and_is_back_in_the_pool_after_three_and_a_half_seconds_and_whole_when_reused()
     {

@@ -16,7 +16,7 @@ internal static class UnlockAnalytics
     public static void SetCustomDimension02(string value)
     {
         if (AnalyticsServices.Game is not LocalGameAnalytics) return;
-        AnalyticsJournal.Append(LocalGameAnalytics.ServiceName, CustomDimensionEvent, new[] { AnalyticsParameter.Of("value", value) });
+        AnalyticsJournal.Append(LocalGameAnalytics.ServiceName, CustomDimensionEvent, AnalyticsParameter.Of("value", value));
     }
 
     /// <summary>Sent only while attribution runs (it is started only with an id), as the ad revenue records are.</summary>
@@ -24,6 +24,6 @@ internal static class UnlockAnalytics
     {
         var attribution = AnalyticsServices.Attribution;
         if (attribution is not LocalAttribution || !attribution.IsEnabled) return;
-        AnalyticsJournal.Append(LocalAttribution.ServiceName, AttributionEvent, new[] { AnalyticsParameter.Of("token", eventToken) });
+        AnalyticsJournal.Append(LocalAttribution.ServiceName, AttributionEvent, AnalyticsParameter.Of("token", eventToken));
     }
 }

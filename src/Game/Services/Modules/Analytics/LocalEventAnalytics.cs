@@ -13,13 +13,13 @@ public sealed class LocalEventAnalytics : IEventAnalyticsService
     public void LogEvent(string name) => AnalyticsJournal.Append(ServiceName, name, Array.Empty<AnalyticsParameter>());
 
     public void LogEvent(string name, string parameterName, string parameterValue)
-        => AnalyticsJournal.Append(ServiceName, name, new[] { AnalyticsParameter.Of(parameterName, parameterValue) });
+        => AnalyticsJournal.Append(ServiceName, name, AnalyticsParameter.Of(parameterName, parameterValue));
 
     public void LogEvent(string name, string parameterName, long parameterValue)
-        => AnalyticsJournal.Append(ServiceName, name, new[] { AnalyticsParameter.Of(parameterName, parameterValue) });
+        => AnalyticsJournal.Append(ServiceName, name, AnalyticsParameter.Of(parameterName, parameterValue));
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => AnalyticsJournal.Append(ServiceName, name, parameters);
 
     public void SetUserProperty(string name, string value)
-        => AnalyticsJournal.Append(ServiceName, "user_property", new[] { AnalyticsParameter.Of(name, value) });
+        => AnalyticsJournal.Append(ServiceName, "user_property", AnalyticsParameter.Of(name, value));
 }

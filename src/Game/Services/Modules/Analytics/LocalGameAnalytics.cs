@@ -21,7 +21,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsService
         });
 
     public void NewDesignEvent(string eventId)
-        => AnalyticsJournal.Append(ServiceName, "design", new[] { AnalyticsParameter.Of("eventId", eventId) });
+        => AnalyticsJournal.Append(ServiceName, "design", AnalyticsParameter.Of("eventId", eventId));
 
     public void NewAdEvent(AdAction action, AdType adType, string network, string placement)
         => AnalyticsJournal.Append(ServiceName, "ad", new[]

@@ -1,0 +1,60 @@
+using System.Numerics;
+using IdleFactory.Engine.Core;
+using Xunit;
+
+namespace IdleFactory.Engine.Tests;
+
+public sealed class TransformTests : EngineTestBase
+{
+    /// <summary>Writing the pose a transform already holds is skipped (it would only throw away the cached world
+    /// matrices below it); every real change must still reach the children, whatever writes came before.</summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("position and rotation")]
+    public void Rewriting_the_same_pose_keeps_children_right_and_a_real_change_still_moves_them(string which)
+    {
+        var parent = new GameObject("parent").transform;
+        var child = new GameObject("child").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(1f, 0f, 0f);
+        var p0 = new Vector3(2f, 3f, 4f);
+        var p1 = new Vector3(-5f, 1f, 0.5f);
+        var q0 = VectorMath.Euler(0f, 90f, 0f);
+        var q1 = VectorMath.Euler(30f, -45f, 10f);
+        Write(parent, which, p0, q0, 2f);
+        var before = child.position;
+
+        Write(parent, which, p0, q0, 2f); // the same pose again
+        Assert.Equal(before, child.position);
+
+        Write(parent, which, p1, q1, 3f);
+        var expected = Vector3.Transform(new Vector3(1f, 0f, 0f),
+            Matrix4x4.CreateScale(which == "scale" ? 3f : 1f)
+            * Matrix4x4.CreateFromQuaternion(which.Contains("rotation") ? q1 : Quaternion.Identity)
+            * Matrix4x4.CreateTranslation(which.Contains("position") ? p1 : Vector3.Zero));
+        Assert.True(Vector3.Distance(expected, child.position) < 1e-4f, $"expected {expected}, got {child.position}");
+    }
+
+    private static void Write(Transform t, string which, Vector3 p, Quaternion q, float s)
+    {
+        switch (which)
+        {
+            case "position": t.localPosition = p; break;
+            case "rotation": t.localRotation = q; break;
+            case "scale": t.localScale = new Vector3(s); break;
+            default: t.SetLocalPositionAndRotation(p, q); break;
+        }
+    }
+
+    [Fact]
+    public void Minus_zero_after_plus_zero_is_a_write_of_its_own()
+    {
+        var t = new GameObject("t").transform;
+        t.localPosition = new Vector3(0f, 1f, 0f);
+        t.localPosition = new Vector3(-0f, 1f, 0f);
+
+        Assert.True(float.IsNegative(t.localPosition.X));
+    }
+}
