@@ -35,6 +35,9 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// <summary>The agent halts this far (along the path) before the end.</summary>
     public float stoppingDistance;
 
+    /// <summary>How close to its stop an agent counts as there: it halts and reads no distance left beyond the stop.</summary>
+    public const float HaltTolerance = 1e-4f;
+
     /// <summary>Slow down ahead of the stopping point instead of halting from full speed.</summary>
     public bool autoBraking = true;
 
@@ -105,7 +108,11 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         get
         {
             var s = EnsurePlaced();
-            return s.HasPath ? Remaining(s) : 0f;
+            if (!s.HasPath) return 0f;
+            float left = Remaining(s), stop = MathF.Max(0f, stoppingDistance);
+            // Walking halts within HaltTolerance of the stop and never covers that crumb, so a halted agent reads
+            // the stop itself; otherwise "arrived" (nothing left beyond the stopping distance) might never come.
+            return left - stop <= HaltTolerance ? MathF.Min(left, stop) : left;
         }
     }
 
@@ -234,7 +241,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         }
 
         float toStop = Remaining(s) - MathF.Max(0f, stoppingDistance);
-        if (toStop <= 1e-4f)
+        if (toStop <= HaltTolerance)
         {
             s.Velocity = Vector3.Zero;
             s.SpeedNow = 0f;

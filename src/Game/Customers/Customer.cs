@@ -30,9 +30,6 @@ public class Customer : StackManager, IPoolable
 
     public const float TurnSeconds = 0.15f;
 
-    /// <summary>How much path an agent may still report at its stop: it halts once within a ten-thousandth of it
-    /// and does not cover the rest, so "nothing left" would never come for some places.</summary>
-    public const float ArrivalSlack = 1e-3f;
 
     public static readonly int RunId = Animator.StringToHash("Run");
     public static readonly int CarryId = Animator.StringToHash("carry");
@@ -179,7 +176,7 @@ public class Customer : StackManager, IPoolable
 
     private bool HasArrived()
     {
-        if (agent is not null && agent.isActiveAndEnabled && agent.remainingDistance > agent.stoppingDistance + ArrivalSlack) return false;
+        if (agent is not null && agent.isActiveAndEnabled && agent.remainingDistance > agent.stoppingDistance) return false;
         return Vector3.Distance(transform.position, targetPosition) <= positionDifference;
     }
 

@@ -86,6 +86,22 @@ public sealed class NavMeshAgentTests : EngineTestBase
         Assert.Equal(goal, agent.destination);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void An_agent_halted_a_crumb_short_of_its_stop_reads_the_stop_not_the_crumb(float stoppingDistance)
+    {
+        BuildSquare(Wall);
+        var goal = new Vector3(2f, 0f, 1f);
+        var agent = Agent(goal + new Vector3(stoppingDistance + 5e-5f, 0f, 0f));
+        agent.stoppingDistance = stoppingDistance;
+        agent.SetDestination(goal);
+        Tick(3);
+
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.Equal(stoppingDistance, agent.remainingDistance);
+    }
+
     [Fact]
     public void Setting_the_same_destination_every_frame_plans_once_and_a_new_one_plans_again()
     {

@@ -161,8 +161,8 @@ public sealed class CustomerTests : StoreTestBase
     [Fact]
     public void A_customer_whose_agent_halts_a_hair_short_of_its_place_still_arrives_and_is_served()
     {
-        // The agent stops walking within a ten-thousandth of its stop and then reports that much still to go; a
-        // customer waiting for exactly nothing left stood Active at the counter for good and held its queue.
+        // The agent stops walking within a ten-thousandth of its stop; a customer waiting for exactly nothing left
+        // would stand Active at the counter for good if that crumb were still reported, and hold its queue.
         Rack(0f, standPoints: 1, products: 1);
         var counter = Counter(6f, "pile");
         Manager.CustomerCanJoin();
@@ -172,7 +172,6 @@ public sealed class CustomerTests : StoreTestBase
         Assert.True(RunUntil(() => customer.currentCustomerState == States.MovingToPayCash));
         customer.transform.position = counter.customerStandingPoint!.position + new Vector3(3e-5f, 0f, 4e-5f);
         Tick(2);
-        Assert.InRange(customer.agent!.remainingDistance, 1e-5f, 1e-4f);
 
         Assert.True(RunUntil(() => customer.actionState == ActionState.Idle, 2), "the customer never arrived");
         counter.playerInArea = true;
