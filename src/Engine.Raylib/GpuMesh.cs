@@ -28,7 +28,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _vao, _vbo, _ebo;
     private uint _instanceVbo;
     private int _capacity;
-    private InstanceData[] _staging = new InstanceData[16];
+    private InstanceData[] _staging = new InstanceData[128];
 
     public readonly InstanceList ShadowOnly = new();
     public readonly InstanceList Casters = new();
@@ -158,8 +158,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 /// <summary>A growable array of instances that is reused every frame (no allocation once it is big enough).</summary>
 internal sealed class InstanceList
 {
-    public InstanceData[] Items = new InstanceData[16];
-    public float[] SortKeys = new float[16];
+    // Sized for a busy map from the start: growing mid-game is an allocation in a frame.
+    public InstanceData[] Items = new InstanceData[64];
+    public float[] SortKeys = new float[64];
     public int Count;
 
     public ref InstanceData Add(float sortKey = 0f)

@@ -11,13 +11,28 @@ namespace IdleFactory.Engine.Raylib;
 /// Draws every live renderer from <see cref="Camera.main"/>: a shadow-map pass from the first light, then one
 /// instanced draw per mesh for opaque surfaces, then camera-facing line ribbons, then transparent surfaces far to
 /// near. Per frame it walks the renderers once, culls them against the camera (and, for casters, the light) and
-/// writes instance records into arrays it keeps, so a steady scene allocates nothing.
+/// writes instance records into arrays it keeps, so a steady scene allocates nothing. With edge smoothing on, the
+/// passes draw into an offscreen image of the window's size that one full-screen pass then smooths into the
+/// window: a software renderer pays for multisampling on every pixel of every pass, this costs one pass.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Shadow map texels per side. The map covers the receivers' part of the view (see <see cref="ShadowReceiversTop"/>):
+    /// with the game's camera that is about 43 world units across, so a texel is about 3.4 cm, close to one screen
+    /// pixel where the player stands at 540 x 960; a bigger map would cost the shadow pass more than it shows.
+    /// </summary>
+    public const int ShadowMapSize = 1280;
     /// <summary>How far from the camera shadows are drawn (world units).</summary>
     public const float ShadowDistance = 45f;
+
+    /// <summary>
+    /// Heights between which surfaces receive shadows (world units). The shadow map covers only the part of the
+    /// view between them, so on a flat map seen from above its texels are several times finer than a box around
+    /// the whole view would give. Surfaces above the top are drawn lit: on a map of low buildings seen from above
+    /// they are rooftops in the sun anyway.
+    /// </summary>
+    public const float ShadowReceiversBottom = -1f, ShadowReceiversTop = 7f;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
@@ -26,16 +41,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _procedural = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _unusedMeshes = new();
     private readonly LineBatch _lines = new();
-    private readonly Shader _lit, _depth;
+    private readonly Shader _lit, _depth, _smooth;
     private readonly LitLocations _litLoc;
-    private readonly int _depthLightLoc;
+    private readonly int _depthLightLoc, _smoothTexelLoc;
+    private bool _smoothEdges;
+    private RenderTexture2D _target;
     private uint _shadowFbo, _shadowTexture;
     private bool _shadowsAvailable;
     private long _frame;
 
-    public SceneRenderer(EngineContext ctx)
+    public SceneRenderer(EngineContext ctx) : this(ctx, smoothEdges: false) { }
+
+    /// <param name="smoothEdges">Draw through an offscreen image and smooth the edges of shapes on the way to the window.</param>
+    public SceneRenderer(EngineContext ctx, bool smoothEdges)
     {
         _ctx = ctx;
+        _smoothEdges = smoothEdges;
         _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
         for (int i = 0; i < _primitives.Length; i++) _primitives[i] = new GpuMesh(PrimitiveMeshes.Build((PrimitiveType)i));
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
@@ -44,6 +65,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Error("renderer: the lit shader did not compile; the scene will not be drawn correctly");
         _litLoc = new LitLocations(_lit);
         _depthLightLoc = RL.GetShaderLocation(_depth, "uLightViewProjection");
+        if (smoothEdges)
+        {
+            _smooth = RL.LoadShaderFromMemory(null, SceneShaders.EdgeSmoothFragment);
+            if (!RL.IsShaderValid(_smooth) || _smooth.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("renderer: the edge smoothing shader did not compile; drawing without it");
+                _smoothEdges = false;
+            }
+            _smoothTexelLoc = RL.GetShaderLocation(_smooth, "uTexel");
+        }
         CreateShadowMap();
     }
 
@@ -70,10 +101,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         var camera = Camera.main;
         var screen = new Vector2(width, height);
-        if (camera is null)
+        if (camera is null || width <= 0 || height <= 0)
         {
             RL.ClearBackground(ToRaylib(_ctx.Render.fogColor));
             return;
+        }
+        bool offscreen = _smoothEdges && EnsureTarget(width, height);
+        Rlgl.DrawRenderBatchActive();
+        if (offscreen)
+        {
+            Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.Viewport(0, 0, width, height);
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var cam = CameraMatrices.For(camera, screen);
@@ -86,20 +124,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
         var lightColor = light is null ? new Vector3(0.9f) : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         bool shadows = _shadowsAvailable && (light?.shadows ?? true);
-        var lightViewProjection = ShadowFrustum.Fit(camera, screen, lightRotation, ShadowDistance, ShadowMapSize, out float texel);
+        var lightViewProjection = ShadowFrustum.FitReceivers(camera, screen, lightRotation, ShadowDistance, ShadowMapSize,
+            ShadowReceiversBottom, ShadowReceiversTop, out float texel);
         var lightPlanes = FrustumPlanes.From(lightViewProjection);
 
         Collect(cam, camPlanes, lightPlanes, lightDirection, shadows);
 
         Rlgl.DrawRenderBatchActive();
         int draws = 0;
-        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        if (shadows)
+        {
+            draws += ShadowPass(lightViewProjection, width, height);
+            if (offscreen) Rlgl.EnableFramebuffer(_target.Id);
+        }
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
         LastDrawCalls = draws;
         RestoreState(width, height);
+        if (offscreen) Present(width, height);
         ReleaseUnusedMeshes();
+    }
+
+    /// <summary>The offscreen image at the window's size (made again when the window is resized); false if it cannot be made.</summary>
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        if (_target.Id == 0 || !RL.IsRenderTextureValid(_target))
+        {
+            Log.Warning("renderer: no offscreen image could be made; drawing straight to the window without edge smoothing");
+            if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+            _target = default;
+            _smoothEdges = false;
+            return false;
+        }
+        // Bilinear reads let the smoothing pass average neighbours in one lookup.
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Copies the offscreen image into the window through the edge smoothing pass (opaque: nothing to blend).</summary>
+    private void Present(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(_smooth);
+        var texel = new Vector2(1f / width, 1f / height);
+        Rlgl.SetUniform(_smoothTexelLoc, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        // Render textures are stored bottom-up: a negative source height turns the image the right way up.
+        RL.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void Collect(in CameraMatrices cam, in FrustumPlanes camPlanes, in FrustumPlanes lightPlanes, Vector3 lightDirection, bool shadows)
@@ -310,6 +394,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _procedural.Clear();
         RL.UnloadShader(_lit);
         RL.UnloadShader(_depth);
+        if (_smooth.Id != 0) RL.UnloadShader(_smooth);
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
     }
