@@ -12,8 +12,11 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int Segments = 16;
-    public const int SphereRings = 10;
+    // Round shapes are a few dozen pixels across in a 540 x 960 window: twelve sides look as round as sixteen, and
+    // a software renderer shades vertices on one thread, so the busy store (customers are capsules and spheres)
+    // draws noticeably faster with them.
+    public const int Segments = 12;
+    public const int SphereRings = 8;
 
     public static MeshData Build(PrimitiveType type) => type switch
     {

@@ -41,8 +41,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _procedural = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _unusedMeshes = new();
     private readonly LineBatch _lines = new();
-    private readonly Shader _lit, _depth, _smooth;
-    private readonly LitLocations _litLoc;
+    // Two lit shaders: the one for primitives leaves out the per-pixel face test that procedural meshes of either
+    // winding need (a software renderer pays for every instruction on every pixel, taken or not).
+    private readonly Shader _lit, _twoSidedLit, _depth, _smooth;
+    private readonly LitLocations _litLoc, _twoSidedLoc;
     private readonly int _depthLightLoc, _smoothTexelLoc;
     private bool _smoothEdges;
     private RenderTexture2D _target;
@@ -64,6 +66,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!RL.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
             Log.Error("renderer: the lit shader did not compile; the scene will not be drawn correctly");
         _litLoc = new LitLocations(_lit);
+        _twoSidedLit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.TwoSided(SceneShaders.LitFragment));
+        if (!RL.IsShaderValid(_twoSidedLit) || _twoSidedLit.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("renderer: the two-sided lit shader did not compile; procedural meshes will not be drawn");
+            _twoSidedLit = default;
+        }
+        _twoSidedLoc = new LitLocations(_twoSidedLit);
         _depthLightLoc = RL.GetShaderLocation(_depth, "uLightViewProjection");
         if (smoothEdges)
         {
@@ -310,25 +319,43 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int ScenePass(in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection, Vector3 lightColor, bool shadows, float texel, bool transparent)
     {
+        int draws = LitPass(_lit, _litLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent, twoSided: false);
+        if (_twoSidedLit.Id != 0 && HasTwoSided(transparent))
+            draws += LitPass(_twoSidedLit, _twoSidedLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent, twoSided: true);
+        return draws;
+    }
+
+    private bool HasTwoSided(bool transparent)
+    {
+        foreach (var g in _primitives)
+            if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
+        foreach (var g in _procedural.Values)
+            if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
+        return false;
+    }
+
+    private int LitPass(Shader shader, in LitLocations loc, in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection,
+        Vector3 lightColor, bool shadows, float texel, bool transparent, bool twoSided)
+    {
         var render = _ctx.Render;
-        Rlgl.EnableShader(_lit.Id);
-        SetMatrix(_litLoc.ViewProjection, cam.ViewProjection);
-        SetMatrix(_litLoc.LightViewProjection, lightViewProjection);
-        SetFloat(_litLoc.NormalOffset, texel * 1.5f);
-        SetVec3(_litLoc.LightDirection, lightDirection);
-        SetVec3(_litLoc.LightColor, lightColor);
-        SetVec3(_litLoc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
-        SetVec3(_litLoc.CameraPosition, cam.Position);
-        SetVec4(_litLoc.FogColor, render.fogColor.ToVector4());
-        SetVec3(_litLoc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
-        SetVec3(_litLoc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
+        Rlgl.EnableShader(shader.Id);
+        SetMatrix(loc.ViewProjection, cam.ViewProjection);
+        SetMatrix(loc.LightViewProjection, lightViewProjection);
+        SetFloat(loc.NormalOffset, texel * 1.5f);
+        SetVec3(loc.LightDirection, lightDirection);
+        SetVec3(loc.LightColor, lightColor);
+        SetVec3(loc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
+        SetVec3(loc.CameraPosition, cam.Position);
+        SetVec4(loc.FogColor, render.fogColor.ToVector4());
+        SetVec3(loc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
+        SetVec3(loc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
         int slot = 1;
-        SetInt(_litLoc.ShadowMap, slot);
+        SetInt(loc.ShadowMap, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_shadowTexture);
         Rlgl.EnableDepthTest();
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        int draws = DrawGroups(shadowPass: false, transparent);
+        int draws = DrawGroups(shadowPass: false, transparent, twoSided ? 1 : 0);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -337,17 +364,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return draws;
     }
 
-    private int DrawGroups(bool shadowPass, bool transparent)
+    /// <param name="sides">-1: every mesh; 0: one-sided meshes only; 1: two-sided meshes only.</param>
+    private int DrawGroups(bool shadowPass, bool transparent, int sides = -1)
     {
         int draws = 0;
-        foreach (var g in _primitives) draws += DrawGroup(g, shadowPass, transparent);
-        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent);
+        foreach (var g in _primitives) draws += DrawGroup(g, shadowPass, transparent, sides);
+        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent, sides);
         Rlgl.DisableVertexArray();
         return draws;
     }
 
-    private int DrawGroup(GpuMesh g, bool shadowPass, bool transparent)
+    private static int DrawGroup(GpuMesh g, bool shadowPass, bool transparent, int sides)
     {
+        if (sides >= 0 && g.TwoSided != (sides == 1)) return 0;
         int first, count;
         if (shadowPass) { first = 0; count = g.ShadowPassCount; }
         else if (transparent) { first = g.TransparentFirst; count = g.Transparent.Count; }
@@ -361,7 +390,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Casters write their back faces into the shadow map: lit front faces then never shadow themselves.
             Rlgl.SetCullFace(shadowPass ? 0 : 1);
         }
-        if (!shadowPass) SetFloat(_litLoc.TwoSided, g.TwoSided ? 1f : 0f);
         g.Bind();
         g.Draw(first, count);
         return 1;
@@ -393,6 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _procedural.Values) g.Dispose();
         _procedural.Clear();
         RL.UnloadShader(_lit);
+        if (_twoSidedLit.Id != 0) RL.UnloadShader(_twoSidedLit);
         RL.UnloadShader(_depth);
         if (_smooth.Id != 0) RL.UnloadShader(_smooth);
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
@@ -403,7 +432,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int ViewProjection, LightViewProjection, NormalOffset, LightDirection, LightColor, Ambient,
-            CameraPosition, FogColor, Fog, ShadowMap, Shadow, TwoSided;
+            CameraPosition, FogColor, Fog, ShadowMap, Shadow;
 
         public LitLocations(Shader s)
         {
@@ -418,7 +447,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Fog = RL.GetShaderLocation(s, "uFog");
             ShadowMap = RL.GetShaderLocation(s, "uShadowMap");
             Shadow = RL.GetShaderLocation(s, "uShadow");
-            TwoSided = RL.GetShaderLocation(s, "uTwoSided");
         }
     }
 }

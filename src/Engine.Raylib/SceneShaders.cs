@@ -60,6 +60,9 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>The lit fragment shader with the face test for meshes of either winding compiled in.</summary>
+    public static string TwoSided(string fragment) => fragment.Replace("#version 330", "#version 330\n#define TWO_SIDED");
+
     public const string LitFragment = """
         #version 330
         #ifdef GL_ARB_texture_gather
@@ -80,7 +83,6 @@ internal static class SceneShaders
         uniform vec3 uFog;          // start, end, on
         uniform sampler2D uShadowMap;
         uniform vec3 uShadow;       // texel size, on, darkness
-        uniform float uTwoSided;
 
         out vec4 fragColor;
 
@@ -133,13 +135,14 @@ internal static class SceneShaders
         void main()
         {
             vec3 n = normalize(vNormal);
-            if (uTwoSided > 0.5)
+        #ifdef TWO_SIDED
             {
                 // Procedural meshes may come with either winding or normals pointing inwards: light the side we see.
                 vec3 face = cross(dFdx(vWorld), dFdy(vWorld));
                 if (dot(face, uCameraPosition - vWorld) < 0.0) face = -face;
                 if (dot(n, face) < 0.0) n = -n;
             }
+        #endif
             vec3 albedo = vColor.rgb * pattern(vParams.y, vUv);
             vec3 color;
             if (vParams.x > 0.5)
@@ -165,8 +168,8 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// Edge smoothing of the finished 3-D image (raylib's default vertex shader feeds it). Where the four diagonal
-    /// neighbours differ enough in brightness, it blends two samples taken along the edge direction they give;
+    /// Edge smoothing of the finished 3-D image (raylib's default vertex shader feeds it). Where the pixel and its
+    /// four neighbours differ enough in brightness, it blends two samples taken along the edge their gradient gives;
     /// elsewhere the pixel stays as drawn. It costs one full-screen pass, a fraction of what 4x multisampling costs a software renderer.
     /// </summary>
     public const string EdgeSmoothFragment = """
@@ -181,23 +184,27 @@ internal static class SceneShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            // Half-texel diagonal taps: with bilinear filtering each averages a 2 x 2 block.
-            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * uTexel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * uTexel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * uTexel).rgb);
-            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * uTexel).rgb);
+            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
+            float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
+            float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
+            float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
             float lm = luma(m);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            float lo = min(lm, min(min(n, s), min(e, w)));
+            float hi = max(lm, max(max(n, s), max(e, w)));
+            // Along the edge: at right angles to the brightness gradient.
+            vec2 dir = vec2(s - n, e - w);
+            float reduce = max((n + s + e + w) * 0.03125, 0.0078125);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, -8.0, 8.0) * uTexel;
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             // Blending across a thin feature instead of along an edge would leave the neighbours' brightness range.
             float la = luma(a);
             vec3 c = (la < lo || la > hi) ? m : a;
+            // Flat regions keep their pixel exactly.
             finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? m : c, 1.0);
         }
         """;

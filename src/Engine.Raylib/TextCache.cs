@@ -23,10 +23,10 @@ internal sealed class TextCache : IDisposable
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<Key, Block> _blocks = new(128);
-    private readonly List<Key> _stale = new(128);
+    private readonly Dictionary<Key, Block> _blocks = new(512);
+    private readonly List<Key> _stale = new(512);
     // Exact sizes asked for this frame and last frame but not yet drawn at that size.
-    private HashSet<Key> _wanted = new(64), _wantedBefore = new(64);
+    private HashSet<Key> _wanted = new(256), _wantedBefore = new(256);
     private RenderTexture2D _atlas;
     private bool _failed;
     private int _shelfX, _shelfY, _shelfHeight;
