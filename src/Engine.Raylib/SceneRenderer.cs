@@ -34,10 +34,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const float ShadowReceiversBottom = -1f, ShadowReceiversTop = 7f;
 
+    /// <summary>Round primitives whose bounding sphere is less than this many pixels in radius on screen are drawn
+    /// with the coarse mesh (eight sides): at that size the difference does not show.</summary>
+    public const float CoarseBelowPixels = 12f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly EngineContext _ctx;
     private readonly GpuMesh[] _primitives;
+    // Round primitives also come coarse (null for the others): drawn where they are small on screen and for shadows
+    // of things out of view. A software renderer shades vertices on one thread; a busy store is mostly people.
+    private readonly GpuMesh?[] _coarse;
+    private readonly List<GpuMesh> _builtIn = new();
+    private float _pixelsPerUnit;
+    private bool _orthographic;
     private readonly Dictionary<Mesh, GpuMesh> _procedural = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _unusedMeshes = new();
     private readonly LineBatch _lines = new();
@@ -60,7 +70,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ctx = ctx;
         _smoothEdges = smoothEdges;
         _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
-        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = new GpuMesh(PrimitiveMeshes.Build((PrimitiveType)i));
+        _coarse = new GpuMesh?[_primitives.Length];
+        for (int i = 0; i < _primitives.Length; i++)
+        {
+            var type = (PrimitiveType)i;
+            _primitives[i] = new GpuMesh(PrimitiveMeshes.Build(type));
+            _builtIn.Add(_primitives[i]);
+            if (!PrimitiveMeshes.HasCoarse(type)) continue;
+            _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
+            _builtIn.Add(_coarse[i]!);
+        }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         if (!RL.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
@@ -124,6 +143,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var cam = CameraMatrices.For(camera, screen);
+        _orthographic = camera.orthographic;
+        _pixelsPerUnit = camera.orthographic
+            ? height / (2f * MathF.Max(1e-3f, camera.orthographicSize))
+            : height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
         var camPlanes = FrustumPlanes.From(cam.ViewProjection);
 
         Light? light = null;
@@ -197,7 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(in CameraMatrices cam, in FrustumPlanes camPlanes, in FrustumPlanes lightPlanes, Vector3 lightDirection, bool shadows)
     {
-        foreach (var g in _primitives) g.ClearInstances();
+        foreach (var g in _builtIn) g.ClearInstances();
         foreach (var g in _procedural.Values) g.ClearInstances();
         _lines.Clear();
         int visible = 0;
@@ -224,6 +247,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool casts = shadows && mr.castShadows && !transparent && lightPlanes.Intersects(centre, radius)
                          && (inView || ShadowMayBeSeen(camPlanes, centre, radius, lightDirection));
             if (!inView && !casts) continue;
+            if (mr.mesh is null && _coarse[(int)mr.primitive] is { } coarse)
+            {
+                float onScreen = _orthographic ? radius * _pixelsPerUnit
+                    : radius * _pixelsPerUnit / MathF.Max(0.01f, Vector3.Distance(centre, cam.Position));
+                if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
+            }
 
             InstanceList list = transparent ? mesh.Transparent
                 : !inView ? mesh.ShadowOnly
@@ -239,7 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         LastInstanceCount = visible;
 
-        foreach (var g in _primitives) Finish(g);
+        foreach (var g in _builtIn) Finish(g);
         foreach (var g in _procedural.Values) Finish(g);
     }
 
@@ -327,7 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private bool HasTwoSided(bool transparent)
     {
-        foreach (var g in _primitives)
+        foreach (var g in _builtIn)
             if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
         foreach (var g in _procedural.Values)
             if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
@@ -368,7 +397,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int DrawGroups(bool shadowPass, bool transparent, int sides = -1)
     {
         int draws = 0;
-        foreach (var g in _primitives) draws += DrawGroup(g, shadowPass, transparent, sides);
+        foreach (var g in _builtIn) draws += DrawGroup(g, shadowPass, transparent, sides);
         foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent, sides);
         Rlgl.DisableVertexArray();
         return draws;
@@ -417,7 +446,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _primitives) g.Dispose();
+        foreach (var g in _builtIn) g.Dispose();
         foreach (var g in _procedural.Values) g.Dispose();
         _procedural.Clear();
         RL.UnloadShader(_lit);
