@@ -109,7 +109,8 @@ public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     {
         var tex = font.Texture;
         RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: trilinear reads twice the texels for a difference nobody sees in text.
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         font.Texture = tex;
     }
 

@@ -11,6 +11,13 @@ public sealed class FrameStats
     /// <summary>Samples recorded in total (the percentiles cover the most recent <c>capacity</c> of them).</summary>
     public long Count { get; private set; }
 
+    /// <summary>Forgets every sample (a new scene starts a new measurement).</summary>
+    public void Clear()
+    {
+        _next = 0;
+        Count = 0;
+    }
+
     public void Add(double value)
     {
         _samples[_next] = value;

@@ -28,7 +28,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _vao, _vbo, _ebo;
     private uint _instanceVbo;
     private int _capacity;
-    private InstanceData[] _staging = new InstanceData[16];
 
     public readonly InstanceList ShadowOnly = new();
     public readonly InstanceList Casters = new();
@@ -82,14 +81,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         int total = TotalInstances;
         if (total == 0) return;
         EnsureCapacity(total);
-        if (_staging.Length < total) _staging = new InstanceData[Math.Max(total, _staging.Length * 2)];
-        int o = 0;
-        o = ShadowOnly.CopyTo(_staging, o);
-        o = Casters.CopyTo(_staging, o);
-        o = Plain.CopyTo(_staging, o);
-        Transparent.CopyTo(_staging, o);
-        fixed (InstanceData* p = _staging)
-            Rlgl.UpdateVertexBuffer(_instanceVbo, p, total * InstanceData.Size, 0);
+        // Each range goes straight to its place in the buffer: no staging copy to keep or grow.
+        int o = Write(ShadowOnly, 0);
+        o = Write(Casters, o);
+        o = Write(Plain, o);
+        Write(Transparent, o);
+    }
+
+    private int Write(InstanceList list, int first)
+    {
+        if (list.Count == 0) return first;
+        fixed (InstanceData* p = list.Items)
+            Rlgl.UpdateVertexBuffer(_instanceVbo, p, list.Count * InstanceData.Size, first * InstanceData.Size);
+        return first + list.Count;
     }
 
     public int ShadowPassCount => ShadowOnly.Count + Casters.Count;
@@ -158,8 +162,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 /// <summary>A growable array of instances that is reused every frame (no allocation once it is big enough).</summary>
 internal sealed class InstanceList
 {
-    public InstanceData[] Items = new InstanceData[16];
-    public float[] SortKeys = new float[16];
+    // Sized for a busy map from the start (under 30 KB each): growing mid-game is an allocation in a frame.
+    public InstanceData[] Items = new InstanceData[256];
+    public float[] SortKeys = new float[256];
     public int Count;
 
     public ref InstanceData Add(float sortKey = 0f)
@@ -179,11 +184,5 @@ internal sealed class InstanceList
         if (Count < 2) return;
         for (int i = 0; i < Count; i++) SortKeys[i] = -SortKeys[i];
         Array.Sort(SortKeys, Items, 0, Count);
-    }
-
-    public int CopyTo(InstanceData[] target, int offset)
-    {
-        Array.Copy(Items, 0, target, offset, Count);
-        return offset + Count;
     }
 }

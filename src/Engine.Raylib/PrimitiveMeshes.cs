@@ -12,16 +12,28 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int Segments = 16;
-    public const int SphereRings = 10;
+    // Round shapes are a few dozen pixels across in a 540 x 960 window: twelve sides look as round as sixteen, and
+    // a software renderer shades vertices on one thread, so the busy store (customers are capsules and spheres)
+    // draws noticeably faster with them.
+    public const int Segments = 12;
+    public const int SphereRings = 8;
 
-    public static MeshData Build(PrimitiveType type) => type switch
+    /// <summary>The coarser round shapes drawn where they are small on screen (see <see cref="HasCoarse"/>).</summary>
+    public const int CoarseSegments = 8, CoarseSphereRings = 6;
+
+    public static MeshData Build(PrimitiveType type) => Build(type, Segments, SphereRings);
+
+    /// <summary>Whether <paramref name="type"/> is round, so that a coarser version of it exists.</summary>
+    public static bool HasCoarse(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+
+    /// <summary>A primitive with <paramref name="segments"/> sides around (round shapes) and <paramref name="sphereRings"/> rings from pole to pole.</summary>
+    public static MeshData Build(PrimitiveType type, int segments, int sphereRings) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Sphere(),
-        PrimitiveType.Cylinder => Cylinder(),
-        PrimitiveType.Capsule => Capsule(),
-        PrimitiveType.Cone => Cone(),
+        PrimitiveType.Sphere => Sphere(segments, sphereRings),
+        PrimitiveType.Cylinder => Cylinder(segments),
+        PrimitiveType.Capsule => Capsule(segments, sphereRings),
+        PrimitiveType.Cone => Cone(segments),
         PrimitiveType.Plane => Plane(),
         PrimitiveType.Quad => Quad(),
         _ => Cube(),
@@ -46,35 +58,35 @@ public static class PrimitiveMeshes
         return b.ToMesh(twoSided: false);
     }
 
-    private static MeshData Sphere() => RoundBody(radius: 0.5f, halfStraight: 0f);
+    private static MeshData Sphere(int segments, int sphereRings) => RoundBody(radius: 0.5f, halfStraight: 0f, segments, sphereRings);
 
-    private static MeshData Capsule() => RoundBody(radius: 0.25f, halfStraight: 0.25f);
+    private static MeshData Capsule(int segments, int sphereRings) => RoundBody(radius: 0.25f, halfStraight: 0.25f, segments, sphereRings);
 
     /// <summary>A latitude-longitude sphere, optionally pulled apart at the equator into a capsule.</summary>
-    private static MeshData RoundBody(float radius, float halfStraight)
+    private static MeshData RoundBody(float radius, float halfStraight, int segments, int sphereRings)
     {
         var b = new Builder();
-        int rings = SphereRings + (halfStraight > 0 ? 1 : 0);
-        int[,] idx = new int[rings + 1, Segments + 1];
+        int rings = sphereRings + (halfStraight > 0 ? 1 : 0);
+        int[,] idx = new int[rings + 1, segments + 1];
         float totalHeight = 2f * (radius + halfStraight);
         for (int r = 0; r <= rings; r++)
         {
-            // With a straight part, ring SphereRings/2 is repeated: once for the upper and once for the lower half.
-            int lat = halfStraight > 0 && r > SphereRings / 2 ? r - 1 : r;
-            float phi = MathF.PI * lat / SphereRings; // 0 at the top
+            // With a straight part, ring sphereRings/2 is repeated: once for the upper and once for the lower half.
+            int lat = halfStraight > 0 && r > sphereRings / 2 ? r - 1 : r;
+            float phi = MathF.PI * lat / sphereRings; // 0 at the top
             float y = MathF.Cos(phi) * radius;
             float ring = MathF.Sin(phi) * radius;
-            float shift = halfStraight > 0 ? (r <= SphereRings / 2 ? halfStraight : -halfStraight) : 0f;
-            for (int s = 0; s <= Segments; s++)
+            float shift = halfStraight > 0 ? (r <= sphereRings / 2 ? halfStraight : -halfStraight) : 0f;
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = 2f * MathF.PI * s / Segments;
+                float theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 var p = new Vector3(ring * MathF.Cos(theta), y + shift, ring * MathF.Sin(theta));
-                idx[r, s] = b.Vertex(p, n, new Vector2(s / (float)Segments, 0.5f + p.Y / totalHeight));
+                idx[r, s] = b.Vertex(p, n, new Vector2(s / (float)segments, 0.5f + p.Y / totalHeight));
             }
         }
         for (int r = 0; r < rings; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 var mid = (b.Pos(idx[r, s]) + b.Pos(idx[r + 1, s + 1])) * 0.5f;
                 b.Quad(idx[r, s], idx[r, s + 1], idx[r + 1, s + 1], idx[r + 1, s], OutwardOf(mid, halfStraight));
@@ -90,34 +102,34 @@ public static class PrimitiveMeshes
         return d.LengthSquared() > 1e-12f ? d : new Vector3(0, MathF.Sign(p.Y), 0);
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var b = new Builder();
         const float r = 0.5f, h = 0.5f;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a0 = 2f * MathF.PI * s / Segments, a1 = 2f * MathF.PI * (s + 1) / Segments;
+            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments;
             var n0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var n1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            float u0 = s / (float)Segments, u1 = (s + 1) / (float)Segments;
+            float u0 = s / (float)segments, u1 = (s + 1) / (float)segments;
             int i0 = b.Vertex(n0 * r - Vector3.UnitY * h, n0, new Vector2(u0, 0));
             int i1 = b.Vertex(n1 * r - Vector3.UnitY * h, n1, new Vector2(u1, 0));
             int i2 = b.Vertex(n1 * r + Vector3.UnitY * h, n1, new Vector2(u1, 1));
             int i3 = b.Vertex(n0 * r + Vector3.UnitY * h, n0, new Vector2(u0, 1));
             b.Quad(i0, i1, i2, i3, n0 + n1);
         }
-        Cap(b, r, h, Vector3.UnitY);
-        Cap(b, r, -h, -Vector3.UnitY);
+        Cap(b, r, h, Vector3.UnitY, segments);
+        Cap(b, r, -h, -Vector3.UnitY, segments);
         return b.ToMesh(twoSided: false);
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int segments)
     {
         var b = new Builder();
         const float r = 0.5f, h = 1f;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a0 = 2f * MathF.PI * s / Segments, a1 = 2f * MathF.PI * (s + 1) / Segments, am = (a0 + a1) * 0.5f;
+            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments, am = (a0 + a1) * 0.5f;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var dm = new Vector3(MathF.Cos(am), 0, MathF.Sin(am));
@@ -125,24 +137,24 @@ public static class PrimitiveMeshes
             var n0 = Vector3.Normalize(d0 * h + Vector3.UnitY * r);
             var n1 = Vector3.Normalize(d1 * h + Vector3.UnitY * r);
             var nm = Vector3.Normalize(dm * h + Vector3.UnitY * r);
-            int i0 = b.Vertex(d0 * r - Vector3.UnitY * 0.5f, n0, new Vector2(s / (float)Segments, 0));
-            int i1 = b.Vertex(d1 * r - Vector3.UnitY * 0.5f, n1, new Vector2((s + 1) / (float)Segments, 0));
-            int tip = b.Vertex(Vector3.UnitY * 0.5f, nm, new Vector2((s + 0.5f) / Segments, 1));
+            int i0 = b.Vertex(d0 * r - Vector3.UnitY * 0.5f, n0, new Vector2(s / (float)segments, 0));
+            int i1 = b.Vertex(d1 * r - Vector3.UnitY * 0.5f, n1, new Vector2((s + 1) / (float)segments, 0));
+            int tip = b.Vertex(Vector3.UnitY * 0.5f, nm, new Vector2((s + 0.5f) / segments, 1));
             b.Triangle(i0, i1, tip, nm);
         }
-        Cap(b, r, -0.5f, -Vector3.UnitY);
+        Cap(b, r, -0.5f, -Vector3.UnitY, segments);
         return b.ToMesh(twoSided: false);
     }
 
-    private static void Cap(Builder b, float r, float y, Vector3 n)
+    private static void Cap(Builder b, float r, float y, Vector3 n, int segments)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = -1, prev = -1;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float a = 2f * MathF.PI * s / Segments;
+            float a = 2f * MathF.PI * s / segments;
             var p = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            int i = s == Segments ? first : b.Vertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Z));
+            int i = s == segments ? first : b.Vertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Z));
             if (s == 0) first = i;
             else b.Triangle(centre, prev, i, n);
             prev = i;

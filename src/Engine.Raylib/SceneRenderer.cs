@@ -11,39 +11,98 @@ namespace IdleFactory.Engine.Raylib;
 /// Draws every live renderer from <see cref="Camera.main"/>: a shadow-map pass from the first light, then one
 /// instanced draw per mesh for opaque surfaces, then camera-facing line ribbons, then transparent surfaces far to
 /// near. Per frame it walks the renderers once, culls them against the camera (and, for casters, the light) and
-/// writes instance records into arrays it keeps, so a steady scene allocates nothing.
+/// writes instance records into arrays it keeps, so a steady scene allocates nothing. With edge smoothing on, the
+/// passes draw into an offscreen image of the window's size that one full-screen pass then smooths into the
+/// window: a software renderer pays for multisampling on every pixel of every pass, this costs one pass.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Shadow map texels per side. The map covers the receivers' part of the view (see <see cref="ShadowReceiversTop"/>):
+    /// with the game's camera that is about 43 world units across, so a texel is about 3.4 cm, close to one screen
+    /// pixel where the player stands at 540 x 960; a bigger map would cost the shadow pass more than it shows.
+    /// </summary>
+    public const int ShadowMapSize = 1280;
     /// <summary>How far from the camera shadows are drawn (world units).</summary>
     public const float ShadowDistance = 45f;
+
+    /// <summary>
+    /// Heights between which surfaces receive shadows (world units). The shadow map covers only the part of the
+    /// view between them, so on a flat map seen from above its texels are several times finer than a box around
+    /// the whole view would give. Surfaces above the top are drawn lit: on a map of low buildings seen from above
+    /// they are rooftops in the sun anyway.
+    /// </summary>
+    public const float ShadowReceiversBottom = -1f, ShadowReceiversTop = 7f;
+
+    /// <summary>Round primitives whose bounding sphere is less than this many pixels in radius on screen are drawn
+    /// with the coarse mesh (eight sides): at that size the difference does not show.</summary>
+    public const float CoarseBelowPixels = 12f;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly EngineContext _ctx;
     private readonly GpuMesh[] _primitives;
+    // Round primitives also come coarse (null for the others): drawn where they are small on screen and for shadows
+    // of things out of view. A software renderer shades vertices on one thread; a busy store is mostly people.
+    private readonly GpuMesh?[] _coarse;
+    private readonly List<GpuMesh> _builtIn = new();
+    private float _pixelsPerUnit;
+    private bool _orthographic;
     private readonly Dictionary<Mesh, GpuMesh> _procedural = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _unusedMeshes = new();
     private readonly LineBatch _lines = new();
-    private readonly Shader _lit, _depth;
-    private readonly LitLocations _litLoc;
-    private readonly int _depthLightLoc;
+    // Two lit shaders: the one for primitives leaves out the per-pixel face test that procedural meshes of either
+    // winding need (a software renderer pays for every instruction on every pixel, taken or not).
+    private readonly Shader _lit, _twoSidedLit, _depth, _smooth;
+    private readonly LitLocations _litLoc, _twoSidedLoc;
+    private readonly int _depthLightLoc, _smoothTexelLoc;
+    private bool _smoothEdges;
+    private RenderTexture2D _target;
     private uint _shadowFbo, _shadowTexture;
     private bool _shadowsAvailable;
     private long _frame;
 
-    public SceneRenderer(EngineContext ctx)
+    public SceneRenderer(EngineContext ctx) : this(ctx, smoothEdges: false) { }
+
+    /// <param name="smoothEdges">Draw through an offscreen image and smooth the edges of shapes on the way to the window.</param>
+    public SceneRenderer(EngineContext ctx, bool smoothEdges)
     {
         _ctx = ctx;
+        _smoothEdges = smoothEdges;
         _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
-        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = new GpuMesh(PrimitiveMeshes.Build((PrimitiveType)i));
+        _coarse = new GpuMesh?[_primitives.Length];
+        for (int i = 0; i < _primitives.Length; i++)
+        {
+            var type = (PrimitiveType)i;
+            _primitives[i] = new GpuMesh(PrimitiveMeshes.Build(type));
+            _builtIn.Add(_primitives[i]);
+            if (!PrimitiveMeshes.HasCoarse(type)) continue;
+            _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
+            _builtIn.Add(_coarse[i]!);
+        }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         if (!RL.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
             Log.Error("renderer: the lit shader did not compile; the scene will not be drawn correctly");
         _litLoc = new LitLocations(_lit);
+        _twoSidedLit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.TwoSided(SceneShaders.LitFragment));
+        if (!RL.IsShaderValid(_twoSidedLit) || _twoSidedLit.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("renderer: the two-sided lit shader did not compile; procedural meshes will not be drawn");
+            _twoSidedLit = default;
+        }
+        _twoSidedLoc = new LitLocations(_twoSidedLit);
         _depthLightLoc = RL.GetShaderLocation(_depth, "uLightViewProjection");
+        if (smoothEdges)
+        {
+            _smooth = RL.LoadShaderFromMemory(null, SceneShaders.EdgeSmoothFragment);
+            if (!RL.IsShaderValid(_smooth) || _smooth.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("renderer: the edge smoothing shader did not compile; drawing without it");
+                _smoothEdges = false;
+            }
+            _smoothTexelLoc = RL.GetShaderLocation(_smooth, "uTexel");
+        }
         CreateShadowMap();
     }
 
@@ -70,13 +129,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         var camera = Camera.main;
         var screen = new Vector2(width, height);
-        if (camera is null)
+        if (camera is null || width <= 0 || height <= 0)
         {
             RL.ClearBackground(ToRaylib(_ctx.Render.fogColor));
             return;
         }
+        bool offscreen = _smoothEdges && EnsureTarget(width, height);
+        Rlgl.DrawRenderBatchActive();
+        if (offscreen)
+        {
+            Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.Viewport(0, 0, width, height);
+        }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var cam = CameraMatrices.For(camera, screen);
+        _orthographic = camera.orthographic;
+        _pixelsPerUnit = camera.orthographic
+            ? height / (2f * MathF.Max(1e-3f, camera.orthographicSize))
+            : height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
         var camPlanes = FrustumPlanes.From(cam.ViewProjection);
 
         Light? light = null;
@@ -86,25 +156,71 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
         var lightColor = light is null ? new Vector3(0.9f) : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         bool shadows = _shadowsAvailable && (light?.shadows ?? true);
-        var lightViewProjection = ShadowFrustum.Fit(camera, screen, lightRotation, ShadowDistance, ShadowMapSize, out float texel);
+        var lightViewProjection = ShadowFrustum.FitReceivers(camera, screen, lightRotation, ShadowDistance, ShadowMapSize,
+            ShadowReceiversBottom, ShadowReceiversTop, out float texel);
         var lightPlanes = FrustumPlanes.From(lightViewProjection);
 
         Collect(cam, camPlanes, lightPlanes, lightDirection, shadows);
 
         Rlgl.DrawRenderBatchActive();
         int draws = 0;
-        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        if (shadows)
+        {
+            draws += ShadowPass(lightViewProjection, width, height);
+            if (offscreen) Rlgl.EnableFramebuffer(_target.Id);
+        }
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
         LastDrawCalls = draws;
         RestoreState(width, height);
+        if (offscreen) Present(width, height);
         ReleaseUnusedMeshes();
+    }
+
+    /// <summary>The offscreen image at the window's size (made again when the window is resized); false if it cannot be made.</summary>
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        if (_target.Id == 0 || !RL.IsRenderTextureValid(_target))
+        {
+            Log.Warning("renderer: no offscreen image could be made; drawing straight to the window without edge smoothing");
+            if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+            _target = default;
+            _smoothEdges = false;
+            return false;
+        }
+        // Bilinear reads let the smoothing pass average neighbours in one lookup.
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Copies the offscreen image into the window through the edge smoothing pass (opaque: nothing to blend).</summary>
+    private void Present(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(_smooth);
+        var texel = new Vector2(1f / width, 1f / height);
+        Rlgl.SetUniform(_smoothTexelLoc, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        // Render textures are stored bottom-up: a negative source height turns the image the right way up.
+        RL.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void Collect(in CameraMatrices cam, in FrustumPlanes camPlanes, in FrustumPlanes lightPlanes, Vector3 lightDirection, bool shadows)
     {
-        foreach (var g in _primitives) g.ClearInstances();
+        foreach (var g in _builtIn) g.ClearInstances();
         foreach (var g in _procedural.Values) g.ClearInstances();
         _lines.Clear();
         int visible = 0;
@@ -131,6 +247,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool casts = shadows && mr.castShadows && !transparent && lightPlanes.Intersects(centre, radius)
                          && (inView || ShadowMayBeSeen(camPlanes, centre, radius, lightDirection));
             if (!inView && !casts) continue;
+            if (mr.mesh is null && _coarse[(int)mr.primitive] is { } coarse)
+            {
+                float onScreen = _orthographic ? radius * _pixelsPerUnit
+                    : radius * _pixelsPerUnit / MathF.Max(0.01f, Vector3.Distance(centre, cam.Position));
+                if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
+            }
 
             InstanceList list = transparent ? mesh.Transparent
                 : !inView ? mesh.ShadowOnly
@@ -146,7 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         LastInstanceCount = visible;
 
-        foreach (var g in _primitives) Finish(g);
+        foreach (var g in _builtIn) Finish(g);
         foreach (var g in _procedural.Values) Finish(g);
     }
 
@@ -226,25 +348,43 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int ScenePass(in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection, Vector3 lightColor, bool shadows, float texel, bool transparent)
     {
+        int draws = LitPass(_lit, _litLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent, twoSided: false);
+        if (_twoSidedLit.Id != 0 && HasTwoSided(transparent))
+            draws += LitPass(_twoSidedLit, _twoSidedLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent, twoSided: true);
+        return draws;
+    }
+
+    private bool HasTwoSided(bool transparent)
+    {
+        foreach (var g in _builtIn)
+            if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
+        foreach (var g in _procedural.Values)
+            if (g.TwoSided && (transparent ? g.Transparent.Count : g.OpaqueCount) > 0) return true;
+        return false;
+    }
+
+    private int LitPass(Shader shader, in LitLocations loc, in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection,
+        Vector3 lightColor, bool shadows, float texel, bool transparent, bool twoSided)
+    {
         var render = _ctx.Render;
-        Rlgl.EnableShader(_lit.Id);
-        SetMatrix(_litLoc.ViewProjection, cam.ViewProjection);
-        SetMatrix(_litLoc.LightViewProjection, lightViewProjection);
-        SetFloat(_litLoc.NormalOffset, texel * 1.5f);
-        SetVec3(_litLoc.LightDirection, lightDirection);
-        SetVec3(_litLoc.LightColor, lightColor);
-        SetVec3(_litLoc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
-        SetVec3(_litLoc.CameraPosition, cam.Position);
-        SetVec4(_litLoc.FogColor, render.fogColor.ToVector4());
-        SetVec3(_litLoc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
-        SetVec3(_litLoc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
+        Rlgl.EnableShader(shader.Id);
+        SetMatrix(loc.ViewProjection, cam.ViewProjection);
+        SetMatrix(loc.LightViewProjection, lightViewProjection);
+        SetFloat(loc.NormalOffset, texel * 1.5f);
+        SetVec3(loc.LightDirection, lightDirection);
+        SetVec3(loc.LightColor, lightColor);
+        SetVec3(loc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
+        SetVec3(loc.CameraPosition, cam.Position);
+        SetVec4(loc.FogColor, render.fogColor.ToVector4());
+        SetVec3(loc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
+        SetVec3(loc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
         int slot = 1;
-        SetInt(_litLoc.ShadowMap, slot);
+        SetInt(loc.ShadowMap, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_shadowTexture);
         Rlgl.EnableDepthTest();
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        int draws = DrawGroups(shadowPass: false, transparent);
+        int draws = DrawGroups(shadowPass: false, transparent, twoSided ? 1 : 0);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -253,17 +393,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return draws;
     }
 
-    private int DrawGroups(bool shadowPass, bool transparent)
+    /// <param name="sides">-1: every mesh; 0: one-sided meshes only; 1: two-sided meshes only.</param>
+    private int DrawGroups(bool shadowPass, bool transparent, int sides = -1)
     {
         int draws = 0;
-        foreach (var g in _primitives) draws += DrawGroup(g, shadowPass, transparent);
-        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent);
+        foreach (var g in _builtIn) draws += DrawGroup(g, shadowPass, transparent, sides);
+        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent, sides);
         Rlgl.DisableVertexArray();
         return draws;
     }
 
-    private int DrawGroup(GpuMesh g, bool shadowPass, bool transparent)
+    private static int DrawGroup(GpuMesh g, bool shadowPass, bool transparent, int sides)
     {
+        if (sides >= 0 && g.TwoSided != (sides == 1)) return 0;
         int first, count;
         if (shadowPass) { first = 0; count = g.ShadowPassCount; }
         else if (transparent) { first = g.TransparentFirst; count = g.Transparent.Count; }
@@ -277,7 +419,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Casters write their back faces into the shadow map: lit front faces then never shadow themselves.
             Rlgl.SetCullFace(shadowPass ? 0 : 1);
         }
-        if (!shadowPass) SetFloat(_litLoc.TwoSided, g.TwoSided ? 1f : 0f);
         g.Bind();
         g.Draw(first, count);
         return 1;
@@ -305,11 +446,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _primitives) g.Dispose();
+        foreach (var g in _builtIn) g.Dispose();
         foreach (var g in _procedural.Values) g.Dispose();
         _procedural.Clear();
         RL.UnloadShader(_lit);
+        if (_twoSidedLit.Id != 0) RL.UnloadShader(_twoSidedLit);
         RL.UnloadShader(_depth);
+        if (_smooth.Id != 0) RL.UnloadShader(_smooth);
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
     }
@@ -317,7 +461,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int ViewProjection, LightViewProjection, NormalOffset, LightDirection, LightColor, Ambient,
-            CameraPosition, FogColor, Fog, ShadowMap, Shadow, TwoSided;
+            CameraPosition, FogColor, Fog, ShadowMap, Shadow;
 
         public LitLocations(Shader s)
         {
@@ -332,7 +476,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Fog = RL.GetShaderLocation(s, "uFog");
             ShadowMap = RL.GetShaderLocation(s, "uShadowMap");
             Shadow = RL.GetShaderLocation(s, "uShadow");
-            TwoSided = RL.GetShaderLocation(s, "uTwoSided");
         }
     }
 }

@@ -60,8 +60,14 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>The lit fragment shader with the face test for meshes of either winding compiled in.</summary>
+    public static string TwoSided(string fragment) => fragment.Replace("#version 330", "#version 330\n#define TWO_SIDED");
+
     public const string LitFragment = """
         #version 330
+        #ifdef GL_ARB_texture_gather
+        #extension GL_ARB_texture_gather : enable
+        #endif
         in vec3 vWorld;
         in vec3 vNormal;
         in vec4 vColor;
@@ -77,7 +83,6 @@ internal static class SceneShaders
         uniform vec3 uFog;          // start, end, on
         uniform sampler2D uShadowMap;
         uniform vec3 uShadow;       // texel size, on, darkness
-        uniform float uTwoSided;
 
         out vec4 fragColor;
 
@@ -85,15 +90,37 @@ internal static class SceneShaders
         {
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             if (uShadow.y < 0.5 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // 4 x 4 taps around the point: a soft edge about two texels wide.
+            // A 3 x 3 texel box filtered bilinearly over the 4 x 4 texels around the point: a smooth edge three
+            // texels wide. Weights of the four columns (and rows) are 1 - f, 1, 1, f; they add up to 9.
+            float z = p.z - 0.0005;
+            vec2 t = p.xy / uShadow.x - 0.5;
+            vec2 b = floor(t);
+            vec2 f = t - b;
+            vec2 g = 1.0 - f;
+        #ifdef GL_ARB_texture_gather
+            // Each gather reads a 2 x 2 block in one lookup (x: left top, y: right top, z: right bottom, w: left bottom).
+            vec2 uv = b * uShadow.x;
+            float d = 2.0 * uShadow.x;
+            vec4 s00 = step(vec4(z), textureGather(uShadowMap, uv));
+            vec4 s10 = step(vec4(z), textureGather(uShadowMap, uv + vec2(d, 0.0)));
+            vec4 s01 = step(vec4(z), textureGather(uShadowMap, uv + vec2(0.0, d)));
+            vec4 s11 = step(vec4(z), textureGather(uShadowMap, uv + vec2(d, d)));
+            float lit = dot(s00, vec4(g.x, 1.0, g.y, g.x * g.y))
+                      + dot(s10, vec4(1.0, f.x, f.x * g.y, g.y))
+                      + dot(s01, vec4(g.x * f.y, f.y, 1.0, g.x))
+                      + dot(s11, vec4(f.y, f.x * f.y, f.x, 1.0));
+        #else
             float lit = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
-                    vec2 o = (vec2(x, y) - 1.5) * uShadow.x;
-                    lit += step(p.z - 0.0005, texture(uShadowMap, p.xy + o).r);
+                    float wx = x == 0 ? g.x : x == 3 ? f.x : 1.0;
+                    float wy = y == 0 ? g.y : y == 3 ? f.y : 1.0;
+                    vec2 c = (b + vec2(x, y) - 0.5) * uShadow.x;
+                    lit += wx * wy * step(z, texture(uShadowMap, c).r);
                 }
-            return lit / 16.0;
+        #endif
+            return lit / 9.0;
         }
 
         float pattern(float kind, vec2 uv)
@@ -108,13 +135,14 @@ internal static class SceneShaders
         void main()
         {
             vec3 n = normalize(vNormal);
-            if (uTwoSided > 0.5)
+        #ifdef TWO_SIDED
             {
                 // Procedural meshes may come with either winding or normals pointing inwards: light the side we see.
                 vec3 face = cross(dFdx(vWorld), dFdy(vWorld));
                 if (dot(face, uCameraPosition - vWorld) < 0.0) face = -face;
                 if (dot(n, face) < 0.0) n = -n;
             }
+        #endif
             vec3 albedo = vColor.rgb * pattern(vParams.y, vUv);
             vec3 color;
             if (vParams.x > 0.5)
@@ -136,6 +164,48 @@ internal static class SceneShaders
                 color = mix(color, uFogColor.rgb, f);
             }
             fragColor = vec4(color, vColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing of the finished 3-D image (raylib's default vertex shader feeds it). Where the pixel and its
+    /// four neighbours differ enough in brightness, it blends two samples taken along the edge their gradient gives;
+    /// elsewhere the pixel stays as drawn. It costs one full-screen pass, a fraction of what 4x multisampling costs a software renderer.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
+            float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
+            float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
+            float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(n, s), min(e, w)));
+            float hi = max(lm, max(max(n, s), max(e, w)));
+            // Along the edge: at right angles to the brightness gradient.
+            vec2 dir = vec2(s - n, e - w);
+            float reduce = max((n + s + e + w) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, -8.0, 8.0) * uTexel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            // Blending across a thin feature instead of along an edge would leave the neighbours' brightness range.
+            float la = luma(a);
+            vec3 c = (la < lo || la > hi) ? m : a;
+            // Flat regions keep their pixel exactly.
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? m : c, 1.0);
         }
         """;
 

@@ -14,25 +14,38 @@ namespace IdleFactory.Engine.Raylib;
 /// too, so it applies to rotated items as well. Texts are drawn as the UI model measured them: at the size it chose
 /// (after best fit), broken only at '\n'.
 /// </summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     /// <summary>Colour factor of a pressed button's graphic.</summary>
     public const float PressedShade = 0.78f;
 
     private readonly FontLibrary _fonts;
     private readonly TextLayout _layout = new();
-    private int _height;
+    private readonly TextCache _cache;
+    private readonly TextLayout _cacheLayout = new();
+    private readonly Func<float, TextLayout> _layoutAt;
+    private string _layoutText = "";
+    private float _layoutSpacing;
+    private bool _layoutBold;
+    private int _width, _height;
     private bool _hasClip;
     private Rectangle _clip;
 
-    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+    public UIRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _cache = new TextCache(fonts);
+        _layoutAt = LayoutAt;
+    }
 
     public FontLibrary Fonts => _fonts;
 
     /// <summary>Draws <paramref name="items"/> in order into a framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(List<UIDrawItem> items, int width, int height)
     {
+        _width = width;
         _height = height;
+        _cache.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -201,12 +214,32 @@ public sealed class UIRenderer
         if (size < 1f) return;
         _layout.Compute(text, size, item.LineSpacing, item.Bold, _fonts);
         float top = rect.Y + TextLayout.BlockTop(item.Alignment, rect.Height, _layout.Height);
-        // The glyph cell is one font size tall; extra line spacing is shared above and below it.
-        float inset = (_layout.LineHeight - size) * 0.5f;
         var outline = item.OutlineColor;
         bool outlined = outline.a * alpha > 0.002f;
         var outlineTint = SceneRenderer.ToRaylib(outline.WithAlpha(outline.a * alpha));
-        float ring = MathF.Max(1f, size * 0.06f);
+        float ring = TextCache.Ring(size);
+
+        if (outlined || item.Bold)
+        {
+            var key = new TextCache.Key(text, size, item.LineSpacing, item.Bold, outlined, TextCache.Column(item.Alignment));
+            _layoutText = text;
+            _layoutSpacing = item.LineSpacing;
+            _layoutBold = item.Bold;
+            if (_cache.TryGet(text, _layout, key, _layoutAt, _width, _height, out var block, out float k))
+            {
+                // Drawing into the atlas turned the scissor off: the item's clip comes back.
+                if (_hasClip) SetScissor(null);
+                var origin = new Vector2(rect.X + TextLayout.LineX(item.Alignment, rect.Width, block.Width * k), top);
+                if (k == 1f) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+                if (outlined) _cache.Draw(block.Outline, block.Origin, origin, k, outlineTint);
+                _cache.Draw(block.Fill, block.Origin, origin, k, tint);
+                return;
+            }
+            if (_hasClip) SetScissor(null);
+        }
+
+        // The glyph cell is one font size tall; extra line spacing is shared above and below it.
+        float inset = (_layout.LineHeight - size) * 0.5f;
         float boldShift = TextLayout.BoldShift(size);
         var lines = _layout.Lines;
         for (int li = 0; li < lines.Count; li++)
@@ -231,4 +264,13 @@ public sealed class UIRenderer
             if (item.Bold) _fonts.DrawRun(text, line.Start, line.Length, pos + new Vector2(boldShift, 0), size, tint);
         }
     }
+
+    /// <summary>The text being drawn laid out at another size (the cache may draw it a little larger and scale it down).</summary>
+    private TextLayout LayoutAt(float size)
+    {
+        _cacheLayout.Compute(_layoutText, size, _layoutSpacing, _layoutBold, _fonts);
+        return _cacheLayout;
+    }
+
+    public void Dispose() => _cache.Dispose();
 }

@@ -34,7 +34,6 @@ public sealed class WindowHost : IDisposable
         // Always-run: a minimised idle game keeps playing (raylib would otherwise block in its close check).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -49,7 +48,7 @@ public sealed class WindowHost : IDisposable
         _ui = new UIRenderer(_fonts);
         // Layout and best fit measure with the font that draws, so what fits is what is shown.
         _ctx.UI.TextMeasurer = _fonts.MeasureLine;
-        _scene = new SceneRenderer(ctx);
+        _scene = new SceneRenderer(ctx, smoothEdges: options.Antialiasing);
 
         var device = RaylibAudioDevice.Open();
         _ctx.Audio.Dispose();
@@ -69,10 +68,16 @@ public sealed class WindowHost : IDisposable
         return "there is no display to open the window on (DISPLAY is not set); --headless runs without one";
     }
 
-    /// <summary>Whole-frame work (input, engine step, drawing, present) in milliseconds, after the warm-up frames.</summary>
+    /// <summary>Whole-frame work (input, engine step, drawing, present) in milliseconds, after the warm-up frames that
+    /// follow the last scene load (building a scene and the first uploads of its meshes are not steady frames).</summary>
     public FrameStats WorkTimes { get; } = new();
     public FrameStats StepTimes { get; } = new();
     public FrameStats DrawTimes { get; } = new();
+
+    /// <summary>Bytes the main thread allocated in the measured frames: in the engine step (with the step hooks), and
+    /// in the rest of the frame (input, drawing, presenting, waiting).</summary>
+    public long StepBytes { get; private set; }
+    public long DrawBytes { get; private set; }
 
     public SceneRenderer Scene => _scene;
 
@@ -82,9 +87,11 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         double dt = 1.0 / 60.0;
         double nextFrame = 0;
-        long frame = 0;
-        long allocatedAtWarmup = 0;
+        int warmupLeft = _options.WarmupFrames;
         bool focused = true;
+        Action<Scene> restartFigures = _ => warmupLeft = _options.WarmupFrames;
+        long bytesMark = GC.GetAllocatedBytesForCurrentThread();
+        _ctx.Scenes.sceneLoaded += restartFigures;
         try
         {
             while (!stop.IsCancellationRequested && !_ctx.QuitRequested)
@@ -100,9 +107,11 @@ public sealed class WindowHost : IDisposable
                     _ctx.SetFocus(focused);
                 }
 
+                long bytesBeforeStep = GC.GetAllocatedBytesForCurrentThread();
                 _options.BeforeStep?.Invoke();
                 _ctx.Step(dt);
                 _options.AfterStep?.Invoke();
+                long bytesAfterStep = GC.GetAllocatedBytesForCurrentThread();
                 double stepped = clock.Elapsed.TotalSeconds;
                 bool lastFrame = _options.Seconds is { } s && _ctx.Clock.GameTime >= s - 1e-9;
 
@@ -120,12 +129,22 @@ public sealed class WindowHost : IDisposable
                     RL.EndDrawing();
                 }
                 double end = clock.Elapsed.TotalSeconds;
-                if (++frame == _options.WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-                if (frame > _options.WarmupFrames)
+                // Since the same point last frame: the wait, input, step and drawing.
+                long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+                long frameBytes = bytesNow - bytesMark, stepBytes = bytesAfterStep - bytesBeforeStep;
+                bytesMark = bytesNow;
+                if (warmupLeft > 0)
+                {
+                    // A scene loaded during the warm-up (or just now) starts the figures again.
+                    if (--warmupLeft == 0) ResetFigures();
+                }
+                else
                 {
                     WorkTimes.Add((end - start) * 1000.0);
                     StepTimes.Add((stepped - start) * 1000.0);
                     DrawTimes.Add((end - stepped) * 1000.0);
+                    StepBytes += stepBytes;
+                    DrawBytes += frameBytes - stepBytes;
                 }
                 if (lastFrame) break;
 
@@ -136,16 +155,24 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
-            long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            _ctx.Scenes.sceneLoaded -= restartFigures;
             if (_ctx.App.IsFocused) _ctx.SetFocus(false);
             _ctx.Quit();
             if (WorkTimes.Count > 0)
             {
-                double bytesPerFrame = (allocatedAtEnd - allocatedAtWarmup) / (double)WorkTimes.Count;
+                double n = WorkTimes.Count;
                 Log.Info(FormattableString.Invariant(
-                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {bytesPerFrame:F0} bytes allocated per frame; last frame {_scene.LastInstanceCount} instances in {_scene.LastDrawCalls} draw calls"));
+                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {(StepBytes + DrawBytes) / n:F0} bytes allocated per frame (engine step {StepBytes / n:F0}, drawing {DrawBytes / n:F0}); last frame {_scene.LastInstanceCount} instances in {_scene.LastDrawCalls} draw calls"));
             }
         }
+    }
+
+    private void ResetFigures()
+    {
+        WorkTimes.Clear();
+        StepTimes.Clear();
+        DrawTimes.Clear();
+        StepBytes = DrawBytes = 0;
     }
 
     /// <summary>
@@ -201,6 +228,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _scene.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
     }

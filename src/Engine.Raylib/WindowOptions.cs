@@ -17,7 +17,8 @@ public sealed class WindowOptions
     /// <summary>Wait for the display's refresh when presenting (the frame limiter still caps the rate).</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth the edges of 3-D shapes with 4x multisampling.</summary>
+    /// <summary>Smooth the edges of 3-D shapes (one post pass over the 3-D image; multisampling would cost a software
+    /// renderer several times more on every pass).</summary>
     public bool Antialiasing { get; init; } = true;
 
     /// <summary>Frames left out of the frame-time figures at start (shader compilation, first uploads).</summary>

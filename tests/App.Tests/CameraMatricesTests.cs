@@ -125,4 +125,61 @@ public sealed class CameraMatricesTests : EngineScope
                 Assert.InRange(clip.Z / clip.W, -1.001f, 1.001f);
             }
     }
+
+    [Theory]
+    [InlineData(55f, 35f)]
+    [InlineData(70f, -120f)]
+    [InlineData(40f, 160f)]
+    public void Receiver_box_holds_the_view_between_the_heights_and_is_finer_than_the_sphere(float lightPitch, float lightYaw)
+    {
+        // A follow camera like the game's: high above the ground, looking down at about 45 degrees.
+        var screen = new Vector2(540, 960);
+        Engine.Input.ScreenSize = screen;
+        var cam = MakeCamera(new Vector3(3, 23, -19), Vector3.Zero, fov: 56f);
+        cam.transform.LookAt(new Vector3(3, 0, 4));
+        var lightRotation = VectorMath.Euler(lightPitch, lightYaw, 0);
+        const float bottom = -1f, top = 7f;
+        var box = ShadowFrustum.FitReceivers(cam, screen, lightRotation, 45f, 1280, bottom, top, out float texel);
+        ShadowFrustum.Fit(cam, screen, lightRotation, 45f, 1280, out float sphereTexel);
+        Assert.True(texel < sphereTexel * 0.8f, $"receiver texel {texel} vs sphere texel {sphereTexel}");
+
+        // Points of the view up to 45 units away that lie between the heights are inside the box; a caster above
+        // such a point (towards the light) is inside too.
+        float t = MathF.Tan(28f * Mathf.Deg2Rad), aspect = screen.X / screen.Y;
+        var towardsLight = -Vector3.Transform(Vector3.UnitZ, lightRotation);
+        int checkedPoints = 0;
+        for (float d = 1f; d <= 45f; d += 2f)
+            for (float sx = -1f; sx <= 1f; sx += 0.25f)
+                for (float sy = -1f; sy <= 1f; sy += 0.25f)
+                {
+                    var world = cam.transform.TransformPoint(new Vector3(sx * d * t * aspect, sy * d * t, d));
+                    if (world.Y < bottom || world.Y > top) continue;
+                    checkedPoints++;
+                    foreach (var p in new[] { world, world + towardsLight * 30f })
+                    {
+                        var clip = Vector4.Transform(new Vector4(p, 1), box);
+                        Assert.InRange(clip.X / clip.W, -1.001f, 1.001f);
+                        Assert.InRange(clip.Y / clip.W, -1.001f, 1.001f);
+                        Assert.InRange(clip.Z / clip.W, -1.001f, 1.001f);
+                    }
+                }
+        Assert.True(checkedPoints > 100);
+    }
+
+    [Fact]
+    public void Receiver_box_keeps_its_texel_size_while_the_camera_moves()
+    {
+        var screen = new Vector2(540, 960);
+        Engine.Input.ScreenSize = screen;
+        var cam = MakeCamera(new Vector3(0, 23, -19), Vector3.Zero, fov: 56f);
+        cam.transform.LookAt(new Vector3(0, 0, 4));
+        var lightRotation = VectorMath.Euler(55f, 35f, 0);
+        ShadowFrustum.FitReceivers(cam, screen, lightRotation, 45f, 1280, -1f, 7f, out float first);
+        for (int i = 1; i <= 20; i++)
+        {
+            cam.transform.position = new Vector3(i * 1.37f, 23, -19 + i * 0.91f);
+            ShadowFrustum.FitReceivers(cam, screen, lightRotation, 45f, 1280, -1f, 7f, out float texel);
+            Assert.Equal(first, texel); // a changing texel size would make shadow edges crawl
+        }
+    }
 }

@@ -27,4 +27,17 @@ public sealed class FrameStatsTests
         Assert.Equal(20, stats.Count);
         Assert.Equal(0, new FrameStats().Percentile(50));
     }
+
+    [Fact]
+    public void Clearing_forgets_the_loading_frames_so_only_what_follows_counts()
+    {
+        var stats = new FrameStats(capacity: 10);
+        for (int i = 0; i < 7; i++) stats.Add(400); // building a scene
+        stats.Clear();
+        stats.Add(8);
+        stats.Add(12);
+        Assert.Equal(2, stats.Count);
+        Assert.Equal(12, stats.Percentile(99));
+        Assert.Equal(8, stats.Percentile(50));
+    }
 }

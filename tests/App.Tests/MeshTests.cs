@@ -9,6 +9,13 @@ namespace IdleFactory.App.Tests;
 
 public sealed class MeshTests
 {
+    private static MeshData Build(PrimitiveType type, bool coarse)
+    {
+        if (!coarse) return PrimitiveMeshes.Build(type);
+        Assert.True(PrimitiveMeshes.HasCoarse(type));
+        return PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings);
+    }
+
     [Theory]
     [InlineData(PrimitiveType.Cube, 0.5f, 0.5f, 0.5f)]
     [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f)]
@@ -17,9 +24,15 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f)]
     [InlineData(PrimitiveType.Plane, 5f, 0f, 5f)]
     [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f)]
-    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveType type, float hx, float hy, float hz)
+    // The coarse round shapes stand in for the fine ones at a distance: same size, same bounds for culling.
+    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveType.Cylinder, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveType.Capsule, 0.25f, 0.5f, 0.25f, true)]
+    [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, true)]
+    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveType type, float hx, float hy, float hz, bool coarse = false)
     {
-        var mesh = PrimitiveMeshes.Build(type);
+        var mesh = Build(type, coarse);
+        if (coarse) Assert.Equal(PrimitiveMeshes.Build(type).BoundingRadius(), mesh.BoundingRadius(), 3);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < mesh.VertexCount; i++)
@@ -43,9 +56,13 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Cone)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
-    public void Triangles_face_outwards_the_way_the_camera_sees_them(PrimitiveType type)
+    [InlineData(PrimitiveType.Sphere, true)]
+    [InlineData(PrimitiveType.Cylinder, true)]
+    [InlineData(PrimitiveType.Capsule, true)]
+    [InlineData(PrimitiveType.Cone, true)]
+    public void Triangles_face_outwards_the_way_the_camera_sees_them(PrimitiveType type, bool coarse = false)
     {
-        var mesh = PrimitiveMeshes.Build(type);
+        var mesh = Build(type, coarse);
         var screen = new Vector2(500, 500);
         var projection = CameraMatrices.Perspective(60f, 1f, 0.1f, 100f);
         Assert.True(mesh.ElementCount >= 3);

@@ -1,0 +1,265 @@
+using System.Numerics;
+using IdleFactory.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace IdleFactory.Engine.Raylib;
+
+/// <summary>
+/// Outlined and bold texts drawn once into an offscreen atlas and then shown as one quad for the outline and one
+/// for the fill. Drawn glyph by glyph, an outlined label costs nine to eighteen blended copies of every glyph each
+/// frame; a software renderer spends more time on that than on the rest of the interface. The atlas holds white
+/// coverage masks (the union of the copies), so the colours and the fade stay free: they are the quads' tints.
+/// A label whose text, size or style changes gets a new block; blocks unused for a while are forgotten, and when the
+/// atlas is full it is cleared and filled again by what is on screen.
+/// </summary>
+internal sealed class TextCache : IDisposable
+{
+    public const int AtlasSize = 1024;
+    /// <summary>Frames a block is kept without being drawn.</summary>
+    private const int KeepFrames = 120;
+
+    // GL blend factors: colour keeps white, coverage accumulates as a union.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<Key, Block> _blocks = new(512);
+    private readonly List<Key> _stale = new(512);
+    // Exact sizes asked for this frame and last frame but not yet drawn at that size.
+    private HashSet<Key> _wanted = new(256), _wantedBefore = new(256);
+    private RenderTexture2D _atlas;
+    private bool _failed;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private long _frame;
+
+    public TextCache(FontLibrary fonts) => _fonts = fonts;
+
+    /// <summary>Blocks drawn into the atlas since it was made (for measurements: steady frames add none).</summary>
+    public int BlocksRendered { get; private set; }
+
+    public readonly record struct Key(string Text, float Size, float LineSpacing, bool Bold, bool Outlined, int Column) : IEquatable<Key>;
+
+    /// <summary>Outline width in pixels for a text of <paramref name="size"/> pixels.</summary>
+    public static float Ring(float size) => MathF.Max(1f, size * 0.06f);
+
+    /// <summary>Where a text's masks sit in the atlas (top-left space) and where the block's origin is inside them.</summary>
+    public struct Block
+    {
+        public Rectangle Fill, Outline;
+        public bool HasOutline;
+        /// <summary>Block origin (left of the widest line, top of the first line cell) inside each mask.</summary>
+        public Vector2 Origin;
+        public float Width;
+        public long LastUsed;
+    }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
+        _wanted.Clear();
+        if (_frame % KeepFrames != 0) return;
+        foreach (var (key, block) in _blocks)
+            if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
+        foreach (var key in _stale) _blocks.Remove(key);
+        _stale.Clear();
+    }
+
+    /// <summary>
+    /// The masks for a text at <paramref name="key"/>'s size, or at a size up to 9 % larger to be drawn scaled by
+    /// <paramref name="scale"/> (&lt;= 1). A size that changes every frame (a label in the world while the camera
+    /// moves) would otherwise need a new block every frame; a size that holds for two frames gets its own block and
+    /// is drawn 1:1, pixel for pixel. <paramref name="layoutAt"/> lays the text out at a given size. Drawing into the
+    /// atlas flushes the batch and leaves the scissor off and the matrices as they were. False when the text does
+    /// not fit the atlas or no atlas can be made: the caller draws it glyph by glyph.
+    /// </summary>
+    public bool TryGet(string text, TextLayout layout, Key key, Func<float, TextLayout> layoutAt, int viewportWidth, int viewportHeight,
+        out Block block, out float scale)
+    {
+        scale = 1f;
+        if (Find(key, out block)) return true;
+        if (_failed) return false;
+        if (_wantedBefore.Contains(key))
+            return Make(text, layout, key, viewportWidth, viewportHeight, out block);
+        _wanted.Add(key);
+        float steps = MathF.Ceiling(MathF.Log2(key.Size) * 8f - 1e-3f);
+        var rounded = key with { Size = MathF.Pow(2f, steps / 8f) };
+        scale = key.Size / rounded.Size;
+        if (Find(rounded, out block)) return true;
+        return Make(text, layoutAt(rounded.Size), rounded, viewportWidth, viewportHeight, out block);
+    }
+
+    private bool Find(in Key key, out Block block)
+    {
+        if (!_blocks.TryGetValue(key, out block)) return false;
+        block.LastUsed = _frame;
+        _blocks[key] = block;
+        return true;
+    }
+
+    private bool Make(string text, TextLayout layout, in Key key, int viewportWidth, int viewportHeight, out Block block)
+    {
+        block = default;
+        if (!EnsureAtlas()) return false;
+
+        float width = 0f;
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++) width = MathF.Max(width, lines[i].Width);
+        // Room for the ring, the bold copy and glyph quads reaching past their cells.
+        float ring = key.Outlined ? Ring(key.Size) : 0f;
+        int margin = (int)MathF.Ceiling(ring + TextLayout.BoldShift(key.Size) + key.Size * 0.25f) + 2;
+        int w = (int)MathF.Ceiling(width) + 2 * margin;
+        int h = (int)MathF.Ceiling(layout.Height) + 2 * margin;
+        bool outlined = key.Outlined;
+        if (w > AtlasSize || h * (outlined ? 2 : 1) > AtlasSize) return false;
+
+        bool cleared = false;
+        if (!Reserve(w, h, outlined, out var fill, out var outline))
+        {
+            // Full: start again with what is on screen from here on.
+            _blocks.Clear();
+            _shelfX = _shelfY = _shelfHeight = 0;
+            cleared = true;
+            if (!Reserve(w, h, outlined, out fill, out outline)) return false;
+        }
+
+        block = new Block { Fill = fill, Outline = outline, HasOutline = outlined, Origin = new Vector2(margin, margin), Width = width, LastUsed = _frame };
+        Render(text, layout, key, block, cleared, viewportWidth, viewportHeight);
+        _blocks[key] = block;
+        BlocksRendered++;
+        return true;
+    }
+
+    private bool Reserve(int w, int h, bool outlined, out Rectangle fill, out Rectangle outline)
+    {
+        fill = outline = default;
+        int totalW = outlined ? 2 * w : w;
+        if (totalW > AtlasSize) totalW = w; // two masks stacked instead of side by side
+        bool stacked = outlined && totalW == w;
+        int totalH = stacked ? 2 * h : h;
+        if (_shelfX + totalW > AtlasSize)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + totalH > AtlasSize) return false;
+        fill = new Rectangle(_shelfX, _shelfY, w, h);
+        if (outlined) outline = stacked ? new Rectangle(_shelfX, _shelfY + h, w, h) : new Rectangle(_shelfX + w, _shelfY, w, h);
+        _shelfX += totalW;
+        _shelfHeight = Math.Max(_shelfHeight, totalH);
+        return true;
+    }
+
+    private bool EnsureAtlas()
+    {
+        if (_atlas.Id != 0) return true;
+        _atlas = RL.LoadRenderTexture(AtlasSize, AtlasSize);
+        if (_atlas.Id == 0 || !RL.IsRenderTextureValid(_atlas))
+        {
+            Core.Log.Warning("ui: no offscreen atlas for texts could be made; drawing texts glyph by glyph");
+            if (_atlas.Id != 0) RL.UnloadRenderTexture(_atlas);
+            _atlas = default;
+            _failed = true;
+            return false;
+        }
+        // Shown 1:1 at whole pixels; bilinear only matters for rotated or fractional placements.
+        RL.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        ClearAtlas();
+        return true;
+    }
+
+    private void ClearAtlas()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_atlas.Id);
+        Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
+        // White with no coverage: blending white glyphs over it keeps the colour white.
+        Rlgl.ClearColor(255, 255, 255, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void Render(string text, TextLayout layout, in Key key, in Block block, bool clear, int viewportW, int viewportH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableFramebuffer(_atlas.Id);
+        Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, AtlasSize, AtlasSize, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+
+        var white = Raylib_cs.Color.White;
+        float size = key.Size;
+        float inset = (layout.LineHeight - size) * 0.5f;
+        float boldShift = TextLayout.BoldShift(size);
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.Length == 0) continue;
+            var offset = new Vector2(MathF.Round(ColumnX(key.Column, block.Width, line.Width)), MathF.Round(li * layout.LineHeight + inset));
+            var fillPos = new Vector2(block.Fill.X, block.Fill.Y) + block.Origin + offset;
+            _fonts.DrawRun(text, line.Start, line.Length, fillPos, size, white);
+            // Without a bold face on every system, bold is the same run drawn again a little to the right.
+            if (key.Bold) _fonts.DrawRun(text, line.Start, line.Length, fillPos + new Vector2(boldShift, 0), size, white);
+            if (!block.HasOutline) continue;
+            var outlinePos = new Vector2(block.Outline.X, block.Outline.Y) + block.Origin + offset;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Ring(key.Size);
+                _fonts.DrawRun(text, line.Start, line.Length, outlinePos + o, size, white);
+                if (key.Bold) _fonts.DrawRun(text, line.Start, line.Length, outlinePos + o + new Vector2(boldShift, 0), size, white);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, viewportW, viewportH);
+    }
+
+    /// <summary>Draws a mask of the atlas, scaled by <paramref name="scale"/>, with its block origin at <paramref name="origin"/> (top-left space, pixels).</summary>
+    public void Draw(Rectangle mask, Vector2 blockOrigin, Vector2 origin, float scale, Raylib_cs.Color tint)
+    {
+        // Render textures are stored bottom-up: the source is flipped.
+        var src = new Rectangle(mask.X, AtlasSize - mask.Y - mask.Height, mask.Width, -mask.Height);
+        var dst = new Rectangle(origin.X - blockOrigin.X * scale, origin.Y - blockOrigin.Y * scale, mask.Width * scale, mask.Height * scale);
+        RL.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Left edge of a line inside a block as wide as its widest line, for the anchor's column (0 left, 1 centre, 2 right).</summary>
+    public static float ColumnX(int column, float blockWidth, float lineWidth)
+        => column == 0 ? 0f : column == 2 ? blockWidth - lineWidth : (blockWidth - lineWidth) * 0.5f;
+
+    public static int Column(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 2,
+        _ => 1,
+    };
+
+    public void Dispose()
+    {
+        if (_atlas.Id != 0) RL.UnloadRenderTexture(_atlas);
+        _atlas = default;
+    }
+}
