@@ -22,6 +22,8 @@ internal sealed class TextCache : IDisposable
     public const int AtlasSize = 1024;
     /// <summary>Frames a block is kept without being drawn.</summary>
     private const int KeepFrames = 120;
+    /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
+    private const int UpgradesPerFrame = 6;
 
     // GL blend factors: colour keeps white, coverage accumulates as a union.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -40,6 +42,7 @@ internal sealed class TextCache : IDisposable
     private bool _full;
     // Started again: the old masks are wiped before the next new ones are drawn over them.
     private bool _wipe;
+    private int _upgrades;
     private int _shelfX, _shelfY, _shelfHeight;
     private long _frame;
 
@@ -70,6 +73,7 @@ internal sealed class TextCache : IDisposable
         (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
         _wanted.Clear();
         _pending.Clear();
+        _upgrades = 0;
         if (_full)
         {
             _full = false;
@@ -97,10 +101,16 @@ internal sealed class TextCache : IDisposable
         scale = 1f;
         if (Find(key, out block)) return true;
         if (_failed) return false;
-        if (_wantedBefore.Contains(key) && Make(key, out block)) return true;
-        _wanted.Add(key);
         float steps = MathF.Ceiling(MathF.Log2(key.Size) * 8f - 1e-3f);
         var rounded = key with { Size = MathF.Pow(2f, steps / 8f) };
+        // A label shown from a rounded block can wait a few frames for its own: when the camera comes to rest every
+        // label in view settles at once, and drawing all their blocks in one frame would make that frame a slow one.
+        if (_wantedBefore.Contains(key) && (_upgrades < UpgradesPerFrame || !_blocks.ContainsKey(rounded)) && Make(key, out block))
+        {
+            _upgrades++;
+            return true;
+        }
+        _wanted.Add(key);
         scale = key.Size / rounded.Size;
         if (Find(rounded, out block)) return true;
         return Make(rounded, out block);
