@@ -11,13 +11,19 @@ namespace IdleFactory.Engine.Raylib;
 /// frame; a software renderer spends more time on that than on the rest of the interface. The atlas holds white
 /// coverage masks (the union of the copies), so the colours and the fade stay free: they are the quads' tints.
 /// A label whose text, size or style changes gets a new block; blocks unused for a while are forgotten, and when the
-/// atlas is full it is cleared and filled again by what is on screen.
+/// atlas is full it is cleared at the start of the next frame and filled again by what is on screen.
+/// The blocks a frame needs are reserved while the frame's texts are looked up (<see cref="TryGet"/>) and drawn
+/// together (<see cref="RenderPending"/>) before the interface is drawn: a software renderer drains its whole
+/// pipeline each time drawing moves from one image to another and back, so thirty new labels drawn one by one
+/// cost a frame or more, drawn together about as much as one.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
     public const int AtlasSize = 1024;
     /// <summary>Frames a block is kept without being drawn.</summary>
     private const int KeepFrames = 120;
+    /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
+    private const int UpgradesPerFrame = 6;
 
     // GL blend factors: colour keeps white, coverage accumulates as a union.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -27,8 +33,16 @@ internal sealed class TextCache : IDisposable
     private readonly List<Key> _stale = new(512);
     // Exact sizes asked for this frame and last frame but not yet drawn at that size.
     private HashSet<Key> _wanted = new(256), _wantedBefore = new(256);
+    // Blocks reserved this frame and not yet drawn into the atlas.
+    private readonly List<(Key Key, Block Block)> _pending = new(64);
+    private readonly TextLayout _renderLayout = new();
     private RenderTexture2D _atlas;
     private bool _failed;
+    // Full: the atlas starts again next frame (blocks handed out this frame are still being shown from it).
+    private bool _full;
+    // Started again: the old masks are wiped before the next new ones are drawn over them.
+    private bool _wipe;
+    private int _upgrades;
     private int _shelfX, _shelfY, _shelfHeight;
     private long _frame;
 
@@ -58,6 +72,15 @@ internal sealed class TextCache : IDisposable
         _frame++;
         (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
         _wanted.Clear();
+        _pending.Clear();
+        _upgrades = 0;
+        if (_full)
+        {
+            _full = false;
+            _blocks.Clear();
+            _shelfX = _shelfY = _shelfHeight = 0;
+            _wipe = true;
+        }
         if (_frame % KeepFrames != 0) return;
         foreach (var (key, block) in _blocks)
             if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
@@ -69,24 +92,28 @@ internal sealed class TextCache : IDisposable
     /// The masks for a text at <paramref name="key"/>'s size, or at a size up to 9 % larger to be drawn scaled by
     /// <paramref name="scale"/> (&lt;= 1). A size that changes every frame (a label in the world while the camera
     /// moves) would otherwise need a new block every frame; a size that holds for two frames gets its own block and
-    /// is drawn 1:1, pixel for pixel. <paramref name="layoutAt"/> lays the text out at a given size. Drawing into the
-    /// atlas flushes the batch and leaves the scissor off and the matrices as they were. False when the text does
-    /// not fit the atlas or no atlas can be made: the caller draws it glyph by glyph.
+    /// is drawn 1:1, pixel for pixel. A new block is only reserved here: its masks are drawn by
+    /// <see cref="RenderPending"/>, which must run before the block is shown. False when the text does not fit the
+    /// atlas, the atlas is full until the next frame or no atlas can be made: the caller draws it glyph by glyph.
     /// </summary>
-    public bool TryGet(string text, TextLayout layout, Key key, Func<float, TextLayout> layoutAt, int viewportWidth, int viewportHeight,
-        out Block block, out float scale)
+    public bool TryGet(Key key, out Block block, out float scale)
     {
         scale = 1f;
         if (Find(key, out block)) return true;
         if (_failed) return false;
-        if (_wantedBefore.Contains(key))
-            return Make(text, layout, key, viewportWidth, viewportHeight, out block);
-        _wanted.Add(key);
         float steps = MathF.Ceiling(MathF.Log2(key.Size) * 8f - 1e-3f);
         var rounded = key with { Size = MathF.Pow(2f, steps / 8f) };
+        // A label shown from a rounded block can wait a few frames for its own: when the camera comes to rest every
+        // label in view settles at once, and drawing all their blocks in one frame would make that frame a slow one.
+        if (_wantedBefore.Contains(key) && (_upgrades < UpgradesPerFrame || !_blocks.ContainsKey(rounded)) && Make(key, out block))
+        {
+            _upgrades++;
+            return true;
+        }
+        _wanted.Add(key);
         scale = key.Size / rounded.Size;
         if (Find(rounded, out block)) return true;
-        return Make(text, layoutAt(rounded.Size), rounded, viewportWidth, viewportHeight, out block);
+        return Make(rounded, out block);
     }
 
     private bool Find(in Key key, out Block block)
@@ -97,11 +124,13 @@ internal sealed class TextCache : IDisposable
         return true;
     }
 
-    private bool Make(string text, TextLayout layout, in Key key, int viewportWidth, int viewportHeight, out Block block)
+    private bool Make(in Key key, out Block block)
     {
         block = default;
-        if (!EnsureAtlas()) return false;
+        if (_full || !EnsureAtlas()) return false;
 
+        var layout = _renderLayout;
+        layout.Compute(key.Text, key.Size, key.LineSpacing, key.Bold, _fonts);
         float width = 0f;
         var lines = layout.Lines;
         for (int i = 0; i < lines.Count; i++) width = MathF.Max(width, lines[i].Width);
@@ -113,19 +142,15 @@ internal sealed class TextCache : IDisposable
         bool outlined = key.Outlined;
         if (w > AtlasSize || h * (outlined ? 2 : 1) > AtlasSize) return false;
 
-        bool cleared = false;
         if (!Reserve(w, h, outlined, out var fill, out var outline))
         {
-            // Full: start again with what is on screen from here on.
-            _blocks.Clear();
-            _shelfX = _shelfY = _shelfHeight = 0;
-            cleared = true;
-            if (!Reserve(w, h, outlined, out fill, out outline)) return false;
+            _full = true;
+            return false;
         }
 
         block = new Block { Fill = fill, Outline = outline, HasOutline = outlined, Origin = new Vector2(margin, margin), Width = width, LastUsed = _frame };
-        Render(text, layout, key, block, cleared, viewportWidth, viewportHeight);
         _blocks[key] = block;
+        _pending.Add((key, block));
         BlocksRendered++;
         return true;
     }
@@ -180,14 +205,21 @@ internal sealed class TextCache : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    private void Render(string text, TextLayout layout, in Key key, in Block block, bool clear, int viewportW, int viewportH)
+    /// <summary>
+    /// Draws the masks of every block reserved since the frame began into the atlas, in one visit to it. Flushes
+    /// the batch and leaves the scissor off and the matrices as they were; the viewport goes back to
+    /// <paramref name="viewportW"/> x <paramref name="viewportH"/>.
+    /// </summary>
+    public void RenderPending(int viewportW, int viewportH)
     {
+        if (_pending.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableFramebuffer(_atlas.Id);
         Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
-        if (clear)
+        if (_wipe)
         {
+            _wipe = false;
             Rlgl.ClearColor(255, 255, 255, 0);
             Rlgl.ClearScreenBuffers();
         }
@@ -201,6 +233,28 @@ internal sealed class TextCache : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var (key, block) = _pending[i];
+            _renderLayout.Compute(key.Text, key.Size, key.LineSpacing, key.Bold, _fonts);
+            Render(_renderLayout, key, block);
+        }
+        _pending.Clear();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, viewportW, viewportH);
+    }
+
+    private void Render(TextLayout layout, in Key key, in Block block)
+    {
+        var text = key.Text;
         var white = Raylib_cs.Color.White;
         float size = key.Size;
         float inset = (layout.LineHeight - size) * 0.5f;
@@ -225,16 +279,6 @@ internal sealed class TextCache : IDisposable
                 if (key.Bold) _fonts.DrawRun(text, line.Start, line.Length, outlinePos + o + new Vector2(boldShift, 0), size, white);
             }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, viewportW, viewportH);
     }
 
     /// <summary>Draws a mask of the atlas, scaled by <paramref name="scale"/>, with its block origin at <paramref name="origin"/> (top-left space, pixels).</summary>

@@ -22,11 +22,8 @@ public sealed class UIRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly TextLayout _layout = new();
     private readonly TextCache _cache;
-    private readonly TextLayout _cacheLayout = new();
-    private readonly Func<float, TextLayout> _layoutAt;
-    private string _layoutText = "";
-    private float _layoutSpacing;
-    private bool _layoutBold;
+    // Per draw-list item: the atlas block its text was given this frame (looked up before anything is drawn).
+    private CachedText[] _cached = new CachedText[256];
     private int _width, _height;
     private bool _hasClip;
     private Rectangle _clip;
@@ -35,7 +32,6 @@ public sealed class UIRenderer : IDisposable
     {
         _fonts = fonts;
         _cache = new TextCache(fonts);
-        _layoutAt = LayoutAt;
     }
 
     public FontLibrary Fonts => _fonts;
@@ -46,6 +42,9 @@ public sealed class UIRenderer : IDisposable
         _width = width;
         _height = height;
         _cache.BeginFrame();
+        LookUpTexts(items);
+        // New blocks are drawn into the atlas before the interface starts, all in one visit.
+        _cache.RenderPending(width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -55,7 +54,7 @@ public sealed class UIRenderer : IDisposable
         Rlgl.DisableDepthTest();
         // Shapes are emitted in whatever winding their geometry gives after the y flip.
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
+        for (int i = 0; i < items.Count; i++) DrawItem(items[i], i);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -64,7 +63,41 @@ public sealed class UIRenderer : IDisposable
     public static Rectangle ToTopLeft(in UIDrawItem item, float screenHeight)
         => new(item.Min.X, screenHeight - item.Max.Y, item.Max.X - item.Min.X, item.Max.Y - item.Min.Y);
 
-    private void DrawItem(in UIDrawItem item)
+    /// <summary>Finds or reserves the atlas blocks of this frame's outlined and bold texts.</summary>
+    private void LookUpTexts(List<UIDrawItem> items)
+    {
+        if (_cached.Length < items.Count) Array.Resize(ref _cached, Math.Max(items.Count, _cached.Length * 2));
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            ref var cached = ref _cached[i];
+            cached.Found = false;
+            if (!UsesCache(item, _height, out float size, out bool outlined)) continue;
+            var key = new TextCache.Key(item.Text!, size, item.LineSpacing, item.Bold, outlined, TextCache.Column(item.Alignment));
+            cached.Found = _cache.TryGet(key, out cached.Block, out cached.Scale);
+        }
+    }
+
+    /// <summary>
+    /// Whether an item is a text drawn from the atlas (outlined or bold, and visible), with its size in pixels and
+    /// whether its outline shows. The same tests as <see cref="DrawItem"/> and <see cref="DrawText"/> make, so
+    /// hidden items reserve nothing.
+    /// </summary>
+    private static bool UsesCache(in UIDrawItem item, float screenHeight, out float size, out bool outlined)
+    {
+        size = 0f;
+        outlined = false;
+        if (item.Kind != UIDrawKind.Text || string.IsNullOrEmpty(item.Text)) return false;
+        var rect = ToTopLeft(item, screenHeight);
+        if (rect.Width <= 0f || rect.Height <= 0f || item.Color.a <= 0.002f) return false;
+        if (item.HasClip && (item.ClipMax.X <= item.ClipMin.X || item.ClipMax.Y <= item.ClipMin.Y)) return false;
+        size = item.FontSize * (item.Scale > 0f ? item.Scale : 1f);
+        if (size < 1f) return false;
+        outlined = item.OutlineColor.a * item.Color.a > 0.002f;
+        return outlined || item.Bold;
+    }
+
+    private void DrawItem(in UIDrawItem item, int index)
     {
         var rect = ToTopLeft(item, _height);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
@@ -91,7 +124,7 @@ public sealed class UIRenderer : IDisposable
             Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
             Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
         }
-        if (item.Kind == UIDrawKind.Text) DrawText(item, rect, tint, color.a);
+        if (item.Kind == UIDrawKind.Text) DrawText(item, rect, tint, color.a, _cached[index]);
         else DrawImage(item, rect, tint, rotated);
         if (rotated) Rlgl.PopMatrix();
         if (_hasClip)
@@ -206,7 +239,7 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private void DrawText(in UIDrawItem item, Rectangle rect, RColor tint, float alpha)
+    private void DrawText(in UIDrawItem item, Rectangle rect, RColor tint, float alpha, in CachedText cached)
     {
         var text = item.Text;
         if (string.IsNullOrEmpty(text)) return;
@@ -219,23 +252,15 @@ public sealed class UIRenderer : IDisposable
         var outlineTint = SceneRenderer.ToRaylib(outline.WithAlpha(outline.a * alpha));
         float ring = TextCache.Ring(size);
 
-        if (outlined || item.Bold)
+        if (cached.Found)
         {
-            var key = new TextCache.Key(text, size, item.LineSpacing, item.Bold, outlined, TextCache.Column(item.Alignment));
-            _layoutText = text;
-            _layoutSpacing = item.LineSpacing;
-            _layoutBold = item.Bold;
-            if (_cache.TryGet(text, _layout, key, _layoutAt, _width, _height, out var block, out float k))
-            {
-                // Drawing into the atlas turned the scissor off: the item's clip comes back.
-                if (_hasClip) SetScissor(null);
-                var origin = new Vector2(rect.X + TextLayout.LineX(item.Alignment, rect.Width, block.Width * k), top);
-                if (k == 1f) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-                if (outlined) _cache.Draw(block.Outline, block.Origin, origin, k, outlineTint);
-                _cache.Draw(block.Fill, block.Origin, origin, k, tint);
-                return;
-            }
-            if (_hasClip) SetScissor(null);
+            var block = cached.Block;
+            float k = cached.Scale;
+            var origin = new Vector2(rect.X + TextLayout.LineX(item.Alignment, rect.Width, block.Width * k), top);
+            if (k == 1f) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            if (outlined) _cache.Draw(block.Outline, block.Origin, origin, k, outlineTint);
+            _cache.Draw(block.Fill, block.Origin, origin, k, tint);
+            return;
         }
 
         // The glyph cell is one font size tall; extra line spacing is shared above and below it.
@@ -265,12 +290,12 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    /// <summary>The text being drawn laid out at another size (the cache may draw it a little larger and scale it down).</summary>
-    private TextLayout LayoutAt(float size)
-    {
-        _cacheLayout.Compute(_layoutText, size, _layoutSpacing, _layoutBold, _fonts);
-        return _cacheLayout;
-    }
-
     public void Dispose() => _cache.Dispose();
+
+    private struct CachedText
+    {
+        public bool Found;
+        public TextCache.Block Block;
+        public float Scale;
+    }
 }
