@@ -21,6 +21,8 @@ public static class BuildAreaPlace
 {
     public const float PopSeconds = 0.35f;
     public const string IconName = "cash";
+    /// <summary>How much larger than other world labels a price tag is drawn.</summary>
+    public const float TagScale = 1.4f;
 
     public static Dictionary<string, BuildArea> Build(GameMap map, IReadOnlyList<AreaPlan> plan)
     {
@@ -107,6 +109,12 @@ public static class BuildAreaPlace
         return -1;
     }
 
+    /// <summary>Font size of a tag's title: long titles ("UPGRADE CORN FLAKES") shrink to stay inside the tag, as
+    /// texts do not wrap. Bold capitals run about 0.7 of the size wide.</summary>
+    public static int TitleSize(string title) => Math.Clamp((int)(TitleWidth / (0.7f * Math.Max(1, title.Length))), 18, 34);
+
+    private const float TitleWidth = 270f;
+
     private static BuildArea Area(GameMap map, Transform parent, AreaPlan entry, Vector3 spot)
     {
         var go = Shapes.Node("Build Area " + entry.Id, parent, spot);
@@ -129,10 +137,12 @@ public static class BuildAreaPlace
         trigger.size = new Vector3(size.X, 2f, size.Y);
         trigger.center = new Vector3(0f, 1f, 0f);
 
-        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, 1.3f, 0f), new Vector2(300, 170));
+        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, 1.8f, 0f), new Vector2(300, 170));
         var tt = tag.transform;
+        // Read from the follow camera's height, a tag of the default label scale is a thumbnail.
+        tt.localScale *= TagScale;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
-        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, 34, bold: true);
+        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
         var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-70, -8), new Vector2(54, 54), Color.white);
         var price = Ui.Text("Price", tt, Ui.Center, new Vector2(30, -8), new Vector2(160, 60), "", 48, Palette.HudGold, bold: true,
             alignment: TextAnchor.MiddleLeft);
