@@ -14,6 +14,7 @@ internal sealed class StartupTimer : IDisposable
 {
     private readonly EngineContext _ctx;
     private readonly Action<Scene> _loaded;
+    private readonly long _created = Stopwatch.GetTimestamp();
 
     public StartupTimer(EngineContext ctx)
     {
@@ -28,10 +29,24 @@ internal sealed class StartupTimer : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         if (GameSceneAfterSeconds is not null || scene.name != GameSceneBuilder.SceneName) return;
-        using var self = Process.GetCurrentProcess();
-        GameSceneAfterSeconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        GameSceneAfterSeconds = SinceProcessStart();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"startup: the game scene is up {GameSceneAfterSeconds:F2} s after the process started, at {_ctx.Clock.GameTime:F2} s of game time"));
+    }
+
+    // The process's start time is what the player waited from; where the system will not tell it, the time since
+    // this timer was made (as the engine starts) is the nearest measure.
+    private double SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalSeconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Stopwatch.GetElapsedTime(_created).TotalSeconds;
+        }
     }
 
     public void Dispose() => _ctx.Scenes.sceneLoaded -= _loaded;
