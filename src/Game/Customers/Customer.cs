@@ -30,7 +30,6 @@ public class Customer : StackManager, IPoolable
 
     public const float TurnSeconds = 0.15f;
 
-
     public static readonly int RunId = Animator.StringToHash("Run");
     public static readonly int CarryId = Animator.StringToHash("carry");
 

@@ -53,8 +53,6 @@ public static class CounterPlace
 
     public sealed record Built(CashCounter Counter, CashStack Pile, Cashier Cashier);
 
-    public sealed record BuiltSecond(CashCounter Counter, CashStack Pile, Cashier Cashier);
-
     public static Built? Build(GameMap map, Transform? store)
     {
         if (!Wiring.Has(store, "Cash Counter", "store")) return null;
@@ -88,7 +86,7 @@ public static class CounterPlace
     /// <remarks>The front place hangs on a node of the store that is always shown rather than on the desk: the desk
     /// pops in from a hundredth of its size, and a customer sent to the counter during that pop would be given a
     /// place inside the desk that it could never reach, and would hold the queue's front for good.</remarks>
-    public static BuiltSecond? BuildSecond(GameMap map, Transform? store)
+    public static Built? BuildSecond(GameMap map, Transform? store)
     {
         if (!Wiring.Has(store, StorePlace.SecondCounterName, "store")) return null;
         var desk = store!.Find(StorePlace.SecondCounterName);
@@ -109,7 +107,7 @@ public static class CounterPlace
         var cashier = CashierFigure(map, store, counter, "Cashier 2", SecondCounterArea, SecondCashierEntrance, Layout.SecondCashierSpot);
         // The first power-up is the first cashier's to bring, whichever is hired first.
         cashier.bringsFirstPowerUp = false;
-        return new BuiltSecond(counter, pile, cashier);
+        return new Built(counter, pile, cashier);
     }
 
     private static CashStack Pile(GameMap map, Transform parent, Vector3 localPosition, string id)
