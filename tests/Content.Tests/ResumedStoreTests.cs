@@ -2,7 +2,7 @@ using IdleFactory.Content.Map;
 using IdleFactory.Core;
 using IdleFactory.Customers;
 using IdleFactory.Production;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Content.Tests;

@@ -1,8 +1,8 @@
-using IdleFactory.Content.Map;
 using IdleFactory.Content.Map.Places;
+using IdleFactory.Content.Map;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

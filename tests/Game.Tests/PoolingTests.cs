@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Pooling;
 using Xunit;
 
 namespace IdleFactory.Game.Tests;

@@ -1,10 +1,10 @@
-using Xunit;
 using IdleFactory.App.Report;
-using IdleFactory.Content;
 using IdleFactory.Content.Autoplay;
+using IdleFactory.Content;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
+using Xunit;
 
 namespace IdleFactory.Playthrough.Tests;
 

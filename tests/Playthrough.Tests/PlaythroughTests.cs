@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdleFactory.Characters;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Playthrough.Tests;

@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Production;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Content.Autoplay;

@@ -6,8 +6,8 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 using IdleFactory.Farming;
 using IdleFactory.Production;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Content.Autoplay;

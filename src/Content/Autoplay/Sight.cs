@@ -7,8 +7,8 @@ using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 using IdleFactory.Farming;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Content.Autoplay;

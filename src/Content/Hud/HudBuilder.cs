@@ -3,7 +3,7 @@ using GameDevUtils.CharacterController.InputSystem;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Rewards;
 using Nolvex.Systems;
 using Color = IdleFactory.Engine.Core.Color;
@@ -90,7 +90,7 @@ public static class HudBuilder
         settings._hapticToggle = Switch(panel, "Vibration", -130);
         // The panel hides its button when it starts; bring it back on the first frame, so sound can be switched
         // off from the very first screen.
-        var show = root.gameObject.AddComponent<IdleFactory.Progression.EnableWithDelay>();
+        var show = root.gameObject.AddComponent<IdleFactory.Progression.Onboarding.EnableWithDelay>();
         show.obj = button.gameObject;
         show.delay = 0f;
     }

@@ -3,7 +3,7 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Loading;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Loading;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Loading;
 
 namespace IdleFactory.Content.Loading;
 

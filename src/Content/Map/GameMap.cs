@@ -1,7 +1,7 @@
 using System.Numerics;
 using GameDevUtils.CameraController;
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Content.Map;

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 
 namespace IdleFactory.Content.Map;
 

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
-using IdleFactory.Presentation;
-using IdleFactory.Progression;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Customers;

@@ -3,7 +3,8 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Tweening;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Haptics;
 
 namespace IdleFactory.Farming;
 

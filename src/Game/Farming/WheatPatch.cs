@@ -1,6 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Farming.Harvesters;
 
 namespace IdleFactory.Farming;
 

@@ -4,7 +4,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Tweening;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Effects;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Farming;

@@ -1,5 +1,5 @@
 using IdleFactory.Customers;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Production;

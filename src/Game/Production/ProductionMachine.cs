@@ -1,7 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 using IdleFactory.Workers;
 

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 
 namespace IdleFactory.Stacks;
 

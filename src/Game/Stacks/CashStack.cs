@@ -6,7 +6,7 @@ using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Scheduling;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
 
 namespace IdleFactory.Stacks;
 

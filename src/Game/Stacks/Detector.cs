@@ -1,8 +1,8 @@
+using IdleFactory.Characters;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.Tweening;
-using IdleFactory.Presentation;
-using IdleFactory.Characters;
+using IdleFactory.Presentation.Audio;
 
 namespace IdleFactory.Stacks;
 

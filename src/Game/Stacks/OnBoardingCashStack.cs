@@ -4,8 +4,8 @@ using IdleFactory.Core;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
-using IdleFactory.Presentation;
-using IdleFactory.Progression;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Tuning;
 
 namespace IdleFactory.Stacks;

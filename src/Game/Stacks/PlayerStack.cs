@@ -1,11 +1,12 @@
 using System.Numerics;
+using IdleFactory.Characters;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
-using IdleFactory.Progression;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Haptics;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Quests;
-using IdleFactory.Characters;
 
 namespace IdleFactory.Stacks;
 

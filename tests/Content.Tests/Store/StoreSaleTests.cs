@@ -1,9 +1,9 @@
-using IdleFactory.Content.Map;
 using IdleFactory.Content.Map.Places;
+using IdleFactory.Content.Map;
 using IdleFactory.Core;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Content.Tests.Store;

@@ -5,8 +5,8 @@ using IdleFactory.Engine.Input;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 using TorvaneSDK.Modules.Analytics;
 using Xunit;
 

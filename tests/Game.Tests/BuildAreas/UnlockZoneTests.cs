@@ -5,8 +5,8 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
 using IdleFactory.Progression.BuildAreas;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.BuildAreas;

@@ -1,7 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Presentation;

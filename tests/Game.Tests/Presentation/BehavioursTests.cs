@@ -2,7 +2,7 @@ using System.Numerics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Interface;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Presentation;

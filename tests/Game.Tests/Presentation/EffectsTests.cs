@@ -3,7 +3,8 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Effects;
+using IdleFactory.Presentation.Loading;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Presentation;

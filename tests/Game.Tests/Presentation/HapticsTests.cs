@@ -1,7 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Haptics;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Presentation;

@@ -6,7 +6,9 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Panels;
+using IdleFactory.Presentation.Settings;
 using Nolvex.Systems;
 using Xunit;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using GameDevUtils.CameraController;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Progression;

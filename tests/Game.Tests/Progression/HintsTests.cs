@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Progression;

@@ -2,7 +2,7 @@ using System.Numerics;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 
 namespace IdleFactory.Game.Tests.Progression;
 

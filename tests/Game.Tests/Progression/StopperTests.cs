@@ -3,7 +3,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Platform;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Progression;

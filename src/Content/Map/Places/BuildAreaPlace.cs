@@ -4,7 +4,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
 using IdleFactory.Progression.BuildAreas;
 using Color = IdleFactory.Engine.Core.Color;
 

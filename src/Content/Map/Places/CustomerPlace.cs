@@ -8,7 +8,7 @@ using IdleFactory.Engine.Navigation;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
 using IdleFactory.Production;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 

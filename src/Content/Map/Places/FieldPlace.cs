@@ -4,7 +4,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Farming;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Effects;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;

@@ -1,6 +1,8 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Effects;
+using IdleFactory.Presentation.Haptics;
 using IdleFactory.Quests;
 using IdleFactory.Tuning;
 using Nolvex.Core.Singletons;

@@ -2,7 +2,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 
-namespace IdleFactory.Farming;
+namespace IdleFactory.Farming.Harvesters;
 
 /// <summary>Where the harvester workers may walk. A placeholder until the harvesters come: it publishes itself and
 /// accepts walking areas, and does nothing with them yet.</summary>

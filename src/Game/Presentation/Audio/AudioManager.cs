@@ -3,7 +3,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>
 /// The sound-effect player and the background music, kept across scene loads. Effects are named (<see cref="SFX"/>)

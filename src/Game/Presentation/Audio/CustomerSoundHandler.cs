@@ -2,7 +2,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>
 /// The sound of a paying customer. It is no <see cref="SoundHandlerBase"/>, but it follows the same sound switch,

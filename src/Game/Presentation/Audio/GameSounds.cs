@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Audio;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>
 /// The game's sounds, made from code at start-up (no sound files ship): one short, recognisable clip per named

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Audio;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>The sounds of a machine: its unlocking clip, and the processing clip played each time it processes.</summary>
 public sealed class MachineSoundHandler : SoundHandlerBase

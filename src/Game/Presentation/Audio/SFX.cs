@@ -1,4 +1,4 @@
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>The named sound effects. A value is the index of its clip in <see cref="AudioManager._sfxClips"/>;
 /// keep the numbers, scenes and callers store them.</summary>

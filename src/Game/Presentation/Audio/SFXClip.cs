@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Audio;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>One entry of the sound-effect list: the effect's name and its clip (none for a silent entry).</summary>
 [Serializable]

@@ -1,8 +1,9 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
+using IdleFactory.Presentation.Haptics;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Audio;
 
 /// <summary>
 /// A sound emitter of its own on a scene object (a machine, a character). It follows the sound switch of the save

@@ -3,7 +3,7 @@ using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
 using Nolvex.Core.Singletons;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Effects;
 
 /// <summary>
 /// A full-screen fade to black and back, to hide a change of what is shown (switching objects, or any action). While

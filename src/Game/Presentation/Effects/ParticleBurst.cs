@@ -3,7 +3,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using EnginePool = IdleFactory.Engine.Pooling.Pool;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Effects;
 
 /// <summary>
 /// A small burst of primitive particles (spheres, cubes or quads) that fly out from the object, fall, shrink and fade,

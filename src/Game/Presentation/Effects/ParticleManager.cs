@@ -4,7 +4,7 @@ using IdleFactory.Engine.Core;
 using Nolvex.Core.Singletons;
 using EnginePool = IdleFactory.Engine.Pooling.Pool;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Effects;
 
 /// <summary>
 /// Named particle effects. <see cref="SpawnParticle"/> plays a copy where asked (copies come from the engine's pool

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Effects;
 
 /// <summary>Plays the named particle effect where this object is, each time it becomes active.</summary>
 public sealed class SpawnParticleOnEnable : Behaviour

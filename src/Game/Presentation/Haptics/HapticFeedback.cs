@@ -1,7 +1,7 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Haptics;
 
 /// <summary>
 /// A plain buzz of a length that stands for a strength, while vibration is on. Whether anything moves is the

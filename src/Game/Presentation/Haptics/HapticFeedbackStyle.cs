@@ -1,4 +1,4 @@
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Haptics;
 
 /// <summary>The strengths of a plain buzz (<see cref="HapticFeedback.Generate"/>); keep the numbers, callers pass them.</summary>
 public enum HapticFeedbackStyle

@@ -3,7 +3,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Haptics;
 
 /// <summary>
 /// The game's vibration, over the engine's haptics service: a preset plays only while the save record's vibration

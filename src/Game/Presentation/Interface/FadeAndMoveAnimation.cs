@@ -3,7 +3,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Interface;
 
 /// <summary>A panel's entrance, each time it is shown: it fades in while it slides from <see cref="startValue"/>
 /// to <see cref="endValue"/>, and the optional backdrop dims to <see cref="fadedBGEndValue"/>.</summary>

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Interface;
 
 /// <summary>
 /// One tab of a two-tab panel: clicking the button on this object lights this tab, dims the other one, shows this

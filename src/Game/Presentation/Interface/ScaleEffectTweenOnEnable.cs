@@ -2,7 +2,7 @@ using System.Numerics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Tweening;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Interface;
 
 /// <summary>Pops the object in on its first frame: from nothing to full size in 0.35 s with a small overshoot.</summary>
 public sealed class ScaleEffectTweenOnEnable : Behaviour

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Interface;
 
 /// <summary>
 /// Scrolls a belt's texture along its length at <see cref="Speed"/> world units per second, whatever the belt's

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Tweening;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Interface;
 
 /// <summary>
 /// Lights a row of icons one after another, for ever: each grows to full size, shrinks back to nothing, and the

@@ -2,7 +2,7 @@ using System.Collections;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Scheduling;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Loading;
 
 /// <summary>The plain loader of the loading scene: two seconds after its first frame it loads the game scene in the
 /// background and lets it take over as soon as it is ready.</summary>

@@ -1,4 +1,4 @@
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Panels;
 
 /// <summary>A panel that the Escape key may close (see <see cref="OpenPanels"/>).</summary>
 public interface IClosablePanel

@@ -2,7 +2,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Panels;
 
 /// <summary>
 /// The panels that are open, most recently opened last, so that Escape closes the one on top. A panel calls

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Pooling;
 
 /// <summary>An object of a <see cref="Pool"/>: told when the pool makes it, hands it out and takes it back.</summary>
 public interface IPoolable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Pooling;
 
 /// <summary>
 /// Copies of one template waiting to be reused, first in first out. The pool is filled when it is made and grows by

@@ -1,7 +1,7 @@
 using IdleFactory.Engine.Core;
 using Nolvex.Core.Singletons;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Pooling;
 
 /// <summary>
 /// The game's own pool of reusable scene objects, one <see cref="Pool"/> per template, looked up by the requested

@@ -2,8 +2,9 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Panels;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Settings;
 
 /// <summary>
 /// The game's settings screen: an on and an off button per switch (sound, music, vibration), of which the one

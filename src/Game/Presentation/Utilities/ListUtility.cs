@@ -1,4 +1,4 @@
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Utilities;
 
 /// <summary>The ends of a list without the bounds check at every call site: an empty (or missing) list gives the
 /// element type's empty value instead of throwing.</summary>

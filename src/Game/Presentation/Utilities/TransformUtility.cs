@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Utilities;
 
 /// <summary>
 /// One-line changes to a transform: a single coordinate, angle or scale component replaced while the others stay

@@ -2,7 +2,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
 
-namespace IdleFactory.Presentation;
+namespace IdleFactory.Presentation.Utilities;
 
 /// <summary>
 /// Shows or hides the object that carries an interface element, and sets an image's alpha. The world's flat

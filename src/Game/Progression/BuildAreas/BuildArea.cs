@@ -7,10 +7,11 @@ using IdleFactory.Engine.Physics;
 using EnginePool = IdleFactory.Engine.Pooling.Pool;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
 using IdleFactory.Stacks;
 using IdleFactory.Tuning;
 using TorvaneSDK.Modules.Analytics;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Progression.Onboarding;
 using Input = IdleFactory.Engine.Input.Input;
 
 namespace IdleFactory.Progression.BuildAreas;

@@ -5,7 +5,8 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Effects;
+using IdleFactory.Progression.Onboarding;
 using TorvaneSDK.Modules.Analytics;
 using EnginePool = IdleFactory.Engine.Pooling.Pool;
 

@@ -3,7 +3,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Upgrades;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>
 /// Shows the player something the first time it appears: when this object is first enabled, the HR panel closes and

@@ -2,7 +2,7 @@ using System.Collections;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Scheduling;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>Switches <see cref="obj"/> on <see cref="delay"/> seconds after this object's first frame.</summary>
 public sealed class EnableWithDelay : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>
 /// The onboarding arrow: it hangs a fixed height above the step's target and stays there if the target moves (a

@@ -1,4 +1,4 @@
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>One step of the onboarding: its name, its place in the order the player meets the steps, and its
 /// marker at the step's target.</summary>

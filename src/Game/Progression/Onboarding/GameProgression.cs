@@ -5,7 +5,7 @@ using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using TorvaneSDK.Modules.Analytics;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>
 /// The guided first loop. Events all over the game ask for steps (<see cref="UpdateStep"/>); the machine moves only

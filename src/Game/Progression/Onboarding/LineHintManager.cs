@@ -3,7 +3,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>
 /// A scrolling textured line on the ground from an origin (the player) to a target, for the onboarding to point

@@ -2,7 +2,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>A trigger volume that moves the hints on once, when the player walks in at hint line 8.</summary>
 public sealed class OnBoardingStopper : Behaviour

@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>The marker of an onboarding step at its target in the world, with the step's banner text ("" for none).</summary>
 public sealed class OnboardingChanger : Behaviour

@@ -2,7 +2,7 @@ using IdleFactory.Core.Platform;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 
-namespace IdleFactory.Progression;
+namespace IdleFactory.Progression.Onboarding;
 
 /// <summary>The onboarding's message banner: one text inside a panel, shown with a message or hidden.</summary>
 public sealed class ScreenDebugger : Behaviour

@@ -1,7 +1,8 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Platform;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Haptics;
 
 namespace IdleFactory.Characters;
 

@@ -2,7 +2,8 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation;
+using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Panels;
 using Nolvex.Core.Singletons;
 
 namespace Nolvex.Systems;
