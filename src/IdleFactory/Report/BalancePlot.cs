@@ -212,14 +212,14 @@ public static class BalancePlot
             double? p10 = Percentile.Of(a.Seconds, 0.10), p50 = Median(a.Seconds), p90 = Percentile.Of(a.Seconds, 0.90);
             int bought = a.Seconds.Count(double.IsFinite);
             string name = runCount > 1 ? $"{a.Id}  {Minutes(p50)} ({bought}/{runCount})" : $"{a.Id}  {Minutes(p50)}";
-            // The label goes left of the marker or bar where it fits there, else right of it; any dashed
-            // "not by the end" tail starts after it, so the two never cross.
+            // The label goes right of the marker or bar, or left of it where it would run off the right edge; any
+            // dashed "not by the end" tail starts after it, so the two never cross.
             double minutesPerPixel = endMinutes / (Width - s_rowsPadding.Left - s_rowsPadding.Right);
             double labelMinutes = (name.Length * 8.5 + 24) * minutesPerPixel;
             double from = (p10 ?? (bought > 0 ? a.Seconds.Where(double.IsFinite).Min() : 0)) / 60.0;
             double to = (p90 ?? (bought > 0 ? a.Seconds.Where(double.IsFinite).Max() : 0)) / 60.0;
             if (runCount == 1) from = to = (p50 ?? 0) / 60.0;
-            bool left = from > labelMinutes;
+            bool left = to + labelMinutes > endMinutes && from > labelMinutes;
             if (runCount > 1)
             {
                 var bar = plot.Add.Line(from, y, to, y);
