@@ -106,7 +106,7 @@ public static class Program
         }
     }
 
-    // Kept out of Main so that a run without --plot never loads the plotting library.
+    // Kept out of Main, like the report: only a run that asked for a timeline or a picture comes here.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool WriteTimeline(AppOptions options, RunTimeline timeline)
     {
@@ -121,14 +121,18 @@ public static class Program
                 ok = false;
             }
         }
-        if (options.Plot is { } plot)
+        if (options.Plot is not { } plot) return ok;
+        if (timeline.Rows.Count == 0)
         {
-            try { BalancePlot.Save(plot, new[] { timeline.Rows }, $"seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(none)"}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"cannot write the picture {plot}: {e.Message}");
-                ok = false;
-            }
+            Log.Error($"nothing to draw in {plot}: the run ended before the game scene was up");
+            return false;
+        }
+        string title = options.Seed is { } seed ? $"seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "default seed";
+        try { BalancePlot.Save(plot, new[] { timeline.Rows }, title); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the picture {plot}: {e.Message}");
+            ok = false;
         }
         return ok;
     }

@@ -24,10 +24,13 @@ internal static class SeedsCommand
         var wall = Stopwatch.StartNew();
         bool live = !Console.IsErrorRedirected;
         var gate = new object();
+        int finished = 0;
         void Progress(int done, int count)
         {
             lock (gate)
             {
+                finished = Math.Max(finished, done);
+                done = finished;
                 string line = string.Create(inv,
                     $"seeds {first}..{last}: {done}/{count} done, {Math.Min(parallel, count - done)} running, {wall.Elapsed.TotalSeconds:F1} s");
                 if (live) Console.Error.Write("\r" + line.PadRight(60));
@@ -35,7 +38,21 @@ internal static class SeedsCommand
             }
         }
         Progress(0, total);
+        // On a terminal the line also keeps time between two seeds' ends.
+        var tick = live ? new Timer(_ => Progress(0, total), null, 500, 500) : null;
         var runs = SeedSweep.Run(first, last, seconds, parallel, Progress, stop.Token);
+        if (tick is not null)
+        {
+            // Wait for a tick in flight, so the line is complete before the summary follows it.
+            using var stopped = new ManualResetEvent(false);
+            if (tick.Dispose(stopped)) stopped.WaitOne();
+        }
+        return Finish(options, runs, first, last, seconds, parallel, wall, live);
+    }
+
+    private static int Finish(AppOptions options, IReadOnlyList<SeedRun> runs, int first, int last, double seconds, int parallel,
+        Stopwatch wall, bool live)
+    {
         if (live) Console.Error.WriteLine();
 
         var summary = SeedSummary.Build(runs, seconds, parallel, wall.Elapsed.TotalSeconds);
