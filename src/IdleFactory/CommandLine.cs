@@ -152,8 +152,10 @@ internal static class CommandLine
             if (o.DataDirectory is not null) return "--seeds runs each seed in its own temporary data folder; it cannot be combined with --data-dir";
             if (o.Timeline is not null) return "--timeline is for one run; with --seeds use --report and --plot";
         }
-        // Last, and only once the flags agree: these look at the file system.
-        return Unwritable("--timeline", o.Timeline) ?? Unwritable("--plot", o.Plot);
+        // Last, and only once the flags agree: these look at the file system. A sweep's report is all it leaves, so
+        // its place is checked before the seeds play too.
+        return Unwritable("--timeline", o.Timeline) ?? Unwritable("--plot", o.Plot)
+            ?? (o.Seeds is not null ? Unwritable("--report", o.Report) : null);
     }
 
     /// <summary>"A..B" as a range of seeds, or null when it is not two whole numbers in order.</summary>

@@ -32,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--timeline", "/no-such-folder-here/t.csv" }, "cannot write --timeline to '/no-such-folder-here/t.csv': the folder")]
     [InlineData(new[] { "--plot", "/no-such-folder-here/p.png" }, "cannot write --plot to")]
     [InlineData(new[] { "--timeline", "/tmp" }, "cannot write --timeline to '/tmp': it is a folder")]
+    [InlineData(new[] { "--headless", "--autoplay", "--seeds", "1..2", "--report", "/no-such-folder-here/r.json" }, "cannot write --report to")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
