@@ -63,16 +63,16 @@ internal static class CommandLine
             }),
         new("--report", "FILE", "at the end of the run write what it did as one JSON object to FILE (replaced atomically)",
             (o, v) => { o.Report = v; return v.Trim().Length == 0 ? "--report needs a file name" : null; }),
-        new("--timeline", "FILE.csv", "write the economy over time as CSV: a row per game minute and one at every unlock, hire, upgrade and quest claim",
+        new("--timeline", "FILE.csv", "write the economy as CSV: a row per game minute and at every unlock, hire, upgrade and quest claim",
             (o, v) => { o.Timeline = v; return v.Trim().Length == 0 ? "--timeline needs a file name" : null; }),
-        new("--plot", "FILE.png|svg", "draw the run (or, with --seeds, the spread of the seeds): coins, income per minute and unlocks over game time",
+        new("--plot", "FILE.png|svg", "draw the run (with --seeds, their spread): coins, income per minute and unlocks over game minutes",
             (o, v) =>
             {
                 o.Plot = v;
                 return v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || v.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
                     ? null : $"--plot needs a .png or .svg file name, not '{v}'";
             }),
-        new("--seeds", "A..B", "with --headless --autoplay: play every seed from A to B in parallel, each in its own temporary data folder; --report and --plot then sum them up",
+        new("--seeds", "A..B", "with --headless --autoplay: play seeds A to B in parallel, each in a temporary data folder, and sum them up",
             (o, v) =>
             {
                 if (ParseSeeds(v) is not { } range) return $"--seeds needs a range of whole numbers A..B with A <= B, not '{v}'";
