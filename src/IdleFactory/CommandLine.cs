@@ -14,6 +14,9 @@ internal sealed class AppOptions
     public bool Autoplay { get; set; }
     public int? Seed { get; set; }
     public string? Report { get; set; }
+    public string? Timeline { get; set; }
+    public string? Plot { get; set; }
+    public (int First, int Last)? Seeds { get; set; }
     public bool Help { get; set; }
 }
 
@@ -60,6 +63,23 @@ internal static class CommandLine
             }),
         new("--report", "FILE", "at the end of the run write what it did as one JSON object to FILE (replaced atomically)",
             (o, v) => { o.Report = v; return v.Trim().Length == 0 ? "--report needs a file name" : null; }),
+        new("--timeline", "FILE.csv", "write the economy as CSV: a row per game minute and at every unlock, hire, upgrade and quest claim",
+            (o, v) => { o.Timeline = v; return v.Trim().Length == 0 ? "--timeline needs a file name" : null; }),
+        new("--plot", "FILE.png|svg", "draw the run (with --seeds, their spread): coins, income per minute and unlocks over game minutes",
+            (o, v) =>
+            {
+                o.Plot = v;
+                return v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || v.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                    ? null : $"--plot needs a .png or .svg file name, not '{v}'";
+            }),
+        new("--seeds", "A..B", "with --headless --autoplay: play seeds A to B in parallel, each in a temporary data folder, and sum them up",
+            (o, v) =>
+            {
+                if (ParseSeeds(v) is not { } range) return $"--seeds needs a range of whole numbers A..B with A <= B, not '{v}'";
+                if ((long)range.Last - range.First >= MaxSeeds) return $"--seeds can run at most {MaxSeeds} seeds at once, not {(long)range.Last - range.First + 1}";
+                o.Seeds = range;
+                return null;
+            }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
     };
 
@@ -118,10 +138,60 @@ internal static class CommandLine
         return error is null ? options : null;
     }
 
+    /// <summary>The most seeds one <c>--seeds</c> run plays.</summary>
+    public const int MaxSeeds = 10000;
+
     private static string? Validate(AppOptions o)
     {
         if (o.Headless && o.Screenshot is not null) return "--screenshot needs the window; it cannot be combined with --headless";
-        return null;
+        if (o.Seeds is not null)
+        {
+            if (!o.Headless) return "--seeds needs --headless";
+            if (!o.Autoplay) return "--seeds needs --autoplay (nobody would play the seeds)";
+            if (o.Seed is not null) return "--seeds plays its own seeds; it cannot be combined with --seed";
+            if (o.DataDirectory is not null) return "--seeds runs each seed in its own temporary data folder; it cannot be combined with --data-dir";
+            if (o.Timeline is not null) return "--timeline is for one run; with --seeds use --report and --plot";
+        }
+        // Last, and only once the flags agree: these look at the file system. A sweep's report is all it leaves, so
+        // its place is checked before the seeds play too.
+        return Unwritable("--timeline", o.Timeline) ?? Unwritable("--plot", o.Plot)
+            ?? (o.Seeds is not null ? Unwritable("--report", o.Report) : null);
+    }
+
+    /// <summary>"A..B" as a range of seeds, or null when it is not two whole numbers in order.</summary>
+    internal static (int First, int Last)? ParseSeeds(string v)
+    {
+        int dots = v.IndexOf("..", StringComparison.Ordinal);
+        if (dots <= 0) return null;
+        var inv = CultureInfo.InvariantCulture;
+        if (!int.TryParse(v.AsSpan(0, dots), NumberStyles.AllowLeadingSign, inv, out int first)
+            || !int.TryParse(v.AsSpan(dots + 2), NumberStyles.AllowLeadingSign, inv, out int last)
+            || first > last)
+            return null;
+        return (first, last);
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be written at the end of the run, or null when it can: its folder must exist
+    /// and take a new file (tried with a probe file that is deleted at once), and the path must not be a folder.
+    /// </summary>
+    private static string? Unwritable(string flag, string? path)
+    {
+        if (path is null) return null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"cannot write {flag} to '{path}': it is a folder";
+            string? folder = Path.GetDirectoryName(full);
+            if (folder is null || !Directory.Exists(folder)) return $"cannot write {flag} to '{path}': the folder '{folder}' does not exist";
+            string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write {flag} to '{path}': {e.Message}";
+        }
     }
 
     public static string Usage

@@ -27,6 +27,9 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        // Before the data folder is looked at: the seeds play in folders of their own, and --fresh must not move the
+        // player's own save aside for them.
+        if (options.Seeds is { } seeds) return SeedsCommand.Run(options, seeds.First, seeds.Last);
 
         string dataDir;
         string? backup;
@@ -59,8 +62,10 @@ public static class Program
             Log.Info(backup is null ? "fresh start: the data folder was already empty" : $"fresh start: the previous files are in {backup}");
 
         // The autoplay and the report watch the run from outside the game (they only read and press).
-        using var monitor = options.Autoplay || options.Report is not null
-            ? new RunMonitor(ctx, options.Autoplay ? new AutoPlayer(ctx, ctx.Options.Seed) : null, options.Seconds ?? (options.Headless ? 60.0 : null))
+        // The timeline is kept only when a file asks for it.
+        bool timeline = options.Timeline is not null || options.Plot is not null;
+        using var monitor = options.Autoplay || options.Report is not null || timeline
+            ? new RunMonitor(ctx, options.Autoplay ? new AutoPlayer(ctx, ctx.Options.Seed) : null, options.Seconds ?? (options.Headless ? 60.0 : null), timeline)
             : null;
         using var startup = new StartupTimer(ctx);
         int exit = ExitOk;
@@ -80,6 +85,7 @@ public static class Program
             exit = ExitFailure;
         }
         if (monitor is not null && options.Report is { } report) WriteReport(report, monitor);
+        if (monitor?.Timeline is { } rows && !WriteTimeline(options, rows)) exit = ExitFailure;
         return exit;
     }
 
@@ -98,6 +104,37 @@ public static class Program
         {
             Log.Error($"cannot write the report {path}: {e.Message}");
         }
+    }
+
+    // Kept out of Main, like the report: only a run that asked for a timeline or a picture comes here.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool WriteTimeline(AppOptions options, RunTimeline timeline)
+    {
+        timeline.Finish();
+        bool ok = true;
+        if (options.Timeline is { } csv)
+        {
+            try { TimelineCsv.Write(csv, timeline.Rows); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot write the timeline {csv}: {e.Message}");
+                ok = false;
+            }
+        }
+        if (options.Plot is not { } plot) return ok;
+        if (timeline.Rows.Count == 0)
+        {
+            Log.Error($"nothing to draw in {plot}: the run ended before the game scene was up");
+            return false;
+        }
+        string title = options.Seed is { } seed ? $"seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "default seed";
+        try { BalancePlot.Save(plot, new[] { timeline.Rows }, title); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the picture {plot}: {e.Message}");
+            ok = false;
+        }
+        return ok;
     }
 
     private static int RunWindow(EngineContext ctx, AppOptions options, RunMonitor? monitor, CancellationToken stop)

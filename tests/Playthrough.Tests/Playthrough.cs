@@ -16,12 +16,12 @@ public sealed class Playthrough : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public Playthrough(string dataDir, int seed, bool autoplay = true)
+    public Playthrough(string dataDir, int seed, bool autoplay = true, bool keepTimeline = false)
     {
         StaticEvents.ClearAll();
         Log = new MemoryLogSink();
         Engine = new EngineContext(new EngineOptions { DataDirectory = dataDir, Headless = true, Seed = seed, LogSinks = new ILogSink[] { Log } });
-        Monitor = new RunMonitor(Engine, autoplay ? new AutoPlayer(Engine, seed) : null, null);
+        Monitor = new RunMonitor(Engine, autoplay ? new AutoPlayer(Engine, seed) : null, null, keepTimeline);
         GameScenes.Start(Engine);
     }
 

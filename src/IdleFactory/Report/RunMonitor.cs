@@ -11,6 +11,7 @@ namespace IdleFactory.App.Report;
 /// Watches a run from outside the game: before each frame it lets the autoplay set the input (when there is one),
 /// after each frame it samples the main thread's allocations, and at the end it builds the <see cref="RunReport"/>.
 /// Samples are taken once per game second into a list sized up front, so watching allocates nothing per frame.
+/// With <c>keepTimeline</c> it also keeps the economy's <see cref="RunTimeline"/>; without, there is none.
 /// </summary>
 public sealed class RunMonitor : IDisposable
 {
@@ -22,17 +23,19 @@ public sealed class RunMonitor : IDisposable
     private readonly long _frameAtStart;
     private double _nextSample;
 
-    public RunMonitor(EngineContext ctx, AutoPlayer? player, double? expectedSeconds)
+    public RunMonitor(EngineContext ctx, AutoPlayer? player, double? expectedSeconds, bool keepTimeline = false)
     {
         _ctx = ctx;
         Player = player;
         Stats = new PlayStats(ctx);
+        Timeline = keepTimeline ? new RunTimeline(ctx, Stats, expectedSeconds) : null;
         _samples = new List<Sample>((int)Math.Min(1 << 20, (expectedSeconds ?? 3600) + 16));
         _frameAtStart = ctx.Clock.FrameCount;
     }
 
     public AutoPlayer? Player { get; }
     public PlayStats Stats { get; }
+    public RunTimeline? Timeline { get; }
 
     public void BeforeFrame() => Player?.BeforeFrame();
 
@@ -42,6 +45,7 @@ public sealed class RunMonitor : IDisposable
     public void AfterFrame()
     {
         Stats.AfterFrame();
+        Timeline?.AfterFrame();
         double t = _ctx.Clock.GameTime;
         if (t >= _nextSample)
         {
@@ -101,5 +105,9 @@ public sealed class RunMonitor : IDisposable
         AtomicFile.WriteAllText(path, json + "\n");
     }
 
-    public void Dispose() => Stats.Dispose();
+    public void Dispose()
+    {
+        Timeline?.Dispose();
+        Stats.Dispose();
+    }
 }
