@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using IdleFactory.Content.Autoplay;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
-using IdleFactory.Progression;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Progression.BuildAreas;
 
 namespace IdleFactory.App.Report;
