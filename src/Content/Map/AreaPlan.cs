@@ -30,16 +30,16 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
     public static readonly AreaPlan[] MapAreas =
     {
         new(AreaKind.Field, "Corn Field", "1", null, Level: 1, NextStep: "buildmachine") { Order = 1 },
-        new(AreaKind.Cashier, "Cash Counter", "1", "popcornmachine1", NextStep: "finish") { Order = 4 },
+        new(AreaKind.Cashier, "Cash Counter", "1", ProductLines.Popcorn.MachineAreaId, NextStep: "finish") { Order = 4 },
         new(AreaKind.Field, "Corn Field", "2", "cashcounter1", Level: 2) { Order = 5 },
-        new(AreaKind.HrRoom, "HR Room", "1", "cornflakesmachine1") { Order = 8 },
+        new(AreaKind.HrRoom, "HR Room", "1", ProductLines.CornFlakes.MachineAreaId) { Order = 8 },
         new(AreaKind.Field, "Corn Field", "3", "cornfield2", Level: 3) { Order = 9 },
         new(AreaKind.Field, "Corn Field", "4", "cornfield3", Level: 4) { Order = 16 },
-        new(AreaKind.Counter, "Cash Counter", "2", "cannedcornrack1") { Order = 21 },
+        new(AreaKind.Counter, "Cash Counter", "2", ProductLines.CannedCorn.RackAreaId) { Order = 21 },
         new(AreaKind.Field, "Corn Field", "5", "cornfield4", Level: 5) { Order = 23 },
     };
 
-    /// <summary>The first loop costs what the starting cash pays ("PickUpMoney", 100): the field and the popcorn
+    /// <summary>The shipped map's plan. The first loop costs what the starting cash pays ("PickUpMoney", 100): the field and the popcorn
     /// machine. The store opens with one popcorn shelf, so the first sale needs nothing more; a second shelf, the
     /// cashier and the second field come next, then each product line (machine, then its rack) in the curve of the
     /// economy table, and the machine upgrades once their line runs.</summary>
@@ -51,7 +51,7 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
         => MapAreas.Concat(lines.SelectMany(static line => line.Areas())).OrderBy(static area => area.Order).ToArray();
 
     /// <summary>The areas a new player pays for in the first loop, in order.</summary>
-    public static readonly string[] FirstLoop = { "cornfield1", "popcornmachine1" };
+    public static readonly string[] FirstLoop = { "cornfield1", ProductLines.Popcorn.MachineAreaId };
 
     /// <summary>The area's id (its saved keys): the row's name in lower case without spaces, then its number.</summary>
     public string Id => IdOf(Row, Number);

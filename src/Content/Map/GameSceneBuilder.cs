@@ -127,7 +127,7 @@ public static class GameSceneBuilder
         {
             var areas = BuildAreaPlace.Build(map, plan);
             MarkArea(map, areas, "buildfield", "cornfield1");
-            MarkArea(map, areas, "buildmachine", "popcornmachine1");
+            if (lines.Count > 0) MarkArea(map, areas, "buildmachine", lines[0].MachineAreaId);
             MarkArea(map, areas, "hirecashier", "cashcounter1");
         }));
         steps.Add(new("onboarding", () =>
