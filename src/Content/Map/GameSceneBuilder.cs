@@ -10,7 +10,8 @@ namespace IdleFactory.Content.Map;
 
 /// <summary>
 /// The game scene "idle factory" (build index 1), as a list of loading steps: the systems, the world, the player,
-/// the processing unit, one step per product line, the store's people, the farm, the build areas and the onboarding.
+/// the processing unit and the store's walls, one step per product line, the counters and customers, the farm, the
+/// build areas and the onboarding.
 /// Each step runs in a frame of its own, so the loading bar moves while the map goes up; after a step the bar stands
 /// at that step's share of the list. The gameplay root stays off until the onboarding switches it on.
 /// </summary>
@@ -64,11 +65,13 @@ public static class GameSceneBuilder
                 CameraPlace.Build(map);
                 hud = HudBuilder.Build();
             }),
-            new("processing unit", () =>
+            new("processing unit and store", () =>
             {
                 unit = ProcessingUnitPlace.Build(map);
                 DustbinPlace.Build(map);
                 map.Marker("dropinsorter", unit.transform, Vector3.Zero, "");
+                // The store's walls go up before the lines place their racks in it.
+                store = StorePlace.Build(map);
             }),
         };
         for (int i = 0; i < lines.Count; i++)
@@ -76,8 +79,6 @@ public static class GameSceneBuilder
             int index = i;
             steps.Add(new(lines[i].Name + " line", () =>
             {
-                // The store's walls and counter go up with the first line, before its rack is placed in the store.
-                if (index == 0) store = StorePlace.Build(map);
                 var product = map.Prefabs.Products[index];
                 var rack = RackPlace.Build(map, product, new Vector3(Layout.RackX, 0f, product.Line.Row));
                 if (product.Line.SecondShelf is null)
@@ -93,9 +94,8 @@ public static class GameSceneBuilder
                 }
             }));
         }
-        steps.Add(new("store", () =>
+        steps.Add(new("counters and customers", () =>
         {
-            store ??= StorePlace.Build(map);
             foreach (var product in map.Prefabs.Products)
                 if (product.Line.SecondShelf is { } spot) SecondShelf(map, product, spot);
             var first = map.Prefabs.Products.Count > 0 ? map.Prefabs.Products[0] : null;
