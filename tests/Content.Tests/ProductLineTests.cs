@@ -104,8 +104,11 @@ public sealed class ProductLineTests : IDisposable
     {
         Open(AddRows);
 
-        // One loading step per line, the bar moving forward to full.
-        Assert.Equal(8 + Lines.Length, _progress.Count);
+        // A loading step of its own, and the bar moving forward step by step to full.
+        var steps = GameSceneBuilder.Steps(Lines).ConvertAll(step => step.Name);
+        Assert.Equal(steps.Count, _progress.Count);
+        Assert.Equal(GameSceneBuilder.Steps(ProductLines.All).Count + 1, steps.Count);
+        Assert.Contains("Corn Chips line", steps);
         Assert.True(_progress.Zip(_progress.Skip(1)).All(p => p.First < p.Second), string.Join(", ", _progress));
         Assert.Equal(1f, _progress[^1]);
 

@@ -39,10 +39,10 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
         new(AreaKind.Field, "Corn Field", "5", "cornfield4", Level: 5) { Order = 23 },
     };
 
-    /// <summary>The shipped map's plan. The first loop costs what the starting cash pays ("PickUpMoney", 100): the field and the popcorn
-    /// machine. The store opens with one popcorn shelf, so the first sale needs nothing more; a second shelf, the
-    /// cashier and the second field come next, then each product line (machine, then its rack) in the curve of the
-    /// economy table, and the machine upgrades once their line runs.</summary>
+    /// <summary>The shipped map's plan. The first loop costs what the starting cash pays ("PickUpMoney", 100): the
+    /// field and the popcorn machine. The store opens with one popcorn shelf, so the first sale needs nothing more; a
+    /// second shelf, the cashier and the second field come next, then each product line (machine, then its rack) in
+    /// the curve of the economy table, and the machine upgrades once their line runs.</summary>
     public static readonly AreaPlan[] All = Compose(ProductLines.All);
 
     /// <summary>The plan of a map with these product lines: <see cref="MapAreas"/> and every line's areas, by

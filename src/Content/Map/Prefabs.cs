@@ -9,9 +9,9 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Map;
 
 /// <summary>
-/// The item templates of the map: the crop, one product per product line and the cash note. Each is an inactive object
-/// under a hidden holder; the pool clones them. Names are the economy table's, so a product's price is found by
-/// its item name.
+/// The item templates of the map: the crop, one product per product line and the cash note. Each is an inactive
+/// object under a hidden holder; the pool clones them. Names are the economy table's, so a product's price is found
+/// by its item name.
 /// </summary>
 public sealed class Prefabs
 {
