@@ -49,7 +49,7 @@ public sealed class SceneTests : IDisposable
     public void A_machine_without_its_unit_is_left_out_with_one_warning_naming_it()
     {
         var map = new GameMap { Prefabs = new Prefabs(), Gameplay = new GameObject("Gameplay").transform };
-        var built = MachinePlace.Build(map, null, map.Prefabs.Products[1], 4f);
+        var built = MachinePlace.Build(map, null, map.Prefabs.Products[1]);
 
         Assert.Null(built);
         var warning = Assert.Single(_log.At(LogLevel.Warning));

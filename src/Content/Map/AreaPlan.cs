@@ -13,52 +13,45 @@ public enum AreaKind
 }
 
 /// <summary>
-/// The map's progression: every build area, priced by its row of the economy table (<see cref="Row"/> and
-/// <see cref="Number"/>, which also make its id), shown once the area named in <see cref="After"/> is unlocked (the first from the start).
-/// <see cref="Product"/> is the product of a machine or rack, <see cref="Level"/> the machine level or field number
-/// it brings.
+/// One build area of the map's progression, priced by its row of the economy table (<see cref="Row"/> and
+/// <see cref="Number"/>, which also make its id), shown once the area named in <see cref="After"/> is unlocked (the
+/// first from the start). <see cref="Product"/> is the product of a machine or rack, <see cref="Level"/> the machine
+/// level or field number it brings, <see cref="Order"/> its place in the plan.
 /// </summary>
 public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? After, string Product = "",
     int Level = 1, string NextStep = "")
 {
-    /// <summary>The first loop costs what the starting cash pays ("PickUpMoney", 100): the field and the popcorn
-    /// machine. The store opens with one popcorn shelf, so the first sale needs nothing more; a second shelf, the
-    /// cashier and the second field come next, then each product line (machine, then its rack) in the curve of the
-    /// economy table, and the machine upgrades once their line runs.</summary>
-    public static readonly AreaPlan[] All =
+    /// <summary>Where the area comes in <see cref="Compose"/>'s plan: areas are listed by this number, equal numbers
+    /// in the order they are given.</summary>
+    public double Order { get; init; }
+
+    /// <summary>The areas that belong to no product line: the fields, the cashier, the HR room and the second
+    /// counter.</summary>
+    public static readonly AreaPlan[] MapAreas =
     {
-        new(AreaKind.Field, "Corn Field", "1", null, Level: 1, NextStep: "buildmachine"),
-        new(AreaKind.Machine, "Popcorn Machine", "1", "cornfield1", "Popcorn", 1, "cutcorns"),
-        new(AreaKind.Rack, "Popcorn Rack", "1", "popcornmachine1", "Popcorn"),
-        new(AreaKind.Cashier, "Cash Counter", "1", "popcornmachine1", NextStep: "finish"),
-        new(AreaKind.Field, "Corn Field", "2", "cashcounter1", Level: 2),
-        new(AreaKind.Machine, "Corn Flakes Machine", "1", "cashcounter1", "Corn Flakes"),
-        new(AreaKind.Rack, "Corn Flakes Rack", "1", "cornflakesmachine1", "Corn Flakes"),
-        new(AreaKind.HrRoom, "HR Room", "1", "cornflakesmachine1"),
-        new(AreaKind.Field, "Corn Field", "3", "cornfield2", Level: 3),
-        new(AreaKind.MachineUpgrade, "Popcorn Machine", "2", "cornflakesrack1", "Popcorn", 2),
-        new(AreaKind.Machine, "Bread Machine", "1", "cornflakesrack1", "Bread"),
-        new(AreaKind.Rack, "Bread Rack", "1", "breadmachine1", "Bread"),
-        new(AreaKind.MachineUpgrade, "Corn Flakes Machine", "2", "breadmachine1", "Corn Flakes", 2),
-        new(AreaKind.Machine, "Corn Oil Machine", "1", "breadrack1", "Corn Oil"),
-        new(AreaKind.Rack, "Corn Oil Rack", "1", "cornoilmachine1", "Corn Oil"),
-        new(AreaKind.Field, "Corn Field", "4", "cornfield3", Level: 4),
-        new(AreaKind.MachineUpgrade, "Bread Machine", "2", "cornoilmachine1", "Bread", 2),
-        new(AreaKind.MachineUpgrade, "Popcorn Machine", "3", "popcornmachine2", "Popcorn", 3),
-        new(AreaKind.Machine, "Canned Corn Machine", "1", "cornoilrack1", "Canned Corn"),
-        new(AreaKind.Rack, "Canned Corn Rack", "1", "cannedcornmachine1", "Canned Corn"),
-        new(AreaKind.Counter, "Cash Counter", "2", "cannedcornrack1"),
-        new(AreaKind.MachineUpgrade, "Corn Flakes Machine", "3", "cornflakesmachine2", "Corn Flakes", 3),
-        new(AreaKind.Field, "Corn Field", "5", "cornfield4", Level: 5),
-        new(AreaKind.MachineUpgrade, "Corn Oil Machine", "2", "cannedcornmachine1", "Corn Oil", 2),
-        new(AreaKind.MachineUpgrade, "Bread Machine", "3", "breadmachine2", "Bread", 3),
-        new(AreaKind.MachineUpgrade, "Canned Corn Machine", "2", "cannedcornrack1", "Canned Corn", 2),
-        new(AreaKind.MachineUpgrade, "Corn Oil Machine", "3", "cornoilmachine2", "Corn Oil", 3),
-        new(AreaKind.MachineUpgrade, "Canned Corn Machine", "3", "cannedcornmachine2", "Canned Corn", 3),
+        new(AreaKind.Field, "Corn Field", "1", null, Level: 1, NextStep: "buildmachine") { Order = 1 },
+        new(AreaKind.Cashier, "Cash Counter", "1", ProductLines.Popcorn.MachineAreaId, NextStep: "finish") { Order = 4 },
+        new(AreaKind.Field, "Corn Field", "2", "cashcounter1", Level: 2) { Order = 5 },
+        new(AreaKind.HrRoom, "HR Room", "1", ProductLines.CornFlakes.MachineAreaId) { Order = 8 },
+        new(AreaKind.Field, "Corn Field", "3", "cornfield2", Level: 3) { Order = 9 },
+        new(AreaKind.Field, "Corn Field", "4", "cornfield3", Level: 4) { Order = 16 },
+        new(AreaKind.Counter, "Cash Counter", "2", ProductLines.CannedCorn.RackAreaId) { Order = 21 },
+        new(AreaKind.Field, "Corn Field", "5", "cornfield4", Level: 5) { Order = 23 },
     };
 
+    /// <summary>The shipped map's plan. The first loop costs what the starting cash pays ("PickUpMoney", 100): the
+    /// field and the popcorn machine. The store opens with one popcorn shelf, so the first sale needs nothing more; a
+    /// second shelf, the cashier and the second field come next, then each product line (machine, then its rack) in
+    /// the curve of the economy table, and the machine upgrades once their line runs.</summary>
+    public static readonly AreaPlan[] All = Compose(ProductLines.All);
+
+    /// <summary>The plan of a map with these product lines: <see cref="MapAreas"/> and every line's areas, by
+    /// <see cref="Order"/>.</summary>
+    public static AreaPlan[] Compose(IReadOnlyList<ProductLine> lines)
+        => MapAreas.Concat(lines.SelectMany(static line => line.Areas())).OrderBy(static area => area.Order).ToArray();
+
     /// <summary>The areas a new player pays for in the first loop, in order.</summary>
-    public static readonly string[] FirstLoop = { "cornfield1", "popcornmachine1" };
+    public static readonly string[] FirstLoop = { "cornfield1", ProductLines.Popcorn.MachineAreaId };
 
     /// <summary>The area's id (its saved keys): the row's name in lower case without spaces, then its number.</summary>
     public string Id => IdOf(Row, Number);

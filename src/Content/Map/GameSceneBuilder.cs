@@ -9,93 +9,148 @@ using IdleFactory.Production;
 namespace IdleFactory.Content.Map;
 
 /// <summary>
-/// The game scene "idle factory" (build index 1), as a list of places. Each place is built in its own loading step,
-/// so the loading bar moves while the map goes up; the gameplay root stays off until the onboarding switches it on.
+/// The game scene "idle factory" (build index 1), as a list of loading steps: the systems, the world, the player,
+/// the processing unit and the store's walls, one step per product line, the counters and customers, the farm, the
+/// build areas and the onboarding.
+/// Each step runs in a frame of its own, so the loading bar moves while the map goes up; after a step the bar stands
+/// at that step's share of the list. The gameplay root stays off until the onboarding switches it on.
 /// </summary>
 public static class GameSceneBuilder
 {
     public const string SceneName = "idle factory";
 
-    public static IEnumerator Build(Scene scene)
+    /// <summary>A named part of the build; the name says what the bar is waiting for.</summary>
+    public sealed record Step(string Name, Action Run);
+
+    public static IEnumerator Build(Scene scene) => Build(scene, ProductLines.All);
+
+    /// <summary>The game scene of a map with these product lines (the shipped map has <see cref="ProductLines.All"/>).</summary>
+    public static IEnumerator Build(Scene scene, IReadOnlyList<ProductLine> lines)
     {
-        SystemsPlace.Build();
-        yield return 0.1f;
-
-        var gameplay = new GameObject("Gameplay");
-        gameplay.SetActive(false);
-        var map = new GameMap { Prefabs = new Prefabs(), Gameplay = gameplay.transform };
-        WorldPlace.Build(map);
-        yield return 0.2f;
-
-        PlayerPlace.Build(map);
-        CameraPlace.Build(map);
-        var hud = HudBuilder.Build();
-        yield return 0.35f;
-
-        var unit = ProcessingUnitPlace.Build(map);
-        DustbinPlace.Build(map);
-        map.Marker("dropinsorter", unit.transform, Vector3.Zero, "");
-        yield return 0.45f;
-
-        var store = StorePlace.Build(map);
-        var products = map.Prefabs.Products;
-        var machines = new List<MachinePlace.Built>();
-        for (int i = 0; i < products.Count; i++)
+        var steps = Steps(lines);
+        for (int i = 0; i < steps.Count; i++)
         {
-            float row = Layout.MachineRows[i];
-            var rack = RackPlace.Build(map, products[i], new Vector3(Layout.RackX, 0f, row));
-            if (i > 0)
-            {
-                rack.gameObject.SetActive(false);
-                map.AddAreaContent(AreaPlan.IdOf(products[i].Name + " Rack", "1"), rack.gameObject);
-            }
-            if (MachinePlace.Build(map, unit, products[i], row) is { } built)
-            {
-                MachinePlace.WireLevels(built);
-                MachinePlace.FileAreaContent(map, products[i], built);
-                machines.Add(built);
-            }
-            yield return 0.45f + 0.25f * (i + 1) / products.Count;
+            steps[i].Run();
+            yield return Progress(i, steps.Count);
         }
-        var secondShelf = RackPlace.Build(map, products[0], Layout.SecondPopcornRack, " 2");
-        secondShelf.gameObject.SetActive(false);
-        secondShelf.gameObject.AddComponent<ExtraShelf>().rack = secondShelf;
-        // Filed beside the first so that customers get places to stand at it and walk round it.
-        map.Racks[products[0].Name + " 2"] = secondShelf;
-        map.AddAreaContent(AreaPlan.IdOf(products[0].Name + " Rack", "1"), secondShelf.gameObject);
-        if (machines.Count > 0)
-            map.Marker("pickcorns", machines[0].Root.transform, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f), "");
-        if (map.Racks.TryGetValue("Popcorn", out var popcornRack))
-            map.Marker("dropcorns", popcornRack.transform, new Vector3(-1.7f, 0f, 0f), "");
-        map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
-        CounterPlace.Build(map, store);
-        CounterPlace.BuildSecond(map, store);
-        CustomerPlace.Build(map);
-        NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
-        yield return 0.72f;
+    }
 
-        var plant = FieldPlace.PlantTemplate(map);
-        for (int i = 0; i < Layout.Fields.Length; i++)
-            if (FieldPlace.Build(map, plant, i + 1, Layout.Fields[i]) is { } patch)
+    /// <summary>How far the load has come once step <paramref name="index"/> of <paramref name="count"/> has run.</summary>
+    public static float Progress(int index, int count) => (index + 1f) / count;
+
+    /// <summary>The loading steps of a map with these product lines, in build order. The order is the order the
+    /// objects are made and registered in, which a seeded run depends on.</summary>
+    public static List<Step> Steps(IReadOnlyList<ProductLine> lines)
+    {
+        var plan = AreaPlan.Compose(lines);
+        GameMap map = null!;
+        HudBuilder.Hud hud = null!;
+        ProductionBaseUnit? unit = null;
+        Transform store = null!;
+        var machines = new List<MachinePlace.Built>();
+
+        var steps = new List<Step>
+        {
+            new("systems", SystemsPlace.Build),
+            new("world", () =>
             {
-                map.AddAreaContent(AreaPlan.IdOf("Corn Field", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), patch.gameObject);
-                if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
-            }
-        map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), ReservedPlace.HrRoom(map));
-        ReservedPlace.Markings(map);
-        if (StartingCashPlace.Build(map, "buildfield") is { } cash)
-            map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
-        yield return 0.8f;
+                var gameplay = new GameObject("Gameplay");
+                gameplay.SetActive(false);
+                map = new GameMap { Prefabs = new Prefabs(lines), Gameplay = gameplay.transform };
+                WorldPlace.Build(map);
+            }),
+            new("player", () =>
+            {
+                PlayerPlace.Build(map);
+                CameraPlace.Build(map);
+                hud = HudBuilder.Build();
+            }),
+            new("processing unit and store", () =>
+            {
+                unit = ProcessingUnitPlace.Build(map);
+                DustbinPlace.Build(map);
+                map.Marker("dropinsorter", unit.transform, Vector3.Zero, "");
+                // The store's walls go up before the lines place their racks in it.
+                store = StorePlace.Build(map);
+            }),
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int index = i;
+            steps.Add(new(lines[i].Name + " line", () =>
+            {
+                var product = map.Prefabs.Products[index];
+                var rack = RackPlace.Build(map, product, new Vector3(Layout.RackX, 0f, product.Line.Row));
+                if (product.Line.SecondShelf is null)
+                {
+                    rack.gameObject.SetActive(false);
+                    map.AddAreaContent(product.Line.RackAreaId, rack.gameObject);
+                }
+                if (MachinePlace.Build(map, unit, product) is { } built)
+                {
+                    MachinePlace.WireLevels(built);
+                    MachinePlace.FileAreaContent(map, product, built);
+                    machines.Add(built);
+                }
+            }));
+        }
+        steps.Add(new("counters and customers", () =>
+        {
+            foreach (var product in map.Prefabs.Products)
+                if (product.Line.SecondShelf is { } spot) SecondShelf(map, product, spot);
+            var first = map.Prefabs.Products.Count > 0 ? map.Prefabs.Products[0] : null;
+            if (machines.Count > 0)
+                map.Marker("pickcorns", machines[0].Root.transform, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f), "");
+            if (first is not null && map.Racks.TryGetValue(first.Name, out var firstRack))
+                map.Marker("dropcorns", firstRack.transform, new Vector3(-1.7f, 0f, 0f), "");
+            map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
+            CounterPlace.Build(map, store);
+            CounterPlace.BuildSecond(map, store);
+            CustomerPlace.Build(map);
+            NavigationPlace.Build(map, store, machines.ConvertAll(m => m.Root));
+        }));
+        steps.Add(new("farm", () =>
+        {
+            var plant = FieldPlace.PlantTemplate(map);
+            for (int i = 0; i < Layout.Fields.Length; i++)
+                if (FieldPlace.Build(map, plant, i + 1, Layout.Fields[i]) is { } patch)
+                {
+                    map.AddAreaContent(AreaPlan.IdOf("Corn Field", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), patch.gameObject);
+                    if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
+                }
+            map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), ReservedPlace.HrRoom(map));
+            ReservedPlace.Markings(map);
+            if (StartingCashPlace.Build(map, "buildfield") is { } cash)
+                map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
+        }));
+        steps.Add(new("build areas", () =>
+        {
+            var areas = BuildAreaPlace.Build(map, plan);
+            MarkArea(map, areas, "buildfield", "cornfield1");
+            if (lines.Count > 0) MarkArea(map, areas, "buildmachine", lines[0].MachineAreaId);
+            MarkArea(map, areas, "hirecashier", "cashcounter1");
+        }));
+        steps.Add(new("onboarding", () =>
+        {
+            var progression = OnboardingPlace.Build(map, hud.Banner);
+            OnboardingPlace.Start(progression);
+            // Made last, so that it reads the tables after everything else has woken.
+            var check = new GameObject("Tuning Row Check").AddComponent<TuningRowCheck>();
+            check.lines.AddRange(lines);
+            check.plan.AddRange(plan);
+        }));
+        return steps;
+    }
 
-        var areas = BuildAreaPlace.Build(map, AreaPlan.All);
-        MarkArea(map, areas, "buildfield", "cornfield1");
-        MarkArea(map, areas, "buildmachine", "popcornmachine1");
-        MarkArea(map, areas, "hirecashier", "cashcounter1");
-        yield return 0.88f;
-
-        var progression = OnboardingPlace.Build(map, hud.Banner);
-        OnboardingPlace.Start(progression);
-        yield return 1f;
+    /// <summary>A line's second shelf: off until the line's rack area, and filed beside the first so that customers get
+    /// places to stand at it and walk round it.</summary>
+    private static void SecondShelf(GameMap map, Prefabs.Product product, Vector3 spot)
+    {
+        var shelf = RackPlace.Build(map, product, spot, " 2");
+        shelf.gameObject.SetActive(false);
+        shelf.gameObject.AddComponent<ExtraShelf>().rack = shelf;
+        map.Racks[product.Name + " 2"] = shelf;
+        map.AddAreaContent(product.Line.RackAreaId, shelf.gameObject);
     }
 
     private static void MarkArea(GameMap map, Dictionary<string, Progression.BuildAreas.BuildArea> areas, string step, string areaId)

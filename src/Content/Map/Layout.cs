@@ -22,15 +22,13 @@ public static class Layout
     public static readonly Vector3 UnitInput = new(1.8f, 0f, 8f);
     public static readonly Vector3 Dustbin = new(2f, 0f, 12.5f);
 
-    /// <summary>Product machines, one row each along +z, fed from the unit's side.</summary>
+    /// <summary>Product machines stand at this x, one row each along +z (<see cref="ProductLine.Row"/>), fed from the
+    /// unit's side.</summary>
     public const float MachineX = 9f;
-    public static readonly float[] MachineRows = { 4f, 8.5f, 13f, 17.5f, 22f };
     public const float MachineOutputX = 11.6f;
     public const float RackX = 15.5f;
     /// <summary>A machine's upgrade area stands this far in front of it (towards the camera).</summary>
     public const float UpgradeOffset = 2.2f;
-    /// <summary>The second popcorn shelf, in front of the first.</summary>
-    public static readonly Vector3 SecondPopcornRack = new(15.5f, 0f, 0.2f);
 
     public static readonly Vector3 Counter = new(20f, 0f, 2f);
     public static readonly Vector3 CounterServe = new(18.2f, 0f, 2f);

@@ -9,13 +9,14 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Map;
 
 /// <summary>
-/// The item templates of the map: the crop, one product per machine and the cash note. Each is an inactive object
-/// under a hidden holder; the pool clones them. Names are the economy table's, so a product's price is found by
-/// its item name.
+/// The item templates of the map: the crop, one product per product line and the cash note. Each is an inactive
+/// object under a hidden holder; the pool clones them. Names are the economy table's, so a product's price is found
+/// by its item name.
 /// </summary>
 public sealed class Prefabs
 {
-    public const int CornId = 1, PopcornId = 2, CornFlakesId = 3, BreadId = 4, CornOilId = 5, CannedCornId = 6, CashId = 7;
+    /// <summary>The item ids of the crop and the cash note; each product line brings its own.</summary>
+    public const int CornId = 1, CashId = 7;
 
     public Item Corn { get; }
 
@@ -29,14 +30,22 @@ public sealed class Prefabs
     /// throw over the field.</summary>
     public const float CutCornMass = 1.1f;
 
-    /// <summary>The products in the order of the machines.</summary>
+    /// <summary>The products, one per product line, in the order of the lines.</summary>
     public IReadOnlyList<Product> Products { get; }
 
-    public sealed record Product(string Name, Item Item, Color Color);
+    /// <summary>A product line with its item template.</summary>
+    public sealed record Product(ProductLine Line, Item Item)
+    {
+        public string Name => Line.Name;
+        public Color Color => Line.Color;
+    }
 
     private readonly Transform _holder;
 
-    public Prefabs()
+    /// <summary>The templates of the shipped map's lines.</summary>
+    public Prefabs() : this(ProductLines.All) { }
+
+    public Prefabs(IReadOnlyList<ProductLine> lines)
     {
         var holder = new GameObject("[Prefabs]");
         holder.SetActive(false);
@@ -58,34 +67,8 @@ public sealed class Prefabs
         body.useGravity = false;
         CutCorn._rb = body;
 
-        var products = new List<Product>
-        {
-            new("Popcorn", Make("Popcorn", PopcornId, 0.42f, root =>
-            {
-                Shapes.Part("Cup", root, PrimitiveType.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.34f, 0.3f, 0.34f), new Color(0.92f, 0.20f, 0.20f));
-                Shapes.Part("Puffs", root, PrimitiveType.Sphere, new Vector3(0, 0.33f, 0), new Vector3(0.36f, 0.2f, 0.36f), new Color(1f, 0.97f, 0.85f));
-            }), new Color(0.92f, 0.20f, 0.20f)),
-            new("Corn Flakes", Make("Corn Flakes", CornFlakesId, 0.5f, root =>
-            {
-                Shapes.Box("Box", root, new Vector3(0, 0.25f, 0), new Vector3(0.38f, 0.5f, 0.16f), new Color(0.98f, 0.55f, 0.12f));
-                Shapes.Box("Label", root, new Vector3(0, 0.28f, -0.085f), new Vector3(0.24f, 0.2f, 0.01f), Palette.Corn);
-            }), new Color(0.98f, 0.55f, 0.12f)),
-            new("Bread", Make("Bread", BreadId, 0.3f, root =>
-            {
-                Shapes.Part("Loaf", root, PrimitiveType.Capsule, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.22f, 0.3f), new Color(0.78f, 0.50f, 0.24f));
-                Shapes.Box("Crust", root, new Vector3(0, 0.26f, 0), new Vector3(0.2f, 0.04f, 0.2f), new Color(0.62f, 0.36f, 0.16f));
-            }), new Color(0.78f, 0.50f, 0.24f)),
-            new("Corn Oil", Make("Corn Oil", CornOilId, 0.55f, root =>
-            {
-                Shapes.Part("Bottle", root, PrimitiveType.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.24f, 0.4f, 0.24f), new Color(0.98f, 0.78f, 0.10f, 1f));
-                Shapes.Part("Neck", root, PrimitiveType.Cylinder, new Vector3(0, 0.46f, 0), new Vector3(0.1f, 0.12f, 0.1f), new Color(0.2f, 0.6f, 0.25f));
-            }), new Color(0.98f, 0.78f, 0.10f)),
-            new("Canned Corn", Make("Canned Corn", CannedCornId, 0.3f, root =>
-            {
-                Shapes.Part("Can", root, PrimitiveType.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), Palette.Steel);
-                Shapes.Part("Band", root, PrimitiveType.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.31f, 0.14f, 0.31f), new Color(0.20f, 0.55f, 0.25f));
-            }), new Color(0.20f, 0.55f, 0.25f)),
-        };
+        var products = new List<Product>(lines.Count);
+        foreach (var line in lines) products.Add(new Product(line, Make(line.Name, line.ItemId, line.ItemHeight, line.Model)));
         Products = products;
 
         Cash = Make("Cash", CashId, 0.09f, root =>

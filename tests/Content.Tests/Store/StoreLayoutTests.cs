@@ -55,7 +55,7 @@ public sealed class StoreLayoutTests : StoreSceneBase
         Assert.False(NavMesh.SamplePosition(Layout.Counter, out _, 0.3f), "the desk is walkable");
         Assert.False(NavMesh.SamplePosition(Layout.SecondCounter, out _, 0.3f), "the second desk is walkable");
         Assert.False(NavMesh.SamplePosition(Layout.SecondCashPile, out _, 0.3f), "the second cash pile is walkable");
-        Assert.False(NavMesh.SamplePosition(new Vector3(Layout.RackX, 0f, Layout.MachineRows[0]), out _, 0.3f), "the popcorn rack is walkable");
+        Assert.False(NavMesh.SamplePosition(new Vector3(Layout.RackX, 0f, ProductLines.Popcorn.Row), out _, 0.3f), "the popcorn rack is walkable");
         Assert.False(NavMesh.SamplePosition(new Vector3(23.2f, 0f, 12f), out _, 0.3f), "the back wall is walkable");
 
         // From the aisle behind the desk to the one before it, the way goes round the desk, not through it.

@@ -87,12 +87,11 @@ public static class BuildAreaPlace
             case AreaKind.Machine:
             case AreaKind.MachineUpgrade:
             case AreaKind.Rack:
-                int row = ProductRow(map, entry.Product);
-                if (row < 0) break;
-                float z = Layout.MachineRows[row];
-                if (entry.Kind == AreaKind.Machine) return new Vector3(Layout.MachineX, 0f, z);
-                if (entry.Kind == AreaKind.MachineUpgrade) return new Vector3(Layout.MachineX, 0f, z - Layout.UpgradeOffset);
-                return row == 0 ? Layout.SecondPopcornRack : new Vector3(Layout.RackX, 0f, z);
+                if (LineOf(map, entry.Product) is not { } line) break;
+                if (entry.Kind == AreaKind.Machine) return new Vector3(Layout.MachineX, 0f, line.Row);
+                if (entry.Kind == AreaKind.MachineUpgrade) return new Vector3(Layout.MachineX, 0f, line.Row - Layout.UpgradeOffset);
+                // The rack area stands on what it brings: the line's rack, or its second shelf.
+                return line.SecondShelf ?? new Vector3(Layout.RackX, 0f, line.Row);
             case AreaKind.Cashier: return Layout.CashierSpot;
             case AreaKind.Counter: return Layout.SecondCounter;
             case AreaKind.HrRoom: return Layout.HrRoom;
@@ -101,12 +100,11 @@ public static class BuildAreaPlace
         return null;
     }
 
-    private static int ProductRow(GameMap map, string product)
+    private static ProductLine? LineOf(GameMap map, string product)
     {
-        var products = map.Prefabs.Products;
-        for (int i = 0; i < products.Count && i < Layout.MachineRows.Length; i++)
-            if (string.Equals(products[i].Name, product, StringComparison.Ordinal)) return i;
-        return -1;
+        foreach (var p in map.Prefabs.Products)
+            if (string.Equals(p.Name, product, StringComparison.Ordinal)) return p.Line;
+        return null;
     }
 
     /// <summary>Font size of a tag's title: long titles ("UPGRADE CORN FLAKES") shrink to stay inside the tag, as

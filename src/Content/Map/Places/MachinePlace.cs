@@ -9,20 +9,20 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>
-/// A product machine with its path from the processing unit, its output zone and its three levels. Each level is
+/// A product line's machine with its path from the processing unit, its output zone and its levels. Each level is
 /// a child with a <see cref="MachineDataSetter"/>: switching a level on hides the one before and sets the capacity
 /// from the table. The machine itself starts switched off; its build area switches it on.
 /// </summary>
 public static class MachinePlace
 {
-    public const int LevelCount = 3;
     public const int StartCapacity = 10;
 
     public sealed record Built(ProductionMachine Machine, GameObject Root, GameObject[] Levels);
 
-    public static Built? Build(GameMap map, ProductionBaseUnit? unit, Prefabs.Product product, float row)
+    public static Built? Build(GameMap map, ProductionBaseUnit? unit, Prefabs.Product product)
     {
-        string name = product.Name + " Machine";
+        string name = product.Line.MachineRow;
+        float row = product.Line.Row;
         if (!Wiring.Has(unit, name, "processing unit")) return null;
         var go = Shapes.Node(name, map.Gameplay, new Vector3(Layout.MachineX, 0f, row));
         go.SetActive(false);
@@ -31,8 +31,8 @@ public static class MachinePlace
         var model = Shapes.Node("Model", t, Vector3.Zero).transform;
         Shapes.Tile("Shadow", model, Vector3.Zero, new Vector2(3.2f, 3f), Palette.Shadow, 0.02f);
         Shapes.Box("Tray", model, new Vector3(1.7f, 0.25f, 0f), new Vector3(1.3f, 0.5f, 1.6f), Palette.SteelDark);
-        var levels = new GameObject[LevelCount];
-        for (int level = 1; level <= LevelCount; level++) levels[level - 1] = Level(model, product, level);
+        var levels = new GameObject[product.Line.MachineLevels];
+        for (int level = 1; level <= levels.Length; level++) levels[level - 1] = Level(model, product, level);
 
         var lamp = Shapes.Node("Light", model, new Vector3(0f, 2.35f + 0.3f, 0f));
         Shapes.Glow("Bulb", lamp.transform, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.3f), new Color(1f, 0.25f, 0.2f));
@@ -107,10 +107,9 @@ public static class MachinePlace
     /// it: switching a level on hides the level before it.</summary>
     public static void FileAreaContent(GameMap map, Prefabs.Product product, Built built)
     {
-        string row = product.Name + " Machine";
-        map.AddAreaContent(AreaPlan.IdOf(row, "1"), built.Root);
+        map.AddAreaContent(product.Line.MachineAreaId, built.Root);
         for (int level = 2; level <= built.Levels.Length; level++)
-            map.AddAreaContent(AreaPlan.IdOf(row, level.ToString(System.Globalization.CultureInfo.InvariantCulture)), built.Levels[level - 1]);
+            map.AddAreaContent(product.Line.LevelAreaId(level), built.Levels[level - 1]);
     }
 
     private static void Belt(Transform parent, Vector3 from, Vector3 to)

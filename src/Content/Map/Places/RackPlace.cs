@@ -15,7 +15,7 @@ public static class RackPlace
 
     public static ItemRack Build(GameMap map, Prefabs.Product product, Vector3 at, string suffix = "")
     {
-        string name = product.Name + " Rack" + suffix;
+        string name = product.Line.RackRow + suffix;
         var go = Shapes.Node(name, map.Gameplay, at);
         go.SetActive(false);
         var t = go.transform;
