@@ -75,7 +75,8 @@ public static class HudBuilder
         var button = Ui.Button("Settings Button", root, Ui.TopRight, new Vector2(-90, -90), new Vector2(110, 110), CashPanel, "circle");
         Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
-        // Quest and shop buttons of later releases go under the settings button, at the right edge.
+        // The right edge under the settings button is kept free for the quest and shop buttons; neither is on the
+        // HUD yet.
         var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 420));
         var back = panel.gameObject.AddComponent<Image>();
         back.color = CashPanel;

@@ -5,7 +5,7 @@ namespace IdleFactory.Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform's position, rotation and scale. Each returns a handle for the fluent settings; the
-/// transform is the tween's target (for <see cref="TweenTargets.DOKill"/> and the filters of <see cref="Tweens"/>),
+/// transform is the tween's target (for <see cref="TweenTargets.DOKill(Component, bool)"/> and the filters of <see cref="Tweens"/>),
 /// and destroying it ends the tween quietly. Several may run on one transform at once; they each write their value
 /// every frame in start order, so a later one wins where they overlap.
 /// </summary>

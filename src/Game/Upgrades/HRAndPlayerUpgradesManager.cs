@@ -3,12 +3,12 @@ using IdleFactory.Engine.Core;
 namespace IdleFactory.Upgrades;
 
 /// <summary>
-/// Placeholder: the HR room panel is built by a later issue. Only what the onboarding already calls is here, and it
-/// does nothing yet.
+/// The HR room's panel of worker and player upgrades, which an onboarding camera pan closes. Not in the scene yet:
+/// the panel itself, so there is no instance and closing does nothing yet.
 /// </summary>
 public class HRAndPlayerUpgradesManager : Behaviour
 {
-    /// <summary>The scene's HR panel; none until the panel is built.</summary>
+    /// <summary>The scene's HR panel; none while the scene has no HR room.</summary>
     public static HRAndPlayerUpgradesManager? Instance { get; protected set; }
 
     /// <summary>Closes the HR panel.</summary>

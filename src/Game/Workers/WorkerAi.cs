@@ -3,8 +3,8 @@ using IdleFactory.Stacks;
 namespace IdleFactory.Workers;
 
 /// <summary>
-/// The shelver worker of a product machine. Only the unlock query the machine makes exists so far, and it reports
-/// "not hired"; the workers subsystem fills in the rest.
+/// The shelver worker of a product machine, which the machine asks whether it is hired. Not in the game yet:
+/// hiring and the worker's rounds, so it always answers "not hired".
 /// </summary>
 public class WorkerAi : StackManager
 {

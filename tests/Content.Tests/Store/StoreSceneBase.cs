@@ -11,7 +11,7 @@ using Xunit;
 namespace IdleFactory.Content.Tests.Store;
 
 /// <summary>
-/// The real game scene, loaded headless on a save of the test's own (set <see cref="BeforeLoad"/> keys before
+/// The real game scene, loaded headless on a save of the test's own (set <c>Prefs</c> keys before
 /// calling <see cref="Load"/>), with handles on the store's pieces.
 /// </summary>
 public abstract class StoreSceneBase : IDisposable
