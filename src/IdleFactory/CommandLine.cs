@@ -15,6 +15,7 @@ internal sealed class AppOptions
     public int? Seed { get; set; }
     public string? Report { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
 }
 
 /// <summary>
@@ -61,6 +62,7 @@ internal static class CommandLine
         new("--report", "FILE", "at the end of the run write what it did as one JSON object to FILE (replaced atomically)",
             (o, v) => { o.Report = v; return v.Trim().Length == 0 ? "--report needs a file name" : null; }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--version", null, "print the game's version and exit", (o, _) => { o.Version = true; return null; }),
     };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line saying what is wrong.</summary>

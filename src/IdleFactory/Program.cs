@@ -27,6 +27,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return ExitOk;
+        }
 
         string dataDir;
         string? backup;

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a .png file name")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--fresh=yes" }, "--fresh takes no value")]
+    [InlineData(new[] { "--version=2" }, "--version takes no value")]
     [InlineData(new[] { "--seconds", "1", "--seconds", "2" }, "--seconds is given more than once")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string message)
     {
@@ -47,7 +48,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag()
     {
-        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--help" })
+        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--help", "--version" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }
