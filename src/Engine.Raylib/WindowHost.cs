@@ -43,8 +43,7 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(options.Width / 3, options.Height / 3);
         FitToMonitor();
 
-        string? fontPath = FontLocator.Find(FontLocator.DefaultFolders(), FontLocator.FcMatch);
-        _fonts = new FontLibrary(fontPath);
+        _fonts = OpenFonts(FontLocator.ShippedFont(AppContext.BaseDirectory));
         _ui = new UIRenderer(_fonts);
         // Layout and best fit measure with the font that draws, so what fits is what is shown.
         _ctx.UI.TextMeasurer = _fonts.MeasureLine;
@@ -55,6 +54,15 @@ public sealed class WindowHost : IDisposable
         _ctx.Audio = new AudioSystem(device);
 
         Log.Info($"window: {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels, font {(_fonts.Path ?? "built-in")}, audio {(device.IsAvailable ? "on" : "off")}");
+    }
+
+    /// <summary>The game's own font; when it is missing or unreadable, one warning and the system's font.</summary>
+    private static FontLibrary OpenFonts(string shipped)
+    {
+        string? problem = FontLocator.Problem(shipped);
+        if (problem is null && FontLibrary.TryLoad(shipped) is { } own) return own;
+        Log.Warning($"ui: the game's font {shipped} cannot be used ({problem ?? "the font reader refused it"}); using the system's font");
+        return new FontLibrary(FontLocator.Find(FontLocator.DefaultFolders(), FontLocator.FcMatch));
     }
 
     /// <summary>

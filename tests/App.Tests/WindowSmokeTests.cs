@@ -79,6 +79,7 @@ public sealed class WindowSmokeTests : EngineScope
 
         var output = r.Stdout + r.Stderr;
         Assert.Contains("screenshot: ", output);
+        Assert.Contains($"font {IdleFactory.Engine.Raylib.FontLocator.ShippedFont(AppContext.BaseDirectory)},", output); // the game's own font, not the system's
         Assert.DoesNotContain("[Error]", output);
         Assert.DoesNotContain("Exception", output);
         Assert.True(CountOf(output, "no audio device") <= 1, "the missing audio device is reported once at most");
