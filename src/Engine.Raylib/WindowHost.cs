@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (it closes the topmost panel); only closing the window quits.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(options.Width / 3, options.Height / 3);
+        SetIcons(options.Icons);
         FitToMonitor();
 
         _fonts = OpenFonts(FontLocator.ShippedFont(AppContext.BaseDirectory));
@@ -54,6 +55,34 @@ public sealed class WindowHost : IDisposable
         _ctx.Audio = new AudioSystem(device);
 
         Log.Info($"window: {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels, font {(_fonts.Path ?? "built-in")}, audio {(device.IsAvailable ? "on" : "off")}");
+    }
+
+    /// <summary>Hands the icons to the system (which copies them); macOS takes the icon from the bundle instead.</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Engine.Rendering.RgbaImage> icons)
+    {
+        if (icons.Count == 0 || OperatingSystem.IsMacOS()) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Raylib_cs.Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     /// <summary>The game's own font; when it is missing or unreadable, one warning and the system's font.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using IdleFactory.App.Report;
 using IdleFactory.Content;
 using IdleFactory.Content.Autoplay;
+using IdleFactory.Content.Branding;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
@@ -116,6 +117,7 @@ public static class Program
         {
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
+            Icons = new[] { GameIcon.Draw(32), GameIcon.Draw(64), GameIcon.Draw(128) },
             BeforeStep = monitor is null ? null : monitor.BeforeFrame,
             AfterStep = monitor is null ? null : monitor.AfterFrame,
         });

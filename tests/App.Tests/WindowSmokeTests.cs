@@ -93,6 +93,16 @@ public sealed class WindowSmokeTests : EngineScope
         using var game = ProgramRunner.Start(new[] { "--data-dir", data.Path }, ProgramRunner.Wrapper.None, display.Name);
         ulong window = display.WaitForWindow("Idle Factory", 60);
         Assert.True(window != 0, "the window never appeared");
+        // The game's own icon, as its code draws it, at the sizes the window offers.
+        var icons = display.IconsOf(window);
+        Assert.Equal(new[] { 32, 64, 128 }, icons.Select(i => i.Width));
+        var (w, h, argb) = icons[^1];
+        var drawn = IdleFactory.Content.Branding.GameIcon.Draw(w);
+        foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 4, h / 3), (w * 3 / 4, h * 3 / 4), (1, 1) })
+        {
+            var p = drawn[x, y];
+            Assert.Equal((uint)(p.A << 24 | p.R << 16 | p.G << 8 | p.B), argb[y * w + x]);
+        }
         Thread.Sleep(4000); // past the loading scene into the game's steady frames, where the host polls events while it waits
         display.RequestClose(window);
 
