@@ -66,8 +66,19 @@ public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     private static bool TryLoadBoth(string path, out Font small, out Font large)
     {
         var codepoints = Codepoints();
-        small = RL.LoadFontEx(path, SmallAtlas, codepoints, codepoints.Length);
-        large = RL.LoadFontEx(path, LargeAtlas, codepoints, codepoints.Length);
+        // Raylib warns for every glyph taller than the atlas size (the bar, brackets and accented capitals of most
+        // faces); they are packed whole all the same, so those lines say nothing. A file that fails to load is
+        // reported below by the caller.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            small = RL.LoadFontEx(path, SmallAtlas, codepoints, codepoints.Length);
+            large = RL.LoadFontEx(path, LargeAtlas, codepoints, codepoints.Length);
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (RL.IsFontValid(small) && RL.IsFontValid(large) && large.GlyphCount > 0)
         {
             Prepare(ref small);
