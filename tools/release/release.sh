@@ -107,7 +107,7 @@ choose More info, then Run anyway.
 From a command prompt in this folder: IdleFactory.exe [flags]." \
 "  IdleFactory.exe  the game
   *.dll            the window, sound and database libraries the game uses
-  fonts\\           the game's font" | sed 's/$/\r/' > "$stage/README.txt"
+  fonts\\           the game's font" | sed -e 's|^  licenses/ |  licenses\\ |' -e 's/$/\r/' > "$stage/README.txt"
       pack
       (cd "$(dirname "$stage")" && rm -f "$out/$name.zip" && zip -q -X -r "$out/$name.zip" "$name")
       ;;
