@@ -29,7 +29,8 @@ version=$(dotnet msbuild src/IdleFactory/IdleFactory.csproj -getProperty:Version
 epoch=$(git log -1 --format=%ct 2>/dev/null || date +%s)
 out="$root/artifacts/release/$version"
 work="$root/artifacts/obj/release-$version"
-rm -rf "$out" "$work"
+# Only the archives of the platforms asked for are replaced; the others already there stay.
+rm -rf "$work" "$out/check"
 mkdir -p "$out" "$work"
 echo "release: Idle Factory $version for ${platforms[*]} into ${out#$root/}"
 
@@ -51,6 +52,7 @@ for rid in "${platforms[@]}"; do
   name="IdleFactory-$version-$rid"
   stage="$work/$rid/$name"
   publish="$work/$rid/publish"
+  rm -f "$out/$name.tar.gz" "$out/$name.zip" "$out/$name-symbols.zip"
   echo "release: $rid: publishing"
   extra=()
   [[ $rid == win-* ]] && extra+=("-p:ApplicationIcon=$work/art/idle-factory.ico")
