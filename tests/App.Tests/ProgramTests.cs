@@ -18,7 +18,7 @@ public sealed class ProgramTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data.Path, "idle-factory.log"));
         Assert.Contains("JSONGameData Initialized", log); // the loading scene handed over to the game scene
         // Once, when the game scene is up: after the loading scene's two seconds of game time.
-        var startup = Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.Stdout, @"startup: the game scene is up \d+\.\d\d s after the process started, at (\d+\.\d\d) s of game time \(IdleFactory \d+\.\d+\.\d+"));
+        var startup = Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.Stdout, @"startup: the game scene is up \d+\.\d\d s after the process started, at (\d+\.\d\d) s of game time; IdleFactory \d+\.\d+\.\d+"));
         Assert.InRange(double.Parse(startup.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2.0, 5.0);
         Assert.True(File.Exists(Path.Combine(_data.Path, "SavedGame.json")), "the game scene wrote its save record");
         Assert.DoesNotContain("[Exception]", log);

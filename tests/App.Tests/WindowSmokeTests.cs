@@ -94,7 +94,10 @@ public sealed class WindowSmokeTests : EngineScope
         ulong window = display.WaitForWindow("Idle Factory", 60);
         Assert.True(window != 0, "the window never appeared");
         // The game's own icon, as its code draws it, at the sizes the window offers.
+        // The window exists (and has its title) a moment before the game hands over its icon: wait for it.
         var icons = display.IconsOf(window);
+        for (var until = DateTime.UtcNow.AddSeconds(20); icons.Count == 0 && DateTime.UtcNow < until; icons = display.IconsOf(window))
+            Thread.Sleep(100);
         Assert.Equal(new[] { 32, 64, 128 }, icons.Select(i => i.Width));
         var (w, h, argb) = icons[^1];
         var drawn = IdleFactory.Content.Branding.GameIcon.Draw(w);

@@ -58,7 +58,7 @@ case "$printed" in "IdleFactory $version"*) ;; *) echo "check: --version printed
 bare "" --headless --autoplay --seconds 5 --fresh --data-dir "$tmp/data-headless" > "$tmp/headless.log" 2>&1 \
   || { cat "$tmp/headless.log" >&2; echo "check: the headless run failed" >&2; exit 1; }
 grep -q "headless: .* 5.0 s of game time" "$tmp/headless.log" || { cat "$tmp/headless.log" >&2; echo "check: the headless run did not play 5 s" >&2; exit 1; }
-grep -q "(IdleFactory $version" "$tmp/headless.log" || { echo "check: the start-up line does not show the version" >&2; exit 1; }
+grep -q "startup: .*; IdleFactory $version" "$tmp/headless.log" || { echo "check: the start-up line does not show the version" >&2; exit 1; }
 if grep -E "\[(Error|Exception)\]" "$tmp/headless.log" >&2; then echo "check: the headless run logged errors" >&2; exit 1; fi
 echo "check: headless: $(grep -o 'headless: .*' "$tmp/headless.log" | head -1)"
 
