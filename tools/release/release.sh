@@ -117,7 +117,8 @@ From a command prompt in this folder: IdleFactory.exe [flags]." \
 done
 
 echo "release: archives"
-(cd "$out" && for f in *; do printf '  %-48s %6.1f MB\n' "$f" "$(awk -v b="$(stat -c %s "$f")" 'BEGIN { print b / 1048576 }')"; done)
+rm -rf "$work"
+(cd "$out" && for f in *; do [ -f "$f" ] || continue; printf '  %-48s %6.1f MB\n' "$f" "$(awk -v b="$(stat -c %s "$f")" 'BEGIN { print b / 1048576 }')"; done)
 
 if [ $check = 1 ] && [[ " ${platforms[*]} " == *" linux-x64 "* ]] && [ "$(uname -s)-$(uname -m)" = "Linux-x86_64" ]; then
   tools/release/check-linux.sh "$out/IdleFactory-$version-linux-x64.tar.gz" "$version"
