@@ -18,6 +18,7 @@ internal sealed class AppOptions
     public string? Plot { get; set; }
     public (int First, int Last)? Seeds { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
 }
 
 /// <summary>
@@ -81,6 +82,7 @@ internal static class CommandLine
                 return null;
             }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--version", null, "print the game's version and exit", (o, _) => { o.Version = true; return null; }),
     };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line saying what is wrong.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using IdleFactory.App.Report;
 using IdleFactory.Content;
 using IdleFactory.Content.Autoplay;
+using IdleFactory.Content.Branding;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
@@ -15,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -25,6 +27,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
             return ExitOk;
         }
         // Before the data folder is looked at: the seeds play in folders of their own, and --fresh must not move the
@@ -148,6 +155,7 @@ public static class Program
         {
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
+            Icons = new[] { GameIcon.Draw(32), GameIcon.Draw(64), GameIcon.Draw(128) },
             BeforeStep = monitor is null ? null : monitor.BeforeFrame,
             AfterStep = monitor is null ? null : monitor.AfterFrame,
         });

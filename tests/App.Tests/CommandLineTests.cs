@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a .png file name")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--fresh=yes" }, "--fresh takes no value")]
+    [InlineData(new[] { "--version=2" }, "--version takes no value")]
     [InlineData(new[] { "--seconds", "1", "--seconds", "2" }, "--seconds is given more than once")]
     [InlineData(new[] { "--headless", "--autoplay", "--seeds", "9..3" }, "--seeds needs a range of whole numbers A..B with A <= B, not '9..3'")]
     [InlineData(new[] { "--headless", "--autoplay", "--seeds", "x" }, "--seeds needs a range")]
@@ -89,7 +90,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag()
     {
-        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--timeline FILE.csv", "--plot FILE", "--seeds A..B", "--help" })
+        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--timeline FILE.csv", "--plot FILE", "--seeds A..B", "--help", "--version" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

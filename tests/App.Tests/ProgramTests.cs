@@ -18,7 +18,7 @@ public sealed class ProgramTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data.Path, "idle-factory.log"));
         Assert.Contains("JSONGameData Initialized", log); // the loading scene handed over to the game scene
         // Once, when the game scene is up: after the loading scene's two seconds of game time.
-        var startup = Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.Stdout, @"startup: the game scene is up \d+\.\d\d s after the process started, at (\d+\.\d\d) s of game time"));
+        var startup = Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.Stdout, @"startup: the game scene is up \d+\.\d\d s after the process started, at (\d+\.\d\d) s of game time; IdleFactory \d+\.\d+\.\d+"));
         Assert.InRange(double.Parse(startup.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2.0, 5.0);
         Assert.True(File.Exists(Path.Combine(_data.Path, "SavedGame.json")), "the game scene wrote its save record");
         Assert.DoesNotContain("[Exception]", log);
@@ -52,6 +52,31 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.StartsWith("usage: IdleFactory", r.Stdout);
         Assert.Equal("", r.Stderr);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_stamped_and_exits_0()
+    {
+        var r = ProgramRunner.Run(new[] { "--version" });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", r.Stderr);
+        // The project's version (not the SDK's 1.0.0 of an unstamped build), with the commit where git told the build.
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"^IdleFactory (\d+\.\d+\.\d+)( \(commit [0-9a-f]{7}\))?\r?\n$");
+        Assert.True(m.Success, r.Stdout);
+        Assert.Equal(ProjectVersion(), m.Groups[1].Value);
+    }
+
+    /// <summary>The version written in the repository's build properties, read from the file itself.</summary>
+    private static string ProjectVersion()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props)) continue;
+            var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Select(e => e.Value).FirstOrDefault();
+            if (version is not null) return version;
+        }
+        throw new InvalidOperationException("no Directory.Build.props with a Version above " + AppContext.BaseDirectory);
     }
 
     [Fact]
