@@ -57,8 +57,12 @@ for rid in "${platforms[@]}"; do
   extra=()
   [[ $rid == win-* ]] && extra+=("-p:ApplicationIcon=$work/art/idle-factory.ico")
   # Not trimmed: the instantiation plans and the JSON tables read types by reflection (see docs/release.md).
-  dotnet publish src/IdleFactory -c Release -r "$rid" --self-contained -p:PublishSingleFile=true \
-    -p:DebugType=portable "${extra[@]}" -o "$publish" -v quiet -nologo >/dev/null
+  if ! dotnet publish src/IdleFactory -c Release -r "$rid" --self-contained -p:PublishSingleFile=true \
+    -p:DebugType=portable "${extra[@]}" -o "$publish" -v quiet -nologo > "$work/$rid-publish.log" 2>&1; then
+    cat "$work/$rid-publish.log" >&2
+    echo "release: $rid: the publish failed" >&2
+    exit 1
+  fi
 
   # Debug symbols go beside the archive, not into it.
   (cd "$publish" && zip -q -X "$out/$name-symbols.zip" ./*.pdb && rm -f ./*.pdb)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 
 namespace IdleFactory.App.Report;
@@ -116,8 +115,11 @@ public static class SeedSweep
     private static (string Program, string[] Prefix) Self()
     {
         string host = Environment.ProcessPath ?? "dotnet";
-        string self = Assembly.GetEntryAssembly()?.Location ?? typeof(SeedSweep).Assembly.Location;
         bool viaDotnet = Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        return viaDotnet ? (host, new[] { self }) : (host, Array.Empty<string>());
+        if (!viaDotnet) return (host, Array.Empty<string>()); // the apphost or a single-file release
+        // Under the .NET host the program is this assembly beside its dependencies (a single-file build never gets here,
+        // and its assemblies have no location on disk).
+        string self = Path.Combine(AppContext.BaseDirectory, typeof(SeedSweep).Assembly.GetName().Name + ".dll");
+        return (host, new[] { self });
     }
 }
