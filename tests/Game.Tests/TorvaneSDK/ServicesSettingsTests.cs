@@ -39,6 +39,19 @@ public sealed class ServicesSettingsTests : ServicesTestBase
     }
 
     [Theory]
+    [InlineData("{ \"_adLoadFailRate\": 0.5, \"_rewardedVideoSeconds\": 3 }", 0.5f, 3f, false)]
+    [InlineData("{ \"_adLoadFailRate\": 0.5, \"_rewardedVideoSeconds\": \"long\" }", 0f, 6f, true)]
+    [InlineData("not json", 0f, 6f, true)]
+    public void A_settings_file_in_the_data_folder_overrides_the_shipped_members_it_gives_or_none_when_bad(string text, float failRate, float videoSeconds, bool error)
+    {
+        File.WriteAllText(DataFile(SDKSettings.OverrideFileName), text);
+        var settings = SDKSettings.Instance;
+        Assert.Equal((failRate, videoSeconds), (settings._adLoadFailRate, settings._rewardedVideoSeconds));
+        Assert.True(settings.RewardedAdEnabled); // the rest stays as shipped
+        Assert.Equal(error ? 1 : 0, Lines(LogLevel.Error).Count(l => l.Contains(SDKSettings.OverrideFileName)));
+    }
+
+    [Theory]
     [InlineData(BannerPosition.TopLeft, 0)]
     [InlineData(BannerPosition.BottomLeft, 6)]
     [InlineData(BannerPosition.BottomCenter, 7)]
