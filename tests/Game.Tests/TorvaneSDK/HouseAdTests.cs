@@ -148,6 +148,24 @@ public sealed class HouseAdTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_banner_that_fails_to_load_tries_again_by_itself()
+    {
+        Engine.Scenes.Register("loading", 0, _ => { });
+        Engine.Scenes.LoadScene(0);
+        var banner = new GameObject("banner").AddComponent<BannerAd>();
+        House.LoadFailRate = 1f;
+        House.Initialize();
+        banner.Init("house-banner");
+        Tick(60 * 10);
+        var strip = House.BannerOf("house-banner")!;
+        Assert.False(strip.Visible);
+        Assert.True(Lines(LogLevel.Info).Count(l => l.Contains("SDK~Banner Ad Load Failed")) >= 2);
+        House.LoadFailRate = 0f;
+        TickUntil(() => strip.Visible, seconds: 20, what: "the banner");
+        Assert.Contains(Journal(), e => e.Name == "ad" && e.Parameters["adType"] == "Banner" && e.Parameters["action"] == "FailedShow");
+    }
+
+    [Fact]
     public void Two_show_requests_without_a_close_leave_only_the_second_pair_to_hear()
     {
         var manager = InGame();
