@@ -45,13 +45,17 @@ public static class LoadingSceneBuilder
         manager._loadingBarFill = bar;
         manager._loadingText = label;
         manager._versionText = version;
-        manager._noInternetPanel = NoInternetPanel(root);
+        manager._noInternetPanel = NoInternetPanel();
     }
 
-    /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.</summary>
-    private static GameObject NoInternetPanel(Transform root)
+    /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.
+    /// It stands on a canvas of its own, above the game's and kept across scene loads, because a connection lost
+    /// during play pauses the game behind it.</summary>
+    private static GameObject NoInternetPanel()
     {
-        var shade = Ui.Image("No Internet", root, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
+        var canvas = Ui.ScreenCanvas("No Internet Canvas", sortingOrder: 1100);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        var shade = Ui.Image("No Internet", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
         shade.raycastTarget = true;
         var card = Ui.Image("No Internet Card", shade.transform, Ui.Center, Vector2.Zero, new Vector2(860, 620), Color.white, cornerRadius: 48).transform;
         Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
