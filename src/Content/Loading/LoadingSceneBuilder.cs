@@ -58,10 +58,11 @@ public static class LoadingSceneBuilder
         var shade = Ui.Image("No Internet", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
         shade.raycastTarget = true;
         var card = Ui.Image("No Internet Card", shade.transform, Ui.Center, Vector2.Zero, new Vector2(860, 620), Color.white, cornerRadius: 48).transform;
-        Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
+        var title = Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
             new Color(0.16f, 0.13f, 0.22f), bold: true);
-        Ui.Text("No Internet Text", card, Ui.Center, new Vector2(0, 70), new Vector2(760, 120),
-            "The game goes on as soon as the connection is back.", 40, new Color(0.42f, 0.40f, 0.50f));
+        var text = Ui.Text("No Internet Text", card, Ui.Center, new Vector2(0, 70), new Vector2(760, 120),
+            "Waiting for the connection... press RETRY once it is back.", 40, new Color(0.42f, 0.40f, 0.50f));
+        title.outlineColor = text.outlineColor = Color.clear; // dark text on the white card needs no outline
         var retry = Ui.Button("Retry", card, Ui.Center, new Vector2(0, -150), new Vector2(460, 120), BarColor, cornerRadius: 60);
         Ui.Text("Retry Label", retry.transform, Ui.Center, Vector2.Zero, new Vector2(400, 100), "RETRY", 54, bold: true);
         retry.onClick.AddListener(() => TorvaneSdkManagerBase.Instance?._internetChecker?.OnRetry());
