@@ -106,7 +106,7 @@ public sealed class WindowSmokeTests : EngineScope
             var p = drawn[x, y];
             Assert.Equal((uint)(p.A << 24 | p.R << 16 | p.G << 8 | p.B), argb[y * w + x]);
         }
-        Thread.Sleep(4000); // past the loading scene into the game's steady frames, where the host polls events while it waits
+        Thread.Sleep(9000); // past the loading scene and its welcome ad into the game's steady frames, where the host polls events while it waits
         display.RequestClose(window);
 
         var r = game.WaitForExit(30);
