@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         PlayerPlace.Build(map);
         CameraPlace.Build(map);
         var hud = HudBuilder.Build();
+        AdsPlace.Build(hud);
         yield return 0.35f;
 
         var unit = ProcessingUnitPlace.Build(map);
