@@ -14,6 +14,7 @@ internal sealed class AppOptions
     public bool Autoplay { get; set; }
     public int? Seed { get; set; }
     public string? Report { get; set; }
+    public bool NoAds { get; set; }
     public bool Help { get; set; }
 }
 
@@ -60,6 +61,8 @@ internal static class CommandLine
             }),
         new("--report", "FILE", "at the end of the run write what it did as one JSON object to FILE (replaced atomically)",
             (o, v) => { o.Report = v; return v.Trim().Length == 0 ? "--report needs a file name" : null; }),
+        new("--no-ads", null, "no interstitial, banner or app-open ad; a rewarded offer pays at once without a video",
+            (o, _) => { o.NoAds = true; return null; }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
     };
 

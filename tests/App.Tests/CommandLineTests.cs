@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--fresh=yes" }, "--fresh takes no value")]
     [InlineData(new[] { "--seconds", "1", "--seconds", "2" }, "--seconds is given more than once")]
+    [InlineData(new[] { "--no-ads=yes" }, "--no-ads takes no value")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -29,7 +30,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_reaches_the_options()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--fresh", "--seconds=2.5", "--screenshot", "out/shot.PNG" }, out var error);
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--fresh", "--seconds=2.5", "--screenshot", "out/shot.PNG", "--no-ads" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDirectory);
@@ -37,6 +38,7 @@ public sealed class CommandLineTests
         Assert.False(o.Headless);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("out/shot.PNG", o.Screenshot);
+        Assert.True(o.NoAds);
 
         var h = CommandLine.Parse(new[] { "--headless", "--seconds", "0" }, out _);
         Assert.True(h!.Headless);
@@ -47,7 +49,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag()
     {
-        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--help" })
+        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--no-ads", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }
