@@ -15,6 +15,8 @@ namespace IdleFactory.Content.Autoplay;
 /// take, stock, serve, collect, unlock). Then it keeps a plain round: pay into the cheapest build area it can
 /// afford, pick up piles of notes, bring what it carries where it belongs, serve waiting customers, take finished
 /// products, and otherwise cut crops until its stack reads "MAX".</para>
+/// <para>An advertisement over the game takes its attention first: it lets go of the stick, lets a rewarded video
+/// play to its end, and closes an interstitial by pressing its close button a moment after the button appears.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -24,6 +26,8 @@ public sealed class AutoPlayer
     private const double LookEvery = 0.5;
     private const float StickPixels = 90f;
     private const float CropRadius = 7f;
+    /// <summary>Seconds of the ad's own clock between its close button appearing and the press.</summary>
+    public const float AdReactionSeconds = 0.4f;
 
     private readonly EngineContext _ctx;
     private readonly Sight _sight;
@@ -64,6 +68,9 @@ public sealed class AutoPlayer
     private double _lastMoveCheck, _sidestepUntil;
     private float _sidestepSign = 1f;
 
+    // a press on an ad's button: down one frame, up the next
+    private bool _adPressed;
+
     public AutoPlayer(EngineContext ctx, int seed)
     {
         _ctx = ctx;
@@ -81,6 +88,12 @@ public sealed class AutoPlayer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
+        if (_sight.AdCard is { } card)
+        {
+            WatchAd(card);
+            return;
+        }
+        if (_adPressed) LiftAdPress();
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {
@@ -383,11 +396,40 @@ public sealed class AutoPlayer
         _ctx.Input.SetPointer(true, origin + direction * StickPixels * scale);
     }
 
-    private void Release()
+    // ---- advertisements -----------------------------------------------------------------------
+
+    private void WatchAd(TorvaneSDK.Modules.Ads.House.HouseAdCard card)
     {
-        if (!_pressed) return;
+        // Letting go of the stick is this frame's input; a press on the ad can only come next frame.
+        if (Release()) return;
+        if (_adPressed)
+        {
+            LiftAdPress();
+            return;
+        }
+        // A rewarded video pays only when watched to its end: keep watching if the skip question is up, else wait.
+        var button = card.Kind == TorvaneSDK.Modules.Ads.House.HouseAdKind.Rewarded
+            ? (card.Confirming ? card.KeepWatchingButton : null)
+            : (card.CanClose && card.Elapsed >= card.Seconds + AdReactionSeconds ? card.CloseButton : null);
+        if (button is not { IsValid: true } || !button.gameObject.activeInHierarchy || !button.interactable) return;
+        if (!_ctx.UI.TryGetScreenCenter((RectTransform)button.transform, out var at)) return;
+        _ctx.Input.SetPointer(true, at);
+        _adPressed = true;
+    }
+
+    private void LiftAdPress()
+    {
+        _ctx.Input.SetPointer(false, _ctx.Input.PointerPosition);
+        _adPressed = false;
+    }
+
+    /// <summary>Lets go of the stick; true when it was held.</summary>
+    private bool Release()
+    {
+        if (!_pressed) return false;
         _ctx.Input.SetPointer(false, StickBase);
         _pressed = false;
+        return true;
     }
 
     // ---- looking for things ------------------------------------------------------------------
