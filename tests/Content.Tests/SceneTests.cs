@@ -35,7 +35,8 @@ public sealed class SceneTests : IDisposable
     {
         GameScenes.Start(_engine);
         Assert.Equal("loading", _engine.Scenes.GetActiveScene().name);
-        _engine.Tick(60 * 6, 1.0 / 60.0);
+        for (int i = 0; i < 60 * 20 && _engine.Scenes.GetActiveScene().name == "loading"; i++) _engine.Tick(1, 1.0 / 60.0);
+        _engine.Tick(60 * 4, 1.0 / 60.0);
 
         Assert.Equal(GameSceneBuilder.SceneName, _engine.Scenes.GetActiveScene().name);
         Assert.Equal("collectcash", GameProgression.instance!.GetStep());

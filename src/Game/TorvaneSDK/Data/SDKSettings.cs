@@ -1,3 +1,5 @@
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Platform;
 using Nolvex.Core.Singletons;
 
 namespace TorvaneSDK.Data;
@@ -50,6 +52,25 @@ public sealed class SDKSettings : SingletonAsset<SDKSettings>
     /// <summary>Without a window nobody presses close: a shown card closes itself this many seconds after its close
     /// button appears (rewarded videos close themselves when they end, with or without a window).</summary>
     public float _headlessCloseSeconds = 1f;
+
+    public const string OverrideFileName = "SDKSettings.json";
+
+    protected override void OnLoaded()
+    {
+        if (EngineContext.CurrentOrNull is null) return;
+        var path = Path.Combine(Application.persistentDataPath, OverrideFileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            // Either every member the file gives is taken or, when it is bad, none is.
+            JsonUtility.FromJsonOverwrite(File.ReadAllText(path), this);
+            Log.Info($"Services settings: {path} overrides the shipped ones.");
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Services settings {path} could not be read ({e.Message}); the shipped settings are used.");
+        }
+    }
 
     public bool AdMobAppOpenAdEnabled => !string.IsNullOrEmpty(_gameIds?.AdMobAppOpenAdID);
     public bool BannerAdEnabled => !string.IsNullOrEmpty(_gameIds?.BannerAdID);

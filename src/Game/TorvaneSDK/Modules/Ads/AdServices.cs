@@ -38,8 +38,8 @@ public static class AdServices
         }
     }
 
-    /// <summary>The house-ad provider of this run when it is in use, else null.</summary>
-    public static HouseAdService? HouseAds => Current.Mediation as HouseAdService ?? Current.AppOpen as HouseAdService;
+    /// <summary>The house-ad provider of this run when it is in use (it is by default), else null.</summary>
+    public static HouseAdService? HouseAds => Mediation as HouseAdService ?? AppOpen as HouseAdService;
 
     /// <summary>Replaces the given back ends for the rest of this run; null keeps the one in place.</summary>
     public static void Use(IAdMediationService? mediation = null, IAppOpenAdNetwork? appOpen = null)

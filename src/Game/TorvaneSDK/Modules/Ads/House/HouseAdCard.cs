@@ -78,18 +78,18 @@ public sealed class HouseAdCard : Behaviour
         shade.color = new Color(0.05f, 0.04f, 0.08f, 0.88f);
         shade.raycastTarget = true; // the game below takes no press while an ad is up
 
-        var panel = HouseUi.Image("Card", root, new Vector2(0, 0), new Vector2(940, 1500), Color.white, 56f).transform;
+        var panel = HouseUi.Image("Card", root, new Vector2(0, 0), new Vector2(940, 1300), Color.white, 56f).transform;
         BuildArt(panel);
 
-        var tag = HouseUi.Image("Ad Tag", panel, new Vector2(-380, 690), new Vector2(120, 60), new Color(1f, 0.84f, 0.25f), 18f);
+        var tag = HouseUi.Image("Ad Tag", panel, new Vector2(-380, 590), new Vector2(120, 60), new Color(1f, 0.84f, 0.25f), 18f);
         HouseUi.Text("Ad Tag Label", tag.transform, Vector2.Zero, new Vector2(110, 50), Kind == HouseAdKind.Rewarded ? "VIDEO" : "AD", 34, Ink, bold: true);
 
         string title = Kind == HouseAdKind.AppOpen ? "Welcome to Idle Factory" : Promo.Title;
         string tagline = Kind == HouseAdKind.AppOpen ? Promo.Title + ": " + Promo.Tagline : Promo.Tagline;
-        HouseUi.Text("Title", panel, new Vector2(0, -100), new Vector2(860, 110), title, 76, Ink, bold: true);
-        HouseUi.Text("Tagline", panel, new Vector2(0, -200), new Vector2(840, 80), tagline, 42, Muted);
+        HouseUi.Text("Title", panel, new Vector2(0, -130), new Vector2(860, 110), title, 76, Ink, bold: true);
+        HouseUi.Text("Tagline", panel, new Vector2(0, -225), new Vector2(840, 80), tagline, 42, Muted);
 
-        ActionButton = HouseUi.Button(ActionButtonName, panel, new Vector2(0, -330), new Vector2(560, 120), Go, 60f,
+        ActionButton = HouseUi.Button(ActionButtonName, panel, new Vector2(0, -345), new Vector2(560, 120), Go, 60f,
             Kind == HouseAdKind.AppOpen ? "PLAY" : Promo.Action, 52, Color.white);
         ActionButton.onClick.AddListener(() => _onClick?.Invoke());
 
@@ -99,16 +99,16 @@ public sealed class HouseAdCard : Behaviour
 
     private void BuildArt(Transform panel)
     {
-        var art = HouseUi.Image("Art", panel, new Vector2(0, 330), new Vector2(860, 760), Promo.Sky, 40f).transform;
-        HouseUi.Image("Sun", art, new Vector2(280, 250), new Vector2(170, 170), new Color(1f, 0.93f, 0.55f), sprite: "circle");
-        Cloud(art, new Vector2(-250, 260), 1f);
-        Cloud(art, new Vector2(60, 300), 0.75f);
-        HouseUi.Image("Ground", art, new Vector2(0, -240), new Vector2(860, 280), Promo.Ground, 40f);
-        HouseUi.Image("Horizon", art, new Vector2(0, -110), new Vector2(860, 40), Color.Lerp(Promo.Ground, Color.white, 0.25f));
+        var art = HouseUi.Image("Art", panel, new Vector2(0, 250), new Vector2(860, 700), Promo.Sky, 40f).transform;
+        HouseUi.Image("Sun", art, new Vector2(280, 220), new Vector2(170, 170), new Color(1f, 0.93f, 0.55f), sprite: "circle");
+        Cloud(art, new Vector2(-250, 230), 1f);
+        Cloud(art, new Vector2(60, 270), 0.75f);
+        HouseUi.Image("Ground", art, new Vector2(0, -210), new Vector2(860, 280), Promo.Ground, 40f);
+        HouseUi.Image("Horizon", art, new Vector2(0, -80), new Vector2(860, 40), Color.Lerp(Promo.Ground, Color.white, 0.25f));
         // Rows of the product on the ground, smaller towards the horizon.
         for (int row = 0; row < 3; row++)
         {
-            float y = -150 - row * 80;
+            float y = -120 - row * 80;
             float size = 36 + row * 14;
             int count = 7 - row;
             for (int i = 0; i < count; i++)
@@ -117,10 +117,20 @@ public sealed class HouseAdCard : Behaviour
                 HouseUi.Image("Crop", art, new Vector2(x, y), new Vector2(size, size * 1.3f), Promo.Accent, sprite: "circle");
             }
         }
-        var badge = HouseUi.Image("Badge", art, new Vector2(0, 60), new Vector2(300, 300), Color.white, sprite: "circle");
+        var badge = HouseUi.Image("Badge", art, new Vector2(0, 70), new Vector2(300, 300), Color.white, sprite: "circle");
         HouseUi.Image("Badge Ring", badge.transform, Vector2.Zero, new Vector2(260, 260), Promo.Accent, sprite: "circle");
-        HouseUi.Image("Badge Icon", badge.transform, Vector2.Zero, new Vector2(170, 170),
-            Promo.Icon == "circle" ? Color.Lerp(Promo.Ground, Ink, 0.2f) : Color.white, sprite: Promo.Icon == "circle" ? "coin" : Promo.Icon);
+        if (Promo.Icon == "worker")
+        {
+            // A helper in the game's blue shirt.
+            HouseUi.Image("Worker Body", badge.transform, new Vector2(0, -40), new Vector2(120, 110), new Color(0.22f, 0.45f, 0.90f), 40f);
+            HouseUi.Image("Worker Head", badge.transform, new Vector2(0, 50), new Vector2(86, 86), new Color(0.98f, 0.80f, 0.62f), sprite: "circle");
+            HouseUi.Image("Worker Cap", badge.transform, new Vector2(0, 80), new Vector2(92, 36), new Color(0.90f, 0.30f, 0.25f), 18f);
+        }
+        else
+        {
+            HouseUi.Image("Badge Icon", badge.transform, Vector2.Zero, new Vector2(170, 170),
+                Promo.Icon == "circle" ? Color.Lerp(Promo.Ground, Ink, 0.2f) : Color.white, sprite: Promo.Icon == "circle" ? "coin" : Promo.Icon);
+        }
     }
 
     private static void Cloud(Transform art, Vector2 at, float scale)
@@ -133,24 +143,24 @@ public sealed class HouseAdCard : Behaviour
 
     private void BuildCountdown(Transform panel)
     {
-        CloseButton = HouseUi.Button(CloseButtonName, panel, new Vector2(390, 690), new Vector2(110, 110), new Color(0f, 0f, 0f, 0.55f), 55f, "", 0, Color.white);
+        CloseButton = HouseUi.Button(CloseButtonName, panel, new Vector2(390, 590), new Vector2(110, 110), new Color(0f, 0f, 0f, 0.55f), 55f, "", 0, Color.white);
         CloseButton.interactable = false;
         _closeLabel = HouseUi.Text("Label", CloseButton.transform, Vector2.Zero, new Vector2(90, 90), "", 56, Color.white, bold: true);
         CloseButton.onClick.AddListener(() => { if (CanClose) Close(false); });
-        StatusText = HouseUi.Text("Status", panel, new Vector2(0, -460), new Vector2(820, 70), "", 38, Muted);
+        StatusText = HouseUi.Text("Status", panel, new Vector2(0, -480), new Vector2(820, 70), "", 38, Muted);
         ShowCountdown();
     }
 
     private void BuildRewarded(Transform panel)
     {
-        SkipButton = HouseUi.Button(SkipButtonName, panel, new Vector2(390, 690), new Vector2(110, 110), new Color(0f, 0f, 0f, 0.55f), 55f, "X", 56, Color.white);
+        SkipButton = HouseUi.Button(SkipButtonName, panel, new Vector2(390, 590), new Vector2(110, 110), new Color(0f, 0f, 0f, 0.55f), 55f, "X", 56, Color.white);
         SkipButton.onClick.AddListener(AskToSkip);
-        HouseUi.Image("Reward Bar Back", panel, new Vector2(0, -480), new Vector2(820, 56), new Color(0f, 0f, 0f, 0.12f), 28f);
-        ProgressFill = HouseUi.Image("Reward Bar", panel, new Vector2(0, -480), new Vector2(808, 44), Go, 22f);
+        HouseUi.Image("Reward Bar Back", panel, new Vector2(0, -470), new Vector2(820, 56), new Color(0f, 0f, 0f, 0.12f), 28f);
+        ProgressFill = HouseUi.Image("Reward Bar", panel, new Vector2(0, -470), new Vector2(808, 44), Go, 22f);
         ProgressFill.type = ImageType.Filled;
         ProgressFill.fillMethod = FillMethod.Horizontal;
         ProgressFill.fillAmount = 0f;
-        StatusText = HouseUi.Text("Status", panel, new Vector2(0, -560), new Vector2(820, 70), "", 40, Muted, bold: true);
+        StatusText = HouseUi.Text("Status", panel, new Vector2(0, -545), new Vector2(820, 70), "", 40, Muted, bold: true);
 
         var confirm = HouseUi.Image("Confirm", panel, new Vector2(0, 0), new Vector2(800, 560), new Color(1f, 1f, 1f, 0.98f), 44f);
         confirm.raycastTarget = true;

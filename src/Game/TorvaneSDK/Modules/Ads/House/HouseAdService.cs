@@ -235,21 +235,51 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
         var strip = HouseBanner.Create(mrec, position, promo, onClick: () => events.RaiseClicked(adUnitId, info),
             onImpression: () => events.RaiseRevenuePaid(adUnitId, info));
         _banners[adUnitId] = strip;
-        bool fails = LoadFailRate > 0f && Random().NextFloat() < LoadFailRate;
-        Later(() =>
+        _strips[adUnitId] = new StripLoad { Events = events, Info = info, LoadLeft = 0f };
+        EnsureDriver();
+    }
+
+    // Banners and medium rectangles load (and, like a mediation service's, reload after a failure) by themselves.
+    private sealed class StripLoad
+    {
+        public required AdFormatEvents Events;
+        public required AdInfo Info;
+        public float LoadLeft;
+        public int Failures;
+    }
+
+    private readonly Dictionary<string, StripLoad> _strips = new(StringComparer.Ordinal);
+
+    private readonly List<string> _stripsDue = new();
+
+    private void TickStrips(float unscaledSeconds)
+    {
+        foreach (var (id, load) in _strips)
         {
-            if (fails)
+            load.LoadLeft -= unscaledSeconds;
+            if (load.LoadLeft <= 0f && BannerOf(id) is { Loaded: false }) _stripsDue.Add(id);
+        }
+        // Handlers may destroy a strip: the loads finish outside the walk over them.
+        foreach (var id in _stripsDue)
+        {
+            if (!_strips.TryGetValue(id, out var load) || BannerOf(id) is not { Loaded: false } strip) continue;
+            if (LoadFailRate > 0f && Random().NextFloat() < LoadFailRate)
             {
-                events.RaiseLoadFailed(adUnitId, new AdErrorInfo(NoFillCode, NoFillMessage));
-                return;
+                load.Failures++;
+                load.LoadLeft = AdRetry.DelaySeconds(load.Failures);
+                load.Events.RaiseLoadFailed(id, new AdErrorInfo(NoFillCode, NoFillMessage));
+                continue;
             }
-            events.RaiseLoaded(adUnitId, info);
+            load.Failures = 0;
+            load.Events.RaiseLoaded(id, load.Info);
             strip.MarkLoaded();
-        });
+        }
+        _stripsDue.Clear();
     }
 
     private void DestroyStrip(string adUnitId)
     {
+        _strips.Remove(adUnitId);
         if (!_banners.Remove(adUnitId, out var strip)) return;
         if (strip.IsValid) EngineObject.Destroy(strip.gameObject);
     }
@@ -259,6 +289,7 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
     /// <summary>One frame: loads under way count down in real time, then the calls due this frame run.</summary>
     internal void Tick(float unscaledSeconds)
     {
+        TickStrips(unscaledSeconds);
         foreach (var (id, unit) in _units)
         {
             if (unit.State != Slot.Loading) continue;

@@ -15,7 +15,7 @@ public sealed record HousePromo(string Title, string Tagline, string Action, Col
         new("Fresh Bread Bakery", "Unlock the oven and bake for the whole town.", "BAKE NOW",
             new Color(0.99f, 0.86f, 0.62f), new Color(0.70f, 0.45f, 0.22f), new Color(0.93f, 0.68f, 0.30f), "circle"),
         new("Hire Helpers", "Workers carry your crops while you sell.", "HIRE NOW",
-            new Color(0.60f, 0.75f, 0.98f), new Color(0.30f, 0.45f, 0.80f), new Color(0.99f, 0.82f, 0.20f), "hand"),
+            new Color(0.60f, 0.75f, 0.98f), new Color(0.36f, 0.62f, 0.30f), new Color(0.99f, 0.82f, 0.20f), "worker"),
         new("Gems & Power-ups", "Hover board, gloves and a truck full of crops.", "GET THEM",
             new Color(0.75f, 0.62f, 0.98f), new Color(0.45f, 0.30f, 0.75f), new Color(0.40f, 0.90f, 0.95f), "gem"),
     };
