@@ -48,6 +48,9 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
+    private Vector3 _pileLeft;
+    private double _pileAgainAt = double.NegativeInfinity;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -175,7 +178,12 @@ public sealed class AutoPlayer
         // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
         else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
-        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
+        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile
+            && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
+        {
+            Start(Job.Collect, pile);
+            return;
+        }
         // The machine took no more: its output is full and waits to be taken, which needs free hands.
         if (count > 0 && _load != Load.Products && now - _dropRefusedAt < 30 && Nearest(SpotKind.Bin, _sight.PlayerPosition, 200f) is { } spare)
         {
@@ -292,7 +300,13 @@ public sealed class AutoPlayer
                 }
                 return false;
             case Job.Collect:
-                return arrived && (!Sight.StillShown(_spot) || standing > 2);
+                if (!arrived) return false;
+                if (!Sight.StillShown(_spot)) return true;
+                if (standing <= 2) return false;
+                // Notes that landed while it stood in the pile are only paid on walking in again: go and come back.
+                _pileLeft = _spot.Position;
+                _pileAgainAt = now + 4;
+                return true;
             case Job.Pay:
             {
                 if (!Sight.StillShown(_spot)) return true;
