@@ -45,19 +45,24 @@ public static class LoadingSceneBuilder
         manager._loadingBarFill = bar;
         manager._loadingText = label;
         manager._versionText = version;
-        manager._noInternetPanel = NoInternetPanel(root);
+        manager._noInternetPanel = NoInternetPanel();
     }
 
-    /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.</summary>
-    private static GameObject NoInternetPanel(Transform root)
+    /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.
+    /// It stands on a canvas of its own, above the game's and kept across scene loads, because a connection lost
+    /// during play pauses the game behind it.</summary>
+    private static GameObject NoInternetPanel()
     {
-        var shade = Ui.Image("No Internet", root, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
+        var canvas = Ui.ScreenCanvas("No Internet Canvas", sortingOrder: 1100);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        var shade = Ui.Image("No Internet", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
         shade.raycastTarget = true;
         var card = Ui.Image("No Internet Card", shade.transform, Ui.Center, Vector2.Zero, new Vector2(860, 620), Color.white, cornerRadius: 48).transform;
-        Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
+        var title = Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
             new Color(0.16f, 0.13f, 0.22f), bold: true);
-        Ui.Text("No Internet Text", card, Ui.Center, new Vector2(0, 70), new Vector2(760, 120),
-            "The game goes on as soon as the connection is back.", 40, new Color(0.42f, 0.40f, 0.50f));
+        var text = Ui.Text("No Internet Text", card, Ui.Center, new Vector2(0, 70), new Vector2(760, 120),
+            "Waiting for the connection... press RETRY once it is back.", 40, new Color(0.42f, 0.40f, 0.50f));
+        title.outlineColor = text.outlineColor = Color.clear; // dark text on the white card needs no outline
         var retry = Ui.Button("Retry", card, Ui.Center, new Vector2(0, -150), new Vector2(460, 120), BarColor, cornerRadius: 60);
         Ui.Text("Retry Label", retry.transform, Ui.Center, Vector2.Zero, new Vector2(400, 100), "RETRY", 54, bold: true);
         retry.onClick.AddListener(() => TorvaneSdkManagerBase.Instance?._internetChecker?.OnRetry());

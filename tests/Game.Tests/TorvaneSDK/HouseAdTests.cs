@@ -88,6 +88,9 @@ public sealed class HouseAdTests : ServicesTestBase
 
         Click(card.CloseButton!); // too early: the countdown runs
         Assert.False(card.Closed);
+        Click(card.ActionButton!);
+        Click(card.ActionButton!); // one click is one click
+        Assert.Single(Journal(), e => e.Name == "ad" && e.Parameters["action"] == "Clicked" && e.Parameters["adType"] == "Interstitial");
         TickUntil(() => card.CanClose, what: "the close button");
         Assert.Equal(gameTime, Engine.Clock.GameTime); // the game stood still
         Click(card.CloseButton!);

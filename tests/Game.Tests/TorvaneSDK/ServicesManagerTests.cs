@@ -64,6 +64,21 @@ public sealed class ServicesManagerTests : ServicesTestBase
         Assert.Contains(Lines(LogLevel.Warning), l => l.Contains("did not answer in time"));
     }
 
+    [Fact]
+    public void With_every_load_failing_the_game_comes_in_without_a_welcome_ad_and_the_modules_keep_retrying()
+    {
+        House.LoadFailRate = 1f;
+        var manager = StartManager();
+        TickUntil(() => manager.SceneActivation, seconds: 10, what: "activation");
+        Assert.Null(House.ShownCard);
+        Assert.True(manager._isAppOpenReady); // the failed load answered the start-up
+        Assert.False(manager.IsRewardedVideoAvailable());
+        Tick(60 * 10);
+        Assert.True(manager._rewardedAd!._retryAttempt >= 2);
+        Assert.True(manager._adMobAds!._appOpenRetryAttempt >= 2);
+        Assert.Contains(Lines(LogLevel.Error), l => l.Contains("App open ad failed to load"));
+    }
+
     [Theory]
     [InlineData(0f, "Loading   0%")]
     [InlineData(0.8f, "Loading   80%")]

@@ -99,6 +99,7 @@ public sealed class ServicesSettingsTests : ServicesTestBase
         Engine.Scenes.Register("game", 1, _ => GameSceneBuilt = true);
         Engine.Scenes.LoadScene(0);
         var panel = new GameObject("No Internet");
+        EngineObject.DontDestroyOnLoad(panel); // as the loading scene's notice, it stays for the whole run
         panel.SetActive(false);
         var manager = new GameObject("TorvaneSdkManager").AddComponent<TorvaneSdkManager>();
         manager._noInternetPanel = panel;
@@ -113,6 +114,20 @@ public sealed class ServicesSettingsTests : ServicesTestBase
         Assert.False(panel.activeSelf);
         Assert.Equal(InternetChecker.Connected, manager._internetChecker!._reachabilityText);
         Assert.True(TorvaneSdkManagerBase.InternetAvailable);
+
+        // Lost during play: the game pauses behind the notice until the retry button finds the host again.
+        listener.Stop();
+        RealTicks(() => panel.activeSelf, "the notice after the loss", frames: 1200);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(InternetChecker.NotReachable, manager._internetChecker._reachabilityText);
+        manager._internetChecker.OnRetry();
+        RealTicks(() => false, null, frames: 60);
+        manager._internetChecker.OnRetry();
+        Assert.True(panel.activeSelf); // still no host
+        using var again = new TcpListener(IPAddress.Loopback, port);
+        again.Start();
+        RealTicks(() => { manager._internetChecker.OnRetry(); return !panel.activeSelf; }, "the resume on retry");
+        Assert.Equal(1f, Time.timeScale);
     }
 
     private void RealTicks(Func<bool> done, string? what, int frames = 600)

@@ -91,10 +91,20 @@ public sealed class HouseAdCard : Behaviour
 
         ActionButton = HouseUi.Button(ActionButtonName, panel, new Vector2(0, -345), new Vector2(560, 120), Go, 60f,
             Kind == HouseAdKind.AppOpen ? "PLAY" : Promo.Action, 52, Color.white);
-        ActionButton.onClick.AddListener(() => _onClick?.Invoke());
+        ActionButton.onClick.AddListener(OnAction);
 
         if (Kind == HouseAdKind.Rewarded) BuildRewarded(panel);
         else BuildCountdown(panel);
+    }
+
+    // A press on the ad counts once as its click; the button says it was heard (the product is in this very game).
+    private void OnAction()
+    {
+        if (ActionButton is null || !ActionButton.interactable) return;
+        ActionButton.interactable = false;
+        if (ActionButton.transform.Find("Label")?.GetComponent<Text>() is { } label)
+            label.text = Kind == HouseAdKind.AppOpen ? "HAVE FUN!" : "IT'S IN YOUR FACTORY!";
+        _onClick?.Invoke();
     }
 
     private void BuildArt(Transform panel)
