@@ -72,6 +72,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     [NonSerialized] private int _gameplaySecondShown = int.MinValue, _idleSecondShown = int.MinValue;
     [NonSerialized] private bool _available;
     [NonSerialized] private float _availableAskedAt = float.NegativeInfinity;
+    [NonSerialized] private bool _videoWasReady;
 
     /// <summary>Interstitials completed; writing it also stores it.</summary>
     public int InterAdCount
@@ -331,7 +332,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     }
 
     /// <summary>The cash suitcase: a video pays the onboarding's rewarded amount into the wallet. No interstitial may
-    /// interrupt until it is over; with no video the player is told so.</summary>
+    /// interrupt until it is over; with no video to show the player is told so (not after closing one early).</summary>
     public void ExtraCoinAd(CallBack? OnComplete)
     {
         OnCompleteRewarded = OnComplete;
@@ -349,7 +350,8 @@ public sealed class AdsManager : Singleton<AdsManager>
             FirebaseEvents.EarnCash((int)reward);
         }, () =>
         {
-            ShowNoAdAvailable();
+            // A video that was there and closed early is the player's choice, not a missing ad.
+            if (!_videoWasReady) ShowNoAdAvailable();
             AfterRewarded();
         });
     }
@@ -363,7 +365,8 @@ public sealed class AdsManager : Singleton<AdsManager>
             success();
             return;
         }
-        if (ads.IsRewardedVideoAvailable()) FirebaseEvents.AdStart(placement.ToString());
+        _videoWasReady = ads.IsRewardedVideoAvailable();
+        if (_videoWasReady) FirebaseEvents.AdStart(placement.ToString());
         ads.ShowRewardedVideoAd(placement, success, noVideo);
     }
 

@@ -255,7 +255,7 @@ public sealed class AdsManagerTests : GameTestBase
     [InlineData(Request.Upgrade, true, true, 1, 0, 1, 0, "adStart(UpgradePlayerSpeed) rewardedAd(UpgradePlayerSpeed)")]
     [InlineData(Request.Upgrade, false, false, 0, 1, 0, 0, "")]
     [InlineData(Request.Suitcase, true, true, 1, 0, 1, 0, "adStart(SuitCase) boosterUse(SuitCase,RewardedVideo,40) adClose earnCash(40)")]
-    [InlineData(Request.Suitcase, true, false, 0, 0, 0, 1, "adStart(SuitCase)")]
+    [InlineData(Request.Suitcase, true, false, 0, 0, 0, 0, "adStart(SuitCase)")]
     [InlineData(Request.Suitcase, false, false, 0, 0, 0, 1, "")]
     public void A_rewarded_request_pays_only_for_a_watched_video(Request request, bool loaded, bool watched,
         int successes, int failures, int counted, int notices, string events)
