@@ -19,6 +19,8 @@ public static class AdBadgesBuilder
     public const string NoticeText = "No video available right now";
     public static readonly Vector2 BadgePosition = new(0, -430);
     public static readonly Color IdleFill = new(1.00f, 0.55f, 0.18f);
+    /// <summary>Darker than the HUD panels: the notice sits over the busy map and must read at a glance.</summary>
+    public static readonly Color NoticePanel = new(0.10f, 0.14f, 0.22f, 0.92f);
 
     public sealed record Badge(GameObject Panel, Image Fill, Text Text);
 
@@ -28,7 +30,7 @@ public static class AdBadgesBuilder
     {
         var gameplay = BuildBadge(GameplayBadgeName, root, Palette.HudGold);
         var idle = BuildBadge(IdleBadgeName, root, IdleFill);
-        var notice = Ui.Image(NoticeName, root, Ui.Center, new Vector2(0, 260), new Vector2(760, 130), Palette.HudDark, cornerRadius: 65);
+        var notice = Ui.Image(NoticeName, root, Ui.Center, new Vector2(0, 260), new Vector2(760, 130), NoticePanel, cornerRadius: 65);
         Ui.Text("Notice Text", notice.transform, Ui.Center, Vector2.Zero, new Vector2(700, 100), NoticeText, 48, bold: true);
         notice.gameObject.AddComponent<Presentation.Interface.ScaleEffectTweenOnEnable>();
         notice.gameObject.SetActive(false);
