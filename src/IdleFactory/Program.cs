@@ -12,6 +12,7 @@ namespace IdleFactory.App;
 public static class Program
 {
     public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const string LogFileName = "idle-factory.log";
 
     public static int Main(string[] args)
     {
@@ -47,14 +48,16 @@ public static class Program
         // A terminated game still saves: stop the loop and let it leave through its normal quit path.
         using var term = OnTerminate(stop);
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "idle-factory.log"));
+        string logPath = Path.Combine(dataDir, LogFileName);
+        using var fileLog = FileLogSink.TryOpen(logPath, out var logProblem);
         using var ctx = new EngineContext(new EngineOptions
         {
             DataDirectory = dataDir,
             Headless = options.Headless,
             Seed = options.Seed ?? new EngineOptions().Seed,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
+            LogSinks = fileLog is null ? new ILogSink[] { new ConsoleLogSink() } : new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
+        if (logProblem is not null) Log.Warning($"the log file {logPath} cannot be opened ({logProblem}); logging to the console only.");
         if (options.Fresh)
             Log.Info(backup is null ? "fresh start: the data folder was already empty" : $"fresh start: the previous files are in {backup}");
 

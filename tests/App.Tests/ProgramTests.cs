@@ -81,4 +81,23 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("old log", newLog);
         Assert.Contains("fresh start: the previous files are in", newLog);
     }
+
+    [LinuxFact]
+    public void A_log_file_that_cannot_be_opened_or_written_leaves_the_console_log_and_a_game_that_goes_on()
+    {
+        foreach (var (what, make) in new (string, Action<string>)[]
+        {
+            ("a directory", p => Directory.CreateDirectory(p)),
+            ("a full device", p => File.CreateSymbolicLink(p, "/dev/full")),
+        })
+        {
+            using var data = new TempFolder();
+            make(Path.Combine(data.Path, "idle-factory.log"));
+            var r = ProgramRunner.Run(new[] { "--headless", "--seconds", "3", "--data-dir", data.Path });
+            Assert.True(r.ExitCode == 0, $"{what}: {r.Stderr}");
+            Assert.Matches(@"headless: \d+ frames", r.Stdout);
+            Assert.Single(r.Stderr.Split('\n'), l => l.Contains("idle-factory.log") && l.Contains("console only"));
+            Assert.DoesNotContain("Unhandled exception", r.Stderr);
+        }
+    }
 }
