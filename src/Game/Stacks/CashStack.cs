@@ -68,7 +68,9 @@ public class CashStack : StackManager
     {
         // The store holds the pending value after every change, so it is the truth; adding it to what is already
         // in memory would count it twice each time the pile is shown again.
-        if (Persisted) reward = GetReward();
+        if (!Persisted) return;
+        StoredNumbers.RepairAmount(RewardKey);
+        reward = GetReward();
     }
 
     /// <summary>Pays <paramref name="payment"/> into the pile: the value is pending at once, and up to five notes hop

@@ -97,7 +97,7 @@ public sealed class RunMonitor : IDisposable
 
     public static void Write(string path, RunReport report)
     {
-        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
         AtomicFile.WriteAllText(path, json + "\n");
     }
 
