@@ -34,6 +34,11 @@ public static class Program
         try
         {
             dataDir = DataDirectory.Resolve(options.DataDirectory);
+            if (options.Report is { } reportPath && ReportPath.Problem(reportPath, dataDir) is { } refused)
+            {
+                Console.Error.WriteLine($"IdleFactory: --report will not write over {reportPath}: {refused}.");
+                return ExitUsage;
+            }
             // Before anything opens a file in the folder: the log and the store must start anew too.
             backup = options.Fresh ? SaveFolder.MoveAside(dataDir, DateTime.UtcNow) : null;
         }
