@@ -87,8 +87,22 @@ public static class Program
             Log.Exception(e, null);
             exit = ExitFailure;
         }
+        if (!LastStateSaved(ctx)) exit = ExitFailure;
         if (monitor is not null && options.Report is { } report) WriteReport(report, monitor);
         return exit;
+    }
+
+    /// <summary>
+    /// Commits what is left and says so when the store could not take it: a run whose progress is not on disk
+    /// must not look like one that succeeded.
+    /// </summary>
+    private static bool LastStateSaved(EngineContext ctx)
+    {
+        var store = ctx.Store;
+        store.Commit();
+        if (!store.IsPersistent || store.PendingCount == 0) return true;
+        Log.Error($"The last state of this run could not be saved: {store.PendingCount} change(s) are not in the store after {store.FailedCommitCount} failed commit(s); the next run starts from the last commit that succeeded.");
+        return false;
     }
 
     private static PosixSignalRegistration? OnTerminate(CancellationTokenSource stop)

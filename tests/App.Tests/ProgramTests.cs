@@ -100,4 +100,28 @@ public sealed class ProgramTests : IDisposable
             Assert.DoesNotContain("Unhandled exception", r.Stderr);
         }
     }
+
+    [Fact]
+    public void A_run_whose_progress_cannot_be_saved_ends_non_zero_says_so_and_counts_the_failures_in_the_report()
+    {
+        // A store that refuses every write stands in for a full disk (which a test cannot make without root).
+        var path = Path.Combine(_data.Path, "prefs.db");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version = 1;" +
+                "CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'disk full'); END;";
+            command.ExecuteNonQuery();
+        }
+        var report = Path.Combine(_data.Path, "run.json");
+        var r = ProgramRunner.Run(new[] { "--headless", "--autoplay", "--seconds", "90", "--data-dir", _data.Path, "--report", report });
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("The last state of this run could not be saved", r.Stderr);
+        var errors = r.Stderr.Split('\n').Where(l => l.Contains("Preferences") && l.Contains("saved")).ToList();
+        Assert.InRange(errors.Count, 2, 3); // the first failure and one line a minute after it
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("saveFailures").GetInt32() > 1000);
+    }
 }

@@ -41,11 +41,23 @@ public sealed class KeyValueStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private const int SqlitePermission = 3;
     private const int SqliteCannotOpen = 14;
+    private const int SqliteFull = 13;
+    private const int SqliteIoError = 10;
+
+    // The write-ahead log is folded back into the database every this many pages and kept to this size on disk, so
+    // it never needs more room than a small disk has left (SQLite's defaults let it grow to about 4 MB).
+    private const int AutoCheckpointPages = 128;
+    private const long WalSizeLimitBytes = 512 * 1024;
+
+    /// <summary>Game seconds between two log lines while commits keep failing.</summary>
+    internal const double FailureLogInterval = 60.0;
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _clearPending;
     private bool _failing;
+    private int _failuresInARow;
+    private double _lastFailureLog;
     private bool _disposed;
 
     private SqliteConnection? _connection;
@@ -75,7 +87,16 @@ public sealed class KeyValueStore : IDisposable
     internal int TransactionCount { get; private set; }
 
     /// <summary>Commits that failed and were kept for a retry.</summary>
-    internal int FailedCommitCount { get; private set; }
+    public int FailedCommitCount { get; private set; }
+
+    /// <summary>True while changes are waiting because the last commit failed.</summary>
+    public bool IsFailing => _failing;
+
+    /// <summary>The game time, for spacing the log lines of a commit that keeps failing (the engine sets it).</summary>
+    internal Func<double>? Clock { get; set; }
+
+    /// <summary>Makes the next commits fail with the exception it returns (tests: a full disk that cannot be made).</summary>
+    internal Func<Exception?>? FaultInjection { get; set; }
 
     /// <summary>A store that keeps nothing across runs (tests, or no data directory).</summary>
     public static KeyValueStore InMemory() => new(null);
@@ -182,8 +203,49 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
+        var error = TryWrite();
+        if (error is not null && IsFull(error) && Checkpoint(truncate: true))
+        {
+            // A full disk: the write-ahead log was folded back into the database and cut to nothing, which is often
+            // all the room a commit needs.
+            error = TryWrite();
+        }
+        if (error is null)
+        {
+            TransactionCount++;
+            _dirty.Clear();
+            _clearPending = false;
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"Preferences are being saved again (after {_failuresInARow} failed attempt(s)).");
+            }
+            _failuresInARow = 0;
+            return;
+        }
+
+        FailedCommitCount++;
+        _failuresInARow++;
+        double now = Clock?.Invoke() ?? 0;
+        if (!_failing)
+        {
+            _failing = true;
+            _lastFailureLog = now;
+            Log.Error($"Preferences could not be saved ({Reason(error)}); retrying every frame.");
+        }
+        else if (now - _lastFailureLog >= FailureLogInterval)
+        {
+            _lastFailureLog = now;
+            Log.Error($"Preferences still cannot be saved ({Reason(error)}); {PendingCount} change(s) wait, {_failuresInARow} attempts have failed.");
+        }
+    }
+
+    /// <summary>Writes the pending changes in one transaction; gives the error instead of throwing it.</summary>
+    private Exception? TryWrite()
+    {
         try
         {
+            if (FaultInjection?.Invoke() is { } injected) throw injected;
             Run(_begin!);
             if (_clearPending) Run(_deleteAll!);
             foreach (var key in _dirty)
@@ -210,31 +272,30 @@ public sealed class KeyValueStore : IDisposable
                 }
             }
             Run(_commit!);
-            TransactionCount++;
-            _dirty.Clear();
-            _clearPending = false;
-            if (_failing)
-            {
-                _failing = false;
-                Log.Info("Preferences are being saved again.");
-            }
+            return null;
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             // Whatever failed (a write, or a COMMIT refused by a busy database), a transaction left open is ended,
-            // so the retry next frame starts clean.
+            // so the retry starts clean.
             if (raw.sqlite3_get_autocommit(_db!) == 0)
             {
                 raw.sqlite3_step(_rollback!);
                 raw.sqlite3_reset(_rollback!);
             }
-            FailedCommitCount++;
-            if (!_failing)
-            {
-                _failing = true;
-                Log.Error($"Preferences could not be saved ({Reason(e)}); retrying every frame.");
-            }
+            return e;
         }
+    }
+
+    private static bool IsFull(Exception e) =>
+        e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoError;
+
+    /// <summary>Copies the write-ahead log into the database; with <paramref name="truncate"/> the log file is cut to nothing.</summary>
+    private bool Checkpoint(bool truncate)
+    {
+        if (_db is null) return false;
+        int rc = raw.sqlite3_wal_checkpoint_v2(_db, null, truncate ? raw.SQLITE_CHECKPOINT_TRUNCATE : raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+        return rc == raw.SQLITE_OK;
     }
 
     /// <summary>Steps a statement that returns no rows to its end and makes it ready for the next use.</summary>
@@ -294,6 +355,8 @@ public sealed class KeyValueStore : IDisposable
 
         ExecuteScalar("PRAGMA journal_mode = WAL;");
         ExecuteScalar("PRAGMA synchronous = NORMAL;");
+        ExecuteScalar($"PRAGMA wal_autocheckpoint = {AutoCheckpointPages};");
+        ExecuteScalar($"PRAGMA journal_size_limit = {WalSizeLimitBytes};");
         LoadMirror();
 
         var db = connection.Handle ?? throw new InvalidOperationException("the SQLite connection has no handle");

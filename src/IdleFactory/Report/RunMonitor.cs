@@ -74,6 +74,7 @@ public sealed class RunMonitor : IDisposable
             ProductsMade = Stats.ProductsMade,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
+            SaveFailures = _ctx.Store.FailedCommitCount,
             AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),
             PeakWorkingSetMB = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
         };

@@ -230,6 +230,48 @@ public sealed class KeyValueStoreTests : EngineTestBase
     }
 
     [Fact]
+    public void A_commit_that_keeps_failing_is_logged_every_minute_of_game_time_and_counted()
+    {
+        using var engine = new EngineContext(new EngineOptions { DataDirectory = _dir.Path, LogSinks = new ILogSink[] { LogSink } });
+        bool full = true;
+        engine.Store.FaultInjection = () => full ? new SqliteException("database or disk is full", 13) : null;
+        Prefs.SetFloat("COINS", 25f);
+        long firstFrame = engine.Clock.FrameCount;
+
+        engine.RunFor(59.0, 1.0);
+        Assert.Single(LogSink.At(LogLevel.Error));
+        engine.RunFor(2.0, 1.0);
+        Assert.Equal(2, LogSink.At(LogLevel.Error).Count());
+        Assert.Contains("still cannot be saved", LogSink.At(LogLevel.Error).Last());
+        engine.RunFor(120.0, 1.0);
+        Assert.Equal(4, LogSink.At(LogLevel.Error).Count());
+        Assert.True(engine.Store.IsFailing);
+        Assert.Equal(engine.Clock.FrameCount - firstFrame, engine.Store.FailedCommitCount); // one failure a frame
+
+        full = false;
+        engine.Tick();
+        Assert.False(engine.Store.IsFailing);
+        Assert.Equal(0, engine.Store.PendingCount);
+        Assert.Contains(LogSink.At(LogLevel.Info), l => l.StartsWith("Preferences are being saved again", StringComparison.Ordinal));
+        Assert.Equal(25.0, Scalar(_dir.File(KeyValueStore.FileName), "SELECT value FROM prefs WHERE key = 'COINS';"));
+    }
+
+    [Fact]
+    public void The_write_ahead_log_stays_small_however_many_frames_commit()
+    {
+        using var store = OpenStore();
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            for (int k = 0; k < 20; k++) store.SetFloat("pile" + k, frame + k);
+            store.Commit();
+        }
+        var wal = new FileInfo(Path.Combine(_dir.Path, KeyValueStore.FileName + "-wal"));
+        Assert.True(wal.Exists);
+        // SQLite's own default would let it reach about 4 MB; a small disk has less than that to spare.
+        Assert.InRange(wal.Length, 1, 640 * 1024);
+    }
+
+    [Fact]
     public void An_idle_commit_and_reads_allocate_nothing()
     {
         using var store = OpenStore();
