@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleFactory.Engine.Core;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -54,6 +55,7 @@ public sealed class KeyValueStore : IDisposable
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wrongKindWarned = new(StringComparer.Ordinal);
     private bool _clearPending;
     private bool _failing;
     private int _failuresInARow;
@@ -159,13 +161,46 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!_values.TryGetValue(Checked(key), out var v)) return defaultValue;
+        if (v.Kind == ValueKind.Int) return v.Int;
+        return v.Kind == ValueKind.String ? IntFromText(key, v.Text!, defaultValue) : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
 
-    public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue)
+    {
+        if (!_values.TryGetValue(Checked(key), out var v)) return defaultValue;
+        if (v.Kind == ValueKind.Float) return v.Float;
+        return v.Kind == ValueKind.String ? FloatFromText(key, v.Text!, defaultValue) : defaultValue;
+    }
+
+    // A number kept as text (an edited or older store) reads as that number; either way the key is named once and
+    // its row is kept aside before the game's next write replaces it.
+    private int IntFromText(string key, string text, int defaultValue)
+    {
+        bool parsed = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value);
+        WrongKind(key, text, parsed ? "an int" : null);
+        return parsed ? value : defaultValue;
+    }
+
+    private float FloatFromText(string key, string text, float defaultValue)
+    {
+        bool parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value);
+        WrongKind(key, text, parsed ? "a number" : null);
+        return parsed ? value : defaultValue;
+    }
+
+    private void WrongKind(string key, string text, string? readAs)
+    {
+        if (!_wrongKindWarned.Add(key)) return;
+        KeepAside([(key, (long)ValueKind.String, text)]);
+        Log.Warning(readAs is null
+            ? $"The preference '{Shown(key)}' holds the text '{Shown(text)}' where a number is kept; it reads as its default.{AsideNote}"
+            : $"The preference '{Shown(key)}' holds the number '{Shown(text)}' as text; it reads as {readAs}.{AsideNote}");
+    }
 
     public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
 
@@ -414,21 +449,85 @@ public sealed class KeyValueStore : IDisposable
 
     private void LoadMirror()
     {
-        int skipped = 0;
+        var skipped = new List<(object? Key, object? Kind, object? Value)>();
+        var converted = new List<(object? Key, object? Kind, object? Value)>();
         using (var select = _connection!.CreateCommand())
         {
             select.CommandText = "SELECT key, kind, value FROM prefs;";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {
-                if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
-                var key = reader.GetString(0);
-                if (StoredValue.TryFromDatabase(reader.GetInt64(1), reader.GetValue(2), out var value)) _values[key] = value;
-                else skipped++;
+                object? rawKey = reader.IsDBNull(0) ? null : reader.GetValue(0);
+                object? rawKind = reader.IsDBNull(1) ? null : reader.GetValue(1);
+                object rawValue = reader.GetValue(2);
+                if (rawKey is not string key || rawKind is not long kind) { skipped.Add((rawKey, rawKind, rawValue)); continue; }
+                if (StoredValue.TryFromDatabase(kind, rawValue, out var value)) { _values[key] = value; continue; }
+                if (rawValue is string text && StoredValue.TryFromText(kind, text, out value))
+                {
+                    // A number kept as text where a number is kept: it reads as that number.
+                    _values[key] = value;
+                    converted.Add((key, kind, text));
+                    Log.Warning($"The preference '{Shown(key)}' holds its number as the text '{Shown(text)}'; it reads as that number.{AsideNote}");
+                    continue;
+                }
+                skipped.Add((key, kind, rawValue));
             }
         }
-        if (skipped > 0) Log.Warning($"Skipped {skipped} preference value(s) whose stored type did not match; they read as their defaults.");
+        if (converted.Count > 0) KeepAside(converted);
+        if (skipped.Count == 0) return;
+        KeepAside(skipped);
+        var names = skipped.Take(10).Select(r => r.Key is null ? "(no key)" : $"'{Shown(Convert.ToString(r.Key, CultureInfo.InvariantCulture) ?? "")}'");
+        string more = skipped.Count > 10 ? $" and {skipped.Count - 10} more" : "";
+        Log.Warning($"Skipped {skipped.Count} preference value(s) whose stored type did not match ({string.Join(", ", names)}{more}); they read as their defaults.{AsideNote}");
     }
+
+    private const string SkippedTable = "prefs_skipped";
+    private static readonly string AsideNote = $" The stored rows are kept in the table {SkippedTable}.";
+
+    /// <summary>
+    /// Copies rows the store could not read as they were into a table of their own, before any commit can replace
+    /// them. A row already kept is kept once.
+    /// </summary>
+    private void KeepAside(IReadOnlyList<(object? Key, object? Kind, object? Value)> rows)
+    {
+        if (_connection is null) return;
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using (var create = _connection.CreateCommand())
+            {
+                create.Transaction = transaction;
+                create.CommandText = $"CREATE TABLE IF NOT EXISTS {SkippedTable} (key, kind, value, found TEXT NOT NULL, UNIQUE (key, kind, value));";
+                create.ExecuteNonQuery();
+            }
+            using (var insert = _connection.CreateCommand())
+            {
+                insert.Transaction = transaction;
+                insert.CommandText = $"INSERT OR IGNORE INTO {SkippedTable} (key, kind, value, found) VALUES ($key, $kind, $value, $found);";
+                var key = insert.Parameters.Add("$key", SqliteType.Text);
+                var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+                var value = insert.Parameters.Add("$value", SqliteType.Blob);
+                insert.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                foreach (var row in rows)
+                {
+                    key.Value = row.Key ?? DBNull.Value;
+                    kind.Value = row.Kind ?? DBNull.Value;
+                    value.Value = row.Value ?? DBNull.Value;
+                    // Each value keeps the type SQLite gave it.
+                    value.SqliteType = row.Value switch { long => SqliteType.Integer, double => SqliteType.Real, string => SqliteType.Text, _ => SqliteType.Blob };
+                    insert.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            Log.Warning($"The unreadable preference rows could not be kept aside ({Reason(e)}).");
+        }
+    }
+
+    /// <summary>A key or value for a log line: long ones are cut.</summary>
+    private static string Shown(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 57), "...");
 
     private object? ExecuteScalar(string sql)
     {
@@ -522,6 +621,23 @@ public sealed class KeyValueStore : IDisposable
             ValueKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
             _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
         };
+
+        /// <summary>A number or int kept as text where its kind says a number is kept.</summary>
+        public static bool TryFromText(long kind, string text, out StoredValue stored)
+        {
+            stored = default;
+            switch (kind)
+            {
+                case (long)ValueKind.Int when int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i):
+                    stored = OfInt(i);
+                    return true;
+                case (long)ValueKind.Float when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                    stored = OfFloat(f);
+                    return true;
+                default:
+                    return false;
+            }
+        }
 
         public static bool TryFromDatabase(long kind, object value, out StoredValue stored)
         {

@@ -271,6 +271,57 @@ public sealed class KeyValueStoreTests : EngineTestBase
         Assert.InRange(wal.Length, 1, 640 * 1024);
     }
 
+    [Theory]
+    [InlineData("1, '100.5'", "float", 100.5f, "100.5")]     // a float kept as text
+    [InlineData("2, '42'", "int", 42f, "42")]                // text where the game keeps an int
+    [InlineData("2, '7.25'", "float", 7.25f, "7.25")]        // text where the game keeps a float
+    [InlineData("1, 'lots'", "float", -1f, "COINS")]         // text that is no number at all: skipped
+    [InlineData("2, 'lots'", "float", -1f, "lots")]
+    [InlineData("0, x'00ff'", "int", -1f, "COINS")]          // a blob: skipped
+    public void A_value_of_the_wrong_kind_is_named_once_read_as_its_number_when_it_is_one_and_its_row_kept_aside(
+        string kindAndValue, string readAs, float expected, string named)
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, $"INSERT INTO prefs (key, kind, value) VALUES ('COINS', {kindAndValue});");
+        int warnings = LogSink.At(LogLevel.Warning).Count();
+
+        using (var store = OpenStore())
+        {
+            float read = readAs == "int" ? store.GetInt("COINS", -1) : store.GetFloat("COINS", -1f);
+            Assert.Equal(expected, read);
+            store.GetFloat("COINS", -1f);
+            store.GetInt("COINS", -1);
+            var said = Assert.Single(LogSink.At(LogLevel.Warning).Skip(warnings));
+            Assert.Contains("'COINS'", said);
+            Assert.Contains(named, said);
+            // The game's next write replaces the row; what was there is still kept.
+            store.SetFloat("COINS", 5f);
+            store.Commit();
+        }
+        Assert.Equal(5.0, Scalar(path, "SELECT value FROM prefs WHERE key = 'COINS';"));
+        Assert.Equal(1L, Scalar(path, $"SELECT count(*) FROM prefs_skipped WHERE key = 'COINS' AND kind = {kindAndValue.Split(',')[0]};"));
+
+        // Reopening the repaired store warns no more and keeps the row once.
+        int before = LogSink.At(LogLevel.Warning).Count();
+        using (OpenStore()) { }
+        Assert.Equal(before, LogSink.At(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void The_skipped_warning_names_the_keys_it_skipped()
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, "INSERT INTO prefs (key, kind, value) VALUES ('GAMEGEMS', 0, 'many'), ('_HintLine', 7, 1), ('fine', 0, 3);");
+        using var store = OpenStore();
+        var said = Assert.Single(LogSink.At(LogLevel.Warning));
+        Assert.StartsWith("Skipped 2 preference value(s)", said);
+        Assert.Contains("'GAMEGEMS'", said);
+        Assert.Contains("'_HintLine'", said);
+        Assert.Equal(3, store.GetInt("fine", 0));
+    }
+
     [Fact]
     public void An_idle_commit_and_reads_allocate_nothing()
     {
