@@ -19,7 +19,8 @@ namespace IdleFactory.Engine.Platform;
 /// </para>
 /// <para>
 /// A file that is not SQLite, fails its integrity check, or has another schema is moved aside as
-/// "prefs.db.broken-&lt;UTC time stamp&gt;" with one warning and the store starts empty. Nothing here throws into the
+/// "prefs.db.broken-&lt;UTC time stamp&gt;" with one warning and the store starts empty. A file that cannot be
+/// opened (permissions, a side file that is a folder) is left where it is and the session keeps its values in memory. Nothing here throws into the
 /// frame loop: a failing commit is logged once as an error and retried on the next frame with the same changes.
 /// Main thread only.
 /// </para>
@@ -127,7 +128,7 @@ public sealed class KeyValueStore : IDisposable
             store.Attach(path);
             return store;
         }
-        catch (Exception e) when (IsDamage(e, path))
+        catch (Exception e) when (IsDamage(e))
         {
             store.Detach();
             string moved;
@@ -154,9 +155,9 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Busy, locked or a failing disk: the file may be fine, so it stays where it is.
+            // Busy, locked, not ours to open or a failing disk: the file may be fine, so it stays where it is.
             store.Detach();
-            Log.Error($"The preferences file could not be opened ({Reason(e)}); preferences are kept in memory only this session.");
+            Log.Error($"The preferences file '{path}' could not be opened ({OpenProblem(e, path)}); it is left as it is and preferences are kept in memory only this session.");
             return store;
         }
     }
@@ -559,19 +560,22 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static bool IsDamage(Exception e, string path) => e switch
+    // Only what SQLite read and rejected is damage. A file that cannot be opened (no permission, a side file such as
+    // the write-ahead log that is a folder or unreadable) may hold sound progress, so it is never moved aside.
+    private static bool IsDamage(Exception e) => e switch
     {
         BrokenStoreException => true,
-        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
-        {
-            SqliteCorrupt or SqliteNotADatabase => true,
-            // A file that exists but cannot be read is as good as damaged to us; a missing one is a folder problem.
-            SqlitePermission or SqliteCannotOpen => File.Exists(path),
-            _ => false,
-        },
-        UnauthorizedAccessException => File.Exists(path),
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase,
         _ => false,
     };
+
+    /// <summary>What stands in the way of opening the store, for its error line.</summary>
+    private static string OpenProblem(Exception e, string path)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            if (Directory.Exists(path + suffix)) return $"{Path.GetFileName(path + suffix)} is a folder";
+        return Reason(e);
+    }
 
     private static string Reason(Exception e) => e is SqliteException s ? s.Message.TrimEnd('.') : e.Message;
 

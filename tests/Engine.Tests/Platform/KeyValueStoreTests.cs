@@ -323,6 +323,32 @@ public sealed class KeyValueStoreTests : EngineTestBase
     }
 
     [Fact]
+    public void A_sound_store_whose_side_file_cannot_be_opened_stays_in_place_and_the_session_runs_in_memory()
+    {
+        const string suffix = "-wal";
+        using (var store = OpenStore()) store.SetFloat("COINS", 42f);
+        var path = _dir.File(KeyValueStore.FileName);
+        var original = File.ReadAllBytes(path);
+        Directory.CreateDirectory(path + suffix);
+
+        using (var store = OpenStore())
+        {
+            Assert.False(store.IsPersistent);
+            var said = Assert.Single(LogSink.At(LogLevel.Error));
+            Assert.Contains($"prefs.db{suffix} is a folder", said);
+            Assert.Contains("left as it is", said);
+            store.SetFloat("COINS", 1f);
+        }
+        Assert.Empty(LogSink.At(LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+        Assert.Equal(original, File.ReadAllBytes(path));
+
+        Directory.Delete(path + suffix);
+        using var reopened = OpenStore();
+        Assert.Equal(42f, reopened.GetFloat("COINS", 0f));
+    }
+
+    [Fact]
     public void An_idle_commit_and_reads_allocate_nothing()
     {
         using var store = OpenStore();
