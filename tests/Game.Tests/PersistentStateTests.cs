@@ -224,4 +224,19 @@ public sealed class PersistentStateTests : GameTestBase
         Assert.Equal(2, root.GetProperty("productUnlockCount").GetInt32());
         Assert.Empty(Directory.GetFiles(DataDirectory, "*.tmp"));
     }
+
+    [Fact]
+    public void A_save_file_too_large_to_be_a_save_is_not_read_whole_and_is_named_as_too_large()
+    {
+        var path = DataFile("SavedGame.json");
+        if (OperatingSystem.IsLinux()) File.CreateSymbolicLink(path, "/dev/zero"); // endless
+        else File.WriteAllBytes(path, new byte[SaveSystem.MaxFileBytes + 1]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var record = SaveData.Instance;
+
+        Assert.True(record.Music);
+        Assert.Contains("too large", Assert.Single(Lines(LogLevel.Error)));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4L * SaveSystem.MaxFileBytes);
+    }
 }
