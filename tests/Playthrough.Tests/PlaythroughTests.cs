@@ -148,11 +148,8 @@ public sealed class PlaythroughTests
     private static double ReportedEarnedMinusSpent(string dataDir)
     {
         double sum = 0;
-        foreach (var line in File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")))
+        foreach (var e in TorvaneSDK.Modules.Analytics.AnalyticsJournal.ReadEvents(Path.Combine(dataDir, "analytics.jsonl")))
         {
-            System.Text.Json.JsonElement e;
-            try { e = System.Text.Json.JsonDocument.Parse(line).RootElement; }
-            catch (System.Text.Json.JsonException) { continue; }
             string? name = e.GetProperty("name").GetString();
             if (name is "earnCash" or "spendCash")
                 sum += (name == "earnCash" ? 1 : -1) * e.GetProperty("parameters").GetProperty("Amount").GetDouble();
