@@ -72,6 +72,23 @@ public sealed class PlaythroughTests
         AssertTheWalletMatchesWhatAnalyticsEarnedAndSpent(run, dir.Path);
     }
 
+    /// <summary>
+    /// Notes paid into a pile while the player stands on it are collected only by walking onto it again; the autoplay
+    /// once stood on such a pile for good, and the whole store stalled (seed 4 served 35 customers in 20 000 s).
+    /// </summary>
+    [Fact]
+    public void Over_a_long_run_customers_keep_being_served()
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed: 4);
+        run.UntilGameScene();
+        run.Run(2000);
+        int before = run.Monitor.Stats.CustomersServed;
+        run.Run(1000);
+        int served = run.Monitor.Stats.CustomersServed - before;
+        Assert.True(served >= 5, $"{served} customers served from 2000 s to 3000 s; the autoplay is {run.Monitor.Player!.Doing}");
+    }
+
     [Fact]
     public void A_second_run_on_the_same_data_folder_resumes_the_wallet_the_step_the_areas_and_the_stacks()
     {

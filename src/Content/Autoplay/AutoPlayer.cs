@@ -44,6 +44,7 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    private double _collectAgainAt;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -162,7 +163,7 @@ public sealed class AutoPlayer
         // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
         else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
-        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
+        if (now >= _collectAgainAt && Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
         // The machine took no more: its output is full and waits to be taken, which needs free hands.
         if (count > 0 && _load != Load.Products && now - _dropRefusedAt < 30 && Nearest(SpotKind.Bin, _sight.PlayerPosition, 200f) is { } spare)
         {
@@ -279,7 +280,14 @@ public sealed class AutoPlayer
                 }
                 return false;
             case Job.Collect:
-                return arrived && (!Sight.StillShown(_spot) || standing > 2);
+                if (arrived && standing > 2 && Sight.StillShown(_spot))
+                {
+                    // Notes that came while the player stood on the pile are collected only by walking onto it
+                    // again: go and do something else first, or the player stands there for good.
+                    _collectAgainAt = now + 5;
+                    return true;
+                }
+                return arrived && !Sight.StillShown(_spot);
             case Job.Pay:
             {
                 if (!Sight.StillShown(_spot)) return true;
