@@ -36,7 +36,7 @@ public static class Log
         var ctx = EngineContext.CurrentOrNull;
         if (ctx is null)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            Console.Error.WriteLine($"[{level}] {RichText.ToPlain(message)}");
             return;
         }
         ctx.Logs.Write(level, message);
