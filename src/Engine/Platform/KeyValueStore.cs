@@ -467,6 +467,8 @@ public sealed class KeyValueStore : IDisposable
                 {
                     // A number kept as text where a number is kept: it reads as that number.
                     _values[key] = value;
+                    // Written back as the number it is at the next commit, so the next run reads it plainly.
+                    _dirty.Add(key);
                     converted.Add((key, kind, text));
                     Log.Warning($"The preference '{Shown(key)}' holds its number as the text '{Shown(text)}'; it reads as that number.{AsideNote}");
                     continue;
@@ -477,7 +479,9 @@ public sealed class KeyValueStore : IDisposable
         if (converted.Count > 0) KeepAside(converted);
         if (skipped.Count == 0) return;
         KeepAside(skipped);
-        var names = skipped.Take(10).Select(r => r.Key is null ? "(no key)" : $"'{Shown(Convert.ToString(r.Key, CultureInfo.InvariantCulture) ?? "")}'");
+        var names = skipped.Take(10).Select(r =>
+            (r.Key is null ? "(no key)" : $"'{Shown(Convert.ToString(r.Key, CultureInfo.InvariantCulture) ?? "")}'")
+            + $" = {ShownValue(r.Value)}");
         string more = skipped.Count > 10 ? $" and {skipped.Count - 10} more" : "";
         Log.Warning($"Skipped {skipped.Count} preference value(s) whose stored type did not match ({string.Join(", ", names)}{more}); they read as their defaults.{AsideNote}");
     }
@@ -526,6 +530,14 @@ public sealed class KeyValueStore : IDisposable
             Log.Warning($"The unreadable preference rows could not be kept aside ({Reason(e)}).");
         }
     }
+
+    private static string ShownValue(object? value) => value switch
+    {
+        null or DBNull => "NULL",
+        string text => $"'{Shown(text)}'",
+        byte[] blob => $"a blob of {blob.Length} byte(s)",
+        _ => Shown(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
+    };
 
     /// <summary>A key or value for a log line: long ones are cut.</summary>
     private static string Shown(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 57), "...");

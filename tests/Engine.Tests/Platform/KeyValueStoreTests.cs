@@ -317,9 +317,20 @@ public sealed class KeyValueStoreTests : EngineTestBase
         using var store = OpenStore();
         var said = Assert.Single(LogSink.At(LogLevel.Warning));
         Assert.StartsWith("Skipped 2 preference value(s)", said);
-        Assert.Contains("'GAMEGEMS'", said);
-        Assert.Contains("'_HintLine'", said);
+        Assert.Contains("'GAMEGEMS' = 'many'", said);
+        Assert.Contains("'_HintLine' = 1", said);
         Assert.Equal(3, store.GetInt("fine", 0));
+    }
+
+    [Fact]
+    public void A_number_kept_as_text_is_written_back_as_a_number_without_a_write_of_the_game()
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, "INSERT INTO prefs (key, kind, value) VALUES ('COINS', 1, '250.5');");
+        using (var store = OpenStore()) Assert.Equal(250.5f, store.GetFloat("COINS", 0f));
+        Assert.Equal(250.5, Scalar(path, "SELECT value FROM prefs WHERE key = 'COINS';"));
+        Assert.Equal("text", Scalar(path, "SELECT typeof(value) FROM prefs_skipped WHERE key = 'COINS';"));
     }
 
     [Fact]
