@@ -13,6 +13,7 @@ namespace IdleFactory.App;
 public static class Program
 {
     public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const string LogFileName = "idle-factory.log";
 
     public static int Main(string[] args)
     {
@@ -43,6 +44,11 @@ public static class Program
         try
         {
             dataDir = DataDirectory.Resolve(options.DataDirectory);
+            if (options.Report is { } reportPath && ReportPath.Problem(reportPath, dataDir) is { } refused)
+            {
+                Console.Error.WriteLine($"IdleFactory: --report will not write over {reportPath}: {refused}.");
+                return ExitUsage;
+            }
             // Before anything opens a file in the folder: the log and the store must start anew too.
             backup = options.Fresh ? SaveFolder.MoveAside(dataDir, DateTime.UtcNow) : null;
         }
@@ -57,14 +63,16 @@ public static class Program
         // A terminated game still saves: stop the loop and let it leave through its normal quit path.
         using var term = OnTerminate(stop);
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "idle-factory.log"));
+        string logPath = Path.Combine(dataDir, LogFileName);
+        using var fileLog = FileLogSink.TryOpen(logPath, out var logProblem);
         using var ctx = new EngineContext(new EngineOptions
         {
             DataDirectory = dataDir,
             Headless = options.Headless,
             Seed = options.Seed ?? new EngineOptions().Seed,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
+            LogSinks = fileLog is null ? new ILogSink[] { new ConsoleLogSink() } : new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
+        if (logProblem is not null) Log.Warning($"the log file {logPath} cannot be opened ({logProblem}); logging to the console only.");
         // Before the loading scene starts the services layer, which reads the ad formats it may start.
         if (options.NoAds) IdleFactory.Ads.GameAds.ChooseNoAds();
         if (options.Fresh)
@@ -93,9 +101,23 @@ public static class Program
             Log.Exception(e, null);
             exit = ExitFailure;
         }
+        if (!LastStateSaved(ctx)) exit = ExitFailure;
         if (monitor is not null && options.Report is { } report) WriteReport(report, monitor);
         if (monitor?.Timeline is { } rows && !WriteTimeline(options, rows)) exit = ExitFailure;
         return exit;
+    }
+
+    /// <summary>
+    /// Commits what is left and says so when the store could not take it: a run whose progress is not on disk
+    /// must not look like one that succeeded.
+    /// </summary>
+    private static bool LastStateSaved(EngineContext ctx)
+    {
+        var store = ctx.Store;
+        store.Commit();
+        if (!store.IsPersistent || store.PendingCount == 0) return true;
+        Log.Error($"The last state of this run could not be saved: {store.PendingCount} change(s) are not in the store after {store.FailedCommitCount} failed commit(s); the next run starts from the last commit that succeeded.");
+        return false;
     }
 
     private static PosixSignalRegistration? OnTerminate(CancellationTokenSource stop)

@@ -54,6 +54,7 @@ public sealed class EngineContext : IDisposable
         UI = new UISystem(this);
         App = new ApplicationState(this);
         Store = Options.DataDirectory is null ? KeyValueStore.InMemory() : KeyValueStore.Open(Options.DataDirectory);
+        Store.Clock = () => Clock.GameTime;
     }
 
     /// <summary>The running engine. Throws when none was created, which names the mistake better than a null.</summary>

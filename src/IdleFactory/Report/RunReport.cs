@@ -32,6 +32,10 @@ public sealed record RunReport
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
+    /// <summary>Commits of the store that failed and were retried (written only when there were any).</summary>
+    [JsonPropertyName("saveFailures")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int SaveFailures { get; init; }
     /// <summary>Average over the second half of the run's frames (the main thread's allocations).</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; init; }
     [JsonPropertyName("peakWorkingSetMB")] public double PeakWorkingSetMB { get; init; }
