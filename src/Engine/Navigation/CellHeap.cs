@@ -6,9 +6,11 @@ namespace IdleFactory.Engine.Navigation;
 /// the scores from the search's own arrays and keeps every queued cell's slot, so a cell reached by a shorter way
 /// moves up in place instead of being queued twice. Made once per mesh with the search buffers; it allocates nothing
 /// afterwards.
-/// <para>Not <see cref="System.Collections.Generic.PriorityQueue{TElement, TPriority}"/>: that queue has no way to
-/// lower a queued cell's score, and as a four-way heap it hands out cells of exactly equal f and g in another order
-/// than this binary heap, so paths across open floor would come out different.</para>
+/// <para>Not <see cref="System.Collections.Generic.PriorityQueue{TElement, TPriority}"/>: that queue cannot lower a
+/// queued cell's score, so a cell reached by a shorter way has to be queued again and its stale entry skipped when it
+/// comes out; its order among cells of exactly equal f and g is its own (a four-way heap), so keeping the paths needs
+/// a priority of f, then g, then queueing order. Built that way it found the same paths as this heap but took about
+/// one and a half times as long per path.</para>
 /// </summary>
 internal sealed class CellHeap
 {
