@@ -38,9 +38,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>
     /// Creates an inactive object of engine <paramref name="ctx"/> around a transform built elsewhere, as a root of
-    /// <paramref name="scene"/> (or of the scene receiving new objects) or as the last child of <paramref name="parent"/>. Instantiation builds a whole
-    /// clone this way with no lifecycle running and activates it once every field is in place; the pool makes its
-    /// hidden containers with it.
+    /// <paramref name="scene"/> (or of the scene receiving new objects) or as the last child of
+    /// <paramref name="parent"/>. Instantiation builds a whole clone this way with no lifecycle running and activates
+    /// it once every field is in place; the pool makes its hidden containers with it.
     /// </summary>
     internal GameObject(EngineContext ctx, string name, Transform transform, Transform? parent, Scene? scene)
     {
