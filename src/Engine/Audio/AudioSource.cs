@@ -70,7 +70,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            var current = EngineContext.Current.Audio;
+            var current = Context.Audio;
             if (_system != current)
             {
                 // the audio system was replaced: voices of the old device cannot be reached through the new one
@@ -190,7 +190,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void OnBecameLive()
     {
-        _system = EngineContext.Current.Audio;
+        _system = Context.Audio;
         _system.Sources.Add(this);
         // the first time round Start plays it, after the fields set right after AddComponent
         if (Started && playOnAwake && clip is not null) Play();

@@ -100,6 +100,9 @@ public sealed class EngineContext : IDisposable
     /// keeps something open for the running engine (a file) and must let go of it.</summary>
     public event Action<EngineContext>? Disposing;
 
+    /// <summary>True once <see cref="Dispose"/> ran: objects of this engine then leave their services alone.</summary>
+    internal bool IsDisposed => _disposed;
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; internal set; }
 

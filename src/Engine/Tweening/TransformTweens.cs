@@ -16,7 +16,7 @@ public static class TransformTweens
     private static Tween Make(Transform t, TweenProperty property, float duration, Vector4 input, byte mask = TweenRecord.MaskAll)
     {
         ArgumentNullException.ThrowIfNull(t);
-        var r = EngineContext.Current.Tweens.Create(property, t, t, duration);
+        var r = TweenManager.Of(t).Create(property, t, t, duration);
         r.Input = input;
         r.Mask = mask;
         return new Tween(r);
