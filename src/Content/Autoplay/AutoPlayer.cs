@@ -60,6 +60,7 @@ public sealed class AutoPlayer
 
     // stick and unsticking
     private bool _pressed;
+    private readonly PanelHand _panels;
     private Vector3 _lastPos;
     private double _lastMoveCheck, _sidestepUntil;
     private float _sidestepSign = 1f;
@@ -68,6 +69,7 @@ public sealed class AutoPlayer
     {
         _ctx = ctx;
         _sight = new Sight(ctx);
+        _panels = new PanelHand(ctx);
         // Its own stream: the autoplay's choices must not shift the game's own random draws.
         _random = new Random(unchecked(seed * 7919 + 17));
     }
@@ -81,6 +83,13 @@ public sealed class AutoPlayer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
+        if (_panels.Wants(_pressed))
+        {
+            // Letting go of the stick is this frame's input; a press on a panel can only come next frame.
+            if (_pressed) Release();
+            else _panels.Act();
+            return;
+        }
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {
