@@ -17,6 +17,7 @@ internal sealed class AppOptions
     public string? Timeline { get; set; }
     public string? Plot { get; set; }
     public (int First, int Last)? Seeds { get; set; }
+    public bool NoAds { get; set; }
     public bool Help { get; set; }
 }
 
@@ -80,6 +81,8 @@ internal static class CommandLine
                 o.Seeds = range;
                 return null;
             }),
+        new("--no-ads", null, "no interstitial, banner or app-open ad; a rewarded offer pays at once without a video",
+            (o, _) => { o.NoAds = true; return null; }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
     };
 

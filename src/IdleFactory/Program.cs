@@ -58,6 +58,8 @@ public static class Program
             Seed = options.Seed ?? new EngineOptions().Seed,
             LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
+        // Before the loading scene starts the services layer, which reads the ad formats it may start.
+        if (options.NoAds) IdleFactory.Ads.GameAds.ChooseNoAds();
         if (options.Fresh)
             Log.Info(backup is null ? "fresh start: the data folder was already empty" : $"fresh start: the previous files are in {backup}");
 

@@ -92,7 +92,7 @@ public sealed class WindowSmokeTests : EngineScope
         using var game = ProgramRunner.Start(new[] { "--data-dir", data.Path }, ProgramRunner.Wrapper.None, display.Name);
         ulong window = display.WaitForWindow("Idle Factory", 60);
         Assert.True(window != 0, "the window never appeared");
-        Thread.Sleep(4000); // past the loading scene into the game's steady frames, where the host polls events while it waits
+        Thread.Sleep(9000); // past the loading scene and its welcome ad into the game's steady frames, where the host polls events while it waits
         display.RequestClose(window);
 
         var r = game.WaitForExit(30);

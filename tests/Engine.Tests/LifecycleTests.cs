@@ -158,6 +158,24 @@ public sealed class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void A_pause_hold_stops_game_time_and_fixed_steps_but_not_unscaled_time_and_keeps_the_scale()
+    {
+        var r = new GameObject("f").AddComponent<Recorder>();
+        r.Id = "f";
+        Time.timeScale = 1.2f;
+        Engine.Clock.PauseHolds++;
+        Recorder.Calls.Clear();
+        Tick(60);
+        Assert.Equal(0, Recorder.Calls.Count(c => c == "f.FixedUpdate"));
+        Assert.Equal(0.0, Engine.Clock.GameTime, 6);
+        Assert.Equal(1.0, Engine.Clock.UnscaledTime, 6);
+        Assert.Equal(1.2f, Time.timeScale);
+        Engine.Clock.PauseHolds--;
+        Tick(60);
+        Assert.Equal(1.2, Engine.Clock.GameTime, 6);
+    }
+
+    [Fact]
     public void Reparenting_keeps_world_pose_and_sibling_order_is_editable()
     {
         var a = new GameObject("a");

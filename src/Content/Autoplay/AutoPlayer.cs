@@ -15,6 +15,8 @@ namespace IdleFactory.Content.Autoplay;
 /// take, stock, serve, collect, unlock). Then it keeps a plain round: pay into the cheapest build area it can
 /// afford, pick up piles of notes, bring what it carries where it belongs, serve waiting customers, take finished
 /// products, and otherwise cut crops until its stack reads "MAX".</para>
+/// <para>An advertisement over the game takes its attention first: it lets go of the stick, lets a rewarded video
+/// play to its end, and closes an interstitial by pressing its close button a moment after the button appears.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -24,6 +26,8 @@ public sealed class AutoPlayer
     private const double LookEvery = 0.5;
     private const float StickPixels = 90f;
     private const float CropRadius = 7f;
+    /// <summary>Seconds of the ad's own clock between its close button appearing and the press.</summary>
+    public const float AdReactionSeconds = 0.4f;
 
     private readonly EngineContext _ctx;
     private readonly Sight _sight;
@@ -44,6 +48,9 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
+    private Vector3 _pileLeft;
+    private double _pileAgainAt = double.NegativeInfinity;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -65,6 +72,9 @@ public sealed class AutoPlayer
     private double _lastMoveCheck, _sidestepUntil;
     private float _sidestepSign = 1f;
 
+    // a press on an ad's button: down one frame, up the next
+    private bool _adPressed;
+
     public AutoPlayer(EngineContext ctx, int seed)
     {
         _ctx = ctx;
@@ -83,6 +93,12 @@ public sealed class AutoPlayer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
+        if (_sight.AdCard is { } card)
+        {
+            WatchAd(card);
+            return;
+        }
+        if (_adPressed) LiftAdPress();
         if (_panels.Wants(_pressed))
         {
             // Letting go of the stick is this frame's input; a press on a panel can only come next frame.
@@ -171,7 +187,12 @@ public sealed class AutoPlayer
         // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
         else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
-        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
+        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile
+            && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
+        {
+            Start(Job.Collect, pile);
+            return;
+        }
         // The machine took no more: its output is full and waits to be taken, which needs free hands.
         if (count > 0 && _load != Load.Products && now - _dropRefusedAt < 30 && Nearest(SpotKind.Bin, _sight.PlayerPosition, 200f) is { } spare)
         {
@@ -288,7 +309,13 @@ public sealed class AutoPlayer
                 }
                 return false;
             case Job.Collect:
-                return arrived && (!Sight.StillShown(_spot) || standing > 2);
+                if (!arrived) return false;
+                if (!Sight.StillShown(_spot)) return true;
+                if (standing <= 2) return false;
+                // Notes that landed while it stood in the pile are only paid on walking in again: go and come back.
+                _pileLeft = _spot.Position;
+                _pileAgainAt = now + 4;
+                return true;
             case Job.Pay:
             {
                 if (!Sight.StillShown(_spot)) return true;
@@ -392,11 +419,40 @@ public sealed class AutoPlayer
         _ctx.Input.SetPointer(true, origin + direction * StickPixels * scale);
     }
 
-    private void Release()
+    // ---- advertisements -----------------------------------------------------------------------
+
+    private void WatchAd(TorvaneSDK.Modules.Ads.House.HouseAdCard card)
     {
-        if (!_pressed) return;
+        // Letting go of the stick is this frame's input; a press on the ad can only come next frame.
+        if (Release()) return;
+        if (_adPressed)
+        {
+            LiftAdPress();
+            return;
+        }
+        // A rewarded video pays only when watched to its end: keep watching if the skip question is up, else wait.
+        var button = card.Kind == TorvaneSDK.Modules.Ads.House.HouseAdKind.Rewarded
+            ? (card.Confirming ? card.KeepWatchingButton : null)
+            : (card.CanClose && card.Elapsed >= card.Seconds + AdReactionSeconds ? card.CloseButton : null);
+        if (button is not { IsValid: true } || !button.gameObject.activeInHierarchy || !button.interactable) return;
+        if (!_ctx.UI.TryGetScreenCenter((RectTransform)button.transform, out var at)) return;
+        _ctx.Input.SetPointer(true, at);
+        _adPressed = true;
+    }
+
+    private void LiftAdPress()
+    {
+        _ctx.Input.SetPointer(false, _ctx.Input.PointerPosition);
+        _adPressed = false;
+    }
+
+    /// <summary>Lets go of the stick; true when it was held.</summary>
+    private bool Release()
+    {
+        if (!_pressed) return false;
         _ctx.Input.SetPointer(false, StickBase);
         _pressed = false;
+        return true;
     }
 
     // ---- looking for things ------------------------------------------------------------------

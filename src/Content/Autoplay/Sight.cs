@@ -10,6 +10,8 @@ using IdleFactory.Farming;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
+using TorvaneSDK.Modules.Ads;
+using TorvaneSDK.Modules.Ads.House;
 
 namespace IdleFactory.Content.Autoplay;
 
@@ -74,6 +76,10 @@ public sealed class Sight
     /// <summary>The arrow's point on the ground, when the arrow is shown.</summary>
     public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
         ? new Vector3(a.position.X, 0f, a.position.Z) : null;
+
+    /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
+    /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
+    public HouseAdCard? AdCard => AdServices.HouseAds?.ShownCard is { IsValid: true, Closed: false } card && card.gameObject.activeInHierarchy ? card : null;
 
     /// <summary>The banner's words, or "" when it is hidden.</summary>
     public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";

@@ -11,15 +11,16 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Hud;
 
 /// <summary>
-/// The screen interface of the game scene: the wallet counters, the onboarding banner, the floating joystick and
-/// the slide-in settings panel, plus the slots at the right edge where quest and shop buttons will go.
+/// The screen interface of the game scene: the wallet counters, the onboarding banner, the "AD IN n" badges,
+/// the floating joystick and the slide-in settings panel, plus the slots at the right edge where quest and shop
+/// buttons will go.
 /// </summary>
 public static class HudBuilder
 {
     public const string CanvasName = "HUD";
     public static readonly Color CashPanel = Palette.HudDark;
 
-    public sealed record Hud(Canvas Canvas, EconomyUI Economy, ScreenDebugger Banner, Text CashText, Text GemsText);
+    public sealed record Hud(Canvas Canvas, EconomyUI Economy, ScreenDebugger Banner, Text CashText, Text GemsText, AdBadgesBuilder.AdHud Ads);
 
     public static Hud Build()
     {
@@ -46,11 +47,12 @@ public static class HudBuilder
         banner.panel = bannerPanel.gameObject;
         bannerPanel.gameObject.SetActive(false);
 
+        var ads = AdBadgesBuilder.Build(root);
         BuildSettings(root);
         BuildJoystick(canvas);
 
         canvas.gameObject.SetActive(true);
-        return new Hud(canvas, economy, banner, cash, gems);
+        return new Hud(canvas, economy, banner, cash, gems, ads);
     }
 
     private static void BuildJoystick(Canvas canvas)

@@ -118,7 +118,7 @@ public sealed class EngineContext : IDisposable
         c.UnscaledDeltaTime = realSeconds;
         c.UnscaledTime += realSeconds;
         c.RealtimeSinceStartup = _realClock.Elapsed.TotalSeconds;
-        double scaled = Math.Min(realSeconds * c.TimeScale, c.MaximumDeltaTime);
+        double scaled = c.PauseHolds > 0 ? 0.0 : Math.Min(realSeconds * c.TimeScale, c.MaximumDeltaTime);
         c.DeltaTime = scaled;
         c.FrameCount++;
 

@@ -7,6 +7,7 @@ using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
 using IdleFactory.Progression.Onboarding;
+using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Analytics;
 
 namespace IdleFactory.Rewards;
@@ -44,7 +45,8 @@ public class OfflineEarningsManager : Behaviour
     [NonSerialized] private bool _offered;
     [NonSerialized] private bool _claimed;
     [NonSerialized] private float _sinceSave;
-    [NonSerialized] private Action? _onSuccess, _onFail, _hideNoAd;
+    [NonSerialized] private CallBack? _onSuccess, _onFail;
+    [NonSerialized] private Action? _hideNoAd;
 
     /// <summary>The panel is up with an amount not yet taken.</summary>
     public bool Offering => _offered && !_claimed;

@@ -30,6 +30,12 @@ public sealed record RunReport
     [JsonPropertyName("gemsEarned")] public int GemsEarned { get; init; }
     [JsonPropertyName("gemsSpent")] public int GemsSpent { get; init; }
     [JsonPropertyName("offlineEarningsClaimed")] public double OfflineEarningsClaimed { get; init; }
+    [JsonPropertyName("interstitialsShown")] public int InterstitialsShown { get; init; }
+    [JsonPropertyName("rewardedShown")] public int RewardedShown { get; init; }
+    /// <summary>Rewarded videos watched to the end.</summary>
+    [JsonPropertyName("rewardedCompleted")] public int RewardedCompleted { get; init; }
+    /// <summary>Ad loads the ad service reported as failed (each is retried).</summary>
+    [JsonPropertyName("adLoadFailures")] public int AdLoadFailures { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }

@@ -40,7 +40,7 @@ public abstract class StoreSceneBase : IDisposable
     protected void Load()
     {
         GameScenes.Start(Engine);
-        for (int i = 0; i < 60 * 10 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
+        for (int i = 0; i < 60 * 20 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
         Assert.Equal(GameSceneBuilder.SceneName, Engine.Scenes.GetActiveScene().name);
         // The store is tried where a new player stands after the first loop's purchases: the field and the popcorn
         // machine built (without charging), so the popcorn line runs and its rack is known to the customers.
