@@ -29,7 +29,7 @@ public static class RewardsHudBuilder
 
     public sealed record Rewards(GameObject QuestButton, GameObject QuestPanel, Button QuestClose, GameObject ShopButton,
         GameObject ShopPanel, Button ShopClose, ShopManager Shop, OfflineEarningsManager Offline, RewardedPanel Suitcase,
-        QuestPanelOpener Opener);
+        QuestPanelOpener Opener, GameObject VideoPanel, Button VideoButton, Text VideoReward, GameObject Coin);
 
     public static Rewards Build(HudBuilder.Hud hud, QuestsManager quests)
     {
@@ -39,6 +39,11 @@ public static class RewardsHudBuilder
         quests.Canvas = root;
         quests.cashDestination = cashIcon;
         quests.gemDestination = gemIcon;
+
+        // The cash counter is also a button: with an empty wallet it asks for the cash suitcase near the player.
+        var pocket = Ui.Button("Cash Pocket", root, Ui.TopLeft, new Vector2(230, -90), new Vector2(380, 110), Color.clear, cornerRadius: 55);
+        var economy = hud.Economy;
+        pocket.onClick.AddListener(economy.EnableMoneyPocket);
 
         var coin = Ui.Image("Coin Icon", root, Ui.Center, Vector2.Zero, new Vector2(70, 70), Palette.HudGold, "coin").gameObject;
         coin.SetActive(false);
@@ -64,7 +69,20 @@ public static class RewardsHudBuilder
         shopButton.onClick.AddListener(() => shopPanel.SetActive(true));
         var offline = OfflinePanel(root);
         var suitcase = SuitcasePanel(root);
-        return new Rewards(questButton.gameObject, questPanel, questClose, shopButton.gameObject, shopPanel, shopClose, shop, offline, suitcase, opener);
+        var (videoPanel, videoButton, videoReward) = VideoSpotPanel(root);
+        return new Rewards(questButton.gameObject, questPanel, questClose, shopButton.gameObject, shopPanel, shopClose, shop, offline, suitcase, opener,
+            videoPanel, videoButton, videoReward, coin);
+    }
+
+    /// <summary>The offer shown while the player stands on a video spot: above the joystick's place, so walking on
+    /// never presses it.</summary>
+    private static (GameObject, Button, Text) VideoSpotPanel(Transform root)
+    {
+        var panel = Ui.Image("Video Spot Panel", root, Ui.Bottom, new Vector2(0, 760), new Vector2(640, 150), Palette.HudDark, cornerRadius: 75);
+        var button = LabelledButton(panel.transform, "Video Spot Watch", new Vector2(0, 0), new Vector2(600, 120), Video, "", 46);
+        var text = (Text)button.transform.Find("Video Spot Watch Text")!.GetComponent<Text>()!;
+        panel.gameObject.SetActive(false);
+        return (panel.gameObject, button, text);
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string text, float fontSize, Color? color = null, bool bold = true,

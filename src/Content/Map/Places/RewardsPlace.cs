@@ -3,6 +3,7 @@ using IdleFactory.Content.Hud;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Rendering;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Quests;
 using IdleFactory.Stacks;
@@ -43,7 +44,39 @@ public static class RewardsPlace
 
         var rewards = RewardsHudBuilder.Build(hud, quests);
         Suitcase(map);
+        VideoSpot(map, rewards);
         return rewards;
+    }
+
+    /// <summary>Where the cash video spot stands: on the walk between the farm and the store.</summary>
+    public static readonly Vector3 VideoSpotAt = new(10.5f, 0f, 10.5f);
+    public const float VideoSpotCash = 200f;
+
+    private static void VideoSpot(GameMap map, RewardsHudBuilder.Rewards rewards)
+    {
+        var go = Shapes.Node("Video Spot", map.Gameplay, VideoSpotAt);
+        var t = go.transform;
+        Shapes.Tile("Video Pad Rim", t, Vector3.Zero, new Vector2(2f, 2f), Color.white, 0.02f);
+        Shapes.Tile("Video Pad", t, Vector3.Zero, new Vector2(1.8f, 1.8f), RewardsHudBuilder.Video, 0.03f);
+        Shapes.Part("Video Screen", t, PrimitiveType.Cube, new Vector3(0f, 1.3f, 0.7f), new Vector3(1.2f, 0.8f, 0.08f), new Color(0.15f, 0.15f, 0.2f));
+        Shapes.Part("Video Play", t, PrimitiveType.Sphere, new Vector3(0f, 1.3f, 0.64f), new Vector3(0.3f, 0.3f, 0.05f), RewardsHudBuilder.Video);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(2f, 2f, 2f);
+        trigger.center = new Vector3(0f, 1f, 0f);
+        var label = Ui.WorldLabel("Video Label", t, new Vector3(0f, 2.1f, 0f), new Vector2(300, 80));
+        Ui.Text("Video Label Text", label.transform, Ui.Center, Vector2.Zero, new Vector2(300, 80), "VIDEO +$" + VideoSpotCash.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 50, bold: true);
+        var spot = go.AddComponent<IdleFactory.Rewards.CashVideoSpot>();
+        spot.panel = rewards.VideoPanel;
+        spot.videoButton = rewards.VideoButton;
+        spot.rewardText = rewards.VideoReward;
+        spot.reward = VideoSpotCash;
+        spot.spot = go;
+        var coins = rewards.VideoPanel.AddComponent<IdleFactory.Rewards.CurrencyAnimator>();
+        coins.currencyIcon = rewards.Coin;
+        coins.currencyInstantiateCount = 5;
+        coins.currencyAppearRadius = 150f;
+        spot.coins = coins;
     }
 
     private static void Suitcase(GameMap map)
