@@ -25,8 +25,15 @@ public sealed class PanelHand
 
     private readonly EngineContext _ctx;
     private Transform? _hud;
-    private GameObject? _offline, _quests, _shop, _suitcase, _questButton, _badge, _shopButton;
+    private GameObject? _offline, _quests, _shop, _suitcase, _badge;
+    private Button? _offlineClaim, _offlineVideo, _cycleClaim, _questClose, _shopClose, _suitcaseGems, _suitcaseClose, _questButton, _shopButton;
+    private Transform? _questList;
+    private readonly List<Button> _buys = new();
+    // The claim button of each card met in the quest list (found once per card).
+    private readonly Dictionary<Transform, Button?> _claims = new();
     private Text? _gems;
+    private string _gemsText = "";
+    private int _gemsShown;
     private bool _down;
     private Vector2 _at;
     private double _nextLook, _offlineVideoAt = double.NegativeInfinity;
@@ -73,6 +80,7 @@ public sealed class PanelHand
     private bool Find()
     {
         if (_hud is { IsValid: true }) return true;
+        _hud = null;
         foreach (var root in _ctx.Scenes.GetActiveScene().GetRootGameObjects())
             if (root.name == HudBuilder.CanvasName)
             {
@@ -81,20 +89,45 @@ public sealed class PanelHand
             }
         if (_hud is null) return false;
         _offline = _hud.Find("Offline Earnings Panel")?.gameObject;
+        _offlineClaim = ButtonAt(_offline, "Offline Earnings Panel Card/Offline Claim");
+        _offlineVideo = ButtonAt(_offline, "Offline Earnings Panel Card/Offline Claim x2");
         _quests = _hud.Find("Quest Panel")?.gameObject;
+        _questList = _quests?.transform.Find("Quest Panel Card/Quest List");
+        _cycleClaim = ButtonAt(_quests, "Quest Panel Card/Cycle Claim");
+        _questClose = ButtonAt(_quests, "Quest Panel Card/Quest Close");
         _shop = _hud.Find("Shop Panel")?.gameObject;
+        _shopClose = ButtonAt(_shop, "Shop Panel Card/Shop Close");
+        _buys.Clear();
+        for (int i = 1; i <= RewardsHudBuilder.Packs.Length; i++)
+            if (ButtonAt(_shop, "Shop Panel Card/Cash Pack " + i + "/Buy") is { } buy) _buys.Add(buy);
         _suitcase = _hud.Find("Suitcase Panel")?.gameObject;
-        _questButton = _hud.Find("Quest Button")?.gameObject;
+        _suitcaseGems = ButtonAt(_suitcase, "Suitcase Panel Card/Suitcase Gems");
+        _suitcaseClose = ButtonAt(_suitcase, "Suitcase Panel Card/Suitcase Close");
+        _questButton = _hud.Find("Quest Button")?.GetComponent<Button>();
         _badge = _hud.Find("Quest Button/Quest Badge")?.gameObject;
-        _shopButton = _hud.Find("Shop Button")?.gameObject;
+        _shopButton = _hud.Find("Shop Button")?.GetComponent<Button>();
         _gems = _hud.Find("Gems")?.GetComponent<Text>();
+        _claims.Clear();
         return true;
     }
 
+    private static Button? ButtonAt(GameObject? root, string path) => root?.transform.Find(path)?.GetComponent<Button>();
+
     private static bool Shown(GameObject? go) => go is { IsValid: true } g && g.activeInHierarchy;
 
-    private static Button? Lit(GameObject? root, string path)
-        => root?.transform.Find(path)?.GetComponent<Button>() is { } b && b.gameObject.activeInHierarchy && b.interactable ? b : null;
+    private static Button? Lit(Button? b) => b is { IsValid: true } && b.gameObject.activeInHierarchy && b.interactable ? b : null;
+
+    /// <summary>The gem counter as a number, parsed again only when its text changes.</summary>
+    private int GemsShown()
+    {
+        if (_gems is not { IsValid: true } g) return 0;
+        if (!ReferenceEquals(g.text, _gemsText))
+        {
+            _gemsText = g.text;
+            _gemsShown = int.TryParse(_gemsText, out int n) ? n : 0;
+        }
+        return _gemsShown;
+    }
 
     /// <summary>The button the rule presses now, or null.</summary>
     private Button? Target()
@@ -106,31 +139,30 @@ public sealed class PanelHand
             {
                 _triedVideo = true;
                 _offlineVideoAt = now;
-                return Lit(_offline, "Offline Earnings Panel Card/Offline Claim x2");
+                return Lit(_offlineVideo);
             }
-            return now - _offlineVideoAt >= OfflineVideoWait ? Lit(_offline, "Offline Earnings Panel Card/Offline Claim") : null;
+            return now - _offlineVideoAt >= OfflineVideoWait ? Lit(_offlineClaim) : null;
         }
         _triedVideo = false;
         if (Shown(_quests))
         {
-            var list = _quests!.transform.Find("Quest Panel Card/Quest List");
-            if (list is not null)
-                for (int i = 0; i < list.childCount; i++)
-                    if (Lit(list.GetChild(i).gameObject, "Claim") is { } claim) return claim;
-            return Lit(_quests, "Quest Panel Card/Cycle Claim") ?? Lit(_quests, "Quest Panel Card/Quest Close");
+            if (_questList is not null)
+                for (int i = 0; i < _questList.childCount; i++)
+                {
+                    var card = _questList.GetChild(i);
+                    if (!_claims.TryGetValue(card, out var claim)) _claims[card] = claim = card.Find("Claim")?.GetComponent<Button>();
+                    if (Lit(claim) is { } lit) return lit;
+                }
+            return Lit(_cycleClaim) ?? Lit(_questClose);
         }
         if (Shown(_shop))
         {
-            var card = _shop!.transform.Find("Shop Panel Card");
-            for (int i = 1; i <= RewardsHudBuilder.Packs.Length; i++)
-                if (Lit(card?.Find("Cash Pack " + i)?.gameObject, "Buy") is { } buy) return buy;
-            return Lit(_shop, "Shop Panel Card/Shop Close");
+            foreach (var buy in _buys) if (Lit(buy) is { } lit) return lit;
+            return Lit(_shopClose);
         }
-        if (Shown(_suitcase))
-            return Lit(_suitcase, "Suitcase Panel Card/Suitcase Gems") ?? Lit(_suitcase, "Suitcase Panel Card/Suitcase Close");
-        if (Shown(_badge) && Lit(_hud?.gameObject, "Quest Button") is { } quests) return quests;
-        if (_gems is { IsValid: true } g && int.TryParse(g.text, out int gems) && gems >= RewardsHudBuilder.Packs[0].Gems)
-            return Lit(_hud?.gameObject, "Shop Button");
+        if (Shown(_suitcase)) return Lit(_suitcaseGems) ?? Lit(_suitcaseClose);
+        if (Shown(_badge) && Lit(_questButton) is { } quests) return quests;
+        if (GemsShown() >= RewardsHudBuilder.Packs[0].Gems) return Lit(_shopButton);
         return null;
     }
 }
