@@ -2,6 +2,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.PowerUps;
+using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Quests;
 using IdleFactory.Stacks;
 using IdleFactory.Tuning;
@@ -143,6 +144,71 @@ public sealed class QuestsManagerTests : QuestTestBase
         Prefs.SetInt("Claimed Customer250", 1);
         Prefs.SetInt("Claimed Customer350", 1);
         Assert.Null(tracker.CurrentLevel());
+    }
+
+    [Fact]
+    public void A_build_area_counts_for_its_quest_when_bought_and_not_when_it_shows_its_content_again_at_a_start()
+    {
+        Build(new List<GameQuestWrapper?> { Row("Corn Field", "2", 2) });
+        var go = new GameObject("Corn Field 2 Area");
+        go.SetActive(false);
+        var area = go.AddComponent<BuildArea>();
+        area.areaId = "cornfield2";
+        area.areaName = "Corn Field";
+        area.areaNumber = "2";
+        var tracker = new GameObject("Area Tracker");
+        tracker.SetActive(false);
+        tracker.AddComponent<BuildAreaTaskTracker>().area = area;
+        tracker.SetActive(true);
+        go.SetActive(true);
+        Frame();
+        area.UnlockMe();
+        Assert.Equal(1, Card(0).CompletedQuantity);
+        // An unlocked area replays its completion whenever it is switched on again, as at every start.
+        go.SetActive(true);
+        Frame();
+        go.SetActive(false);
+        go.SetActive(true);
+        Frame();
+        Assert.Equal(1, Card(0).CompletedQuantity);
+    }
+
+    [Fact]
+    public void The_quest_panel_opens_by_itself_ten_seconds_after_the_first_loop_once_per_save()
+    {
+        Build(ThreeCycles());
+        var go = new GameObject("Opener");
+        go.SetActive(false);
+        var opener = go.AddComponent<QuestPanelOpener>();
+        opener.questPanel = new GameObject("Quest Panel");
+        opener.questPanel.SetActive(false);
+        opener.questButton = new GameObject("Quest Button");
+        opener.questButton.SetActive(false);
+        opener.startWithFirstLoop = true;
+        go.SetActive(true);
+        Frame(60 * 12);
+        Assert.False(opener.questPanel.activeSelf);
+        Prefs.SetInt(IdleFactory.Progression.Onboarding.GameProgression.FirstLoopKey, 1);
+        Frame(60 * 9);
+        Assert.False(opener.questPanel.activeSelf);
+        Frame(60 * 2);
+        Assert.True(opener.questPanel.activeSelf);
+        Assert.True(opener.questButton.activeSelf);
+        Assert.Equal(1, Prefs.GetInt(QuestPanelOpener.OpenedKey, 0));
+        Assert.False(opener.enabled);
+
+        opener.questPanel.SetActive(false);
+        var again = new GameObject("Opener Again");
+        again.SetActive(false);
+        var second = again.AddComponent<QuestPanelOpener>();
+        second.questPanel = opener.questPanel;
+        second.questButton = new GameObject("Button Again");
+        second.questButton.SetActive(false);
+        second.startWithFirstLoop = true;
+        again.SetActive(true);
+        Frame(60 * 12);
+        Assert.True(second.questButton.activeSelf);
+        Assert.False(opener.questPanel.activeSelf);
     }
 
     [Fact]
