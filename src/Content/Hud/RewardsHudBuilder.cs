@@ -57,6 +57,16 @@ public static class RewardsHudBuilder
         var badge = Ui.Image("Quest Badge", questButton.transform, Ui.TopRight, new Vector2(-12, -12), new Vector2(40, 40), new Color(0.95f, 0.20f, 0.20f), "circle").gameObject;
         Ui.Text("Badge Mark", badge.transform, Ui.Center, Vector2.Zero, new Vector2(40, 40), "!", 30, bold: true);
         badge.SetActive(false);
+        // The pointing hand until the button's first press.
+        var hint = Ui.Image("Quest Hint", questButton.transform, Ui.Center, new Vector2(-190, 0), new Vector2(200, 64), Palette.HudDark, cornerRadius: 32).gameObject;
+        Ui.Text("Quest Hint Text", hint.transform, Ui.Center, Vector2.Zero, new Vector2(190, 56), "QUESTS!", 34, bold: true);
+        var hand = Ui.Image("Quest Hand", questButton.transform, Ui.Center, new Vector2(-70, -50), new Vector2(80, 80), Color.white, "hand").gameObject;
+        hint.SetActive(false);
+        hand.SetActive(false);
+        var pointer = questButton.gameObject.AddComponent<ClickOnQuestButton>();
+        pointer.hand = hand;
+        pointer.panel = hint;
+        questButton.onClick.AddListener(pointer.SetClickedState);
         questButton.gameObject.SetActive(false);
 
         var shopButton = Ui.Button("Shop Button", root, Ui.TopRight, new Vector2(-90, -840), new Vector2(120, 120), Gem, cornerRadius: 60);

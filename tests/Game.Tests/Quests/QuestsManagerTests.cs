@@ -212,6 +212,31 @@ public sealed class QuestsManagerTests : QuestTestBase
     }
 
     [Fact]
+    public void The_pointing_hand_shows_a_moment_after_the_button_until_its_first_press_and_never_again()
+    {
+        var button = new GameObject("Quest Button");
+        button.SetActive(false);
+        var hint = button.AddComponent<ClickOnQuestButton>();
+        hint.clickInterval = 3f;
+        hint.hand = new GameObject("Hand");
+        hint.hand.SetActive(false);
+        button.SetActive(true);
+        Frame(60 * 2);
+        Assert.False(hint.hand.activeSelf);
+        Frame(60 * 2);
+        Assert.True(hint.hand.activeSelf);
+        hint.SetClickedState();
+        Assert.False(hint.hand.activeSelf);
+        Frame(60);
+        Assert.False(hint.hand.activeSelf);
+        button.SetActive(false);
+        button.SetActive(true);
+        Frame(60 * 5);
+        Assert.False(hint.hand.activeSelf);
+        Assert.Equal(1, Prefs.GetInt(ClickOnQuestButton.ClickedKey, 0));
+    }
+
+    [Fact]
     public void A_booster_use_counts_once_though_the_gloves_also_double_the_stack()
     {
         Build(new List<GameQuestWrapper?> { Row("Player Booster", "1", 2), Row("Player Booster", "2", 3) });
