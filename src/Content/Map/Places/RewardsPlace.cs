@@ -19,8 +19,9 @@ namespace IdleFactory.Content.Map.Places;
 /// </summary>
 public static class RewardsPlace
 {
-    /// <summary>Spots on the walk between the farm and the store where the suitcase can appear.</summary>
-    public static readonly Vector3[] SuitcaseSpots = { new(10.5f, 0f, 4f), new(10.5f, 0f, -3.5f), new(9f, 0f, 17f) };
+    /// <summary>Spots by the paths around the start, between the fields and the processing unit, where the
+    /// suitcase can appear (clear of the machines' rows, the build areas and the power-up spots).</summary>
+    public static readonly Vector3[] SuitcaseSpots = { new(3.5f, 0f, -1f), new(-3f, 0f, 1f), new(5.5f, 0f, 2f) };
 
     public static RewardsHudBuilder.Rewards Build(GameMap map, HudBuilder.Hud hud, QuestsManager quests,
         IReadOnlyDictionary<string, BuildArea> areas, IReadOnlyList<MachinePlace.Built> machines, IReadOnlyList<ProductLine> lines)
@@ -48,8 +49,8 @@ public static class RewardsPlace
         return rewards;
     }
 
-    /// <summary>Where the cash video spot stands: on the walk between the farm and the store.</summary>
-    public static readonly Vector3 VideoSpotAt = new(10.5f, 0f, 10.5f);
+    /// <summary>Where the cash video spot stands: just below the start, clear of every zone.</summary>
+    public static readonly Vector3 VideoSpotAt = new(2f, 0f, -4f);
     public const float VideoSpotCash = 200f;
 
     private static void VideoSpot(GameMap map, RewardsHudBuilder.Rewards rewards)
