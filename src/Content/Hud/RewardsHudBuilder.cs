@@ -135,7 +135,16 @@ public static class RewardsHudBuilder
         var (panel, shade, card) = Overlay(root, "Quest Panel", new Vector2(960, 1560));
         Label(card, "Quest Title", Ui.Top, new Vector2(0, -80), new Vector2(700, 100), "QUESTS", 72, Ink);
         var close = LabelledButton(card, "Quest Close", new Vector2(400, 700), new Vector2(100, 100), new Color(0.90f, 0.30f, 0.30f), "X", 50);
-        close.onClick.AddListener(() => panel.SetActive(false));
+        // The first close of the panel that opened by itself flies the quest button to its place.
+        var flyer = Ui.Image("Quest Button Flight", root, Ui.Center, Vector2.Zero, new Vector2(120, 120), Palette.Banner, "check", cornerRadius: 60);
+        flyer.gameObject.SetActive(false);
+        var reveal = panel.AddComponent<QuestUnlockedAnimation>();
+        reveal.BG = card;
+        reveal.fadedPanel = shade;
+        reveal.animatedQuestButton = flyer.transform;
+        reveal.questButton = questButton;
+        reveal.questButtonPlace = Ui.Rect("Quest Button Place", root, Ui.TopRight, ((RectTransform)questButton.transform).anchoredPosition, new Vector2(120, 120));
+        close.onClick.AddListener(reveal.Close);
 
         // The cycle: claimed cards of five and the gem claim.
         var cycleBar = Bar(card, "Cycle Bar", new Vector2(-130, 560), new Vector2(560, 44), Palette.HudGold);

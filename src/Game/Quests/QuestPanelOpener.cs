@@ -6,7 +6,8 @@ namespace IdleFactory.Quests;
 
 /// <summary>
 /// Brings in the quests: once asked (<see cref="CanOpenPanel"/>, at the end of the guided first loop) it opens the
-/// quest panel by itself after 10 s, once per save ("QuestPanelOpened"), and from then on the quest button is shown.
+/// quest panel by itself after 10 s, once per save ("QuestPanelOpened"); closing that panel reveals the quest
+/// button (<see cref="QuestUnlockedAnimation"/>).
 /// A save in which the panel already opened shows the button at once and asks nothing more.
 /// </summary>
 public class QuestPanelOpener : Behaviour
@@ -48,7 +49,6 @@ public class QuestPanelOpener : Behaviour
             return;
         }
         questPanel?.SetActive(true);
-        questButton?.SetActive(true);
         ThisGameData.SetInt(OpenedKey, 1);
         enabled = false;
     }

@@ -193,11 +193,28 @@ public sealed class QuestsManagerTests : QuestTestBase
         Assert.False(opener.questPanel.activeSelf);
         Frame(60 * 2);
         Assert.True(opener.questPanel.activeSelf);
-        Assert.True(opener.questButton.activeSelf);
+        Assert.False(opener.questButton.activeSelf);
         Assert.Equal(1, Prefs.GetInt(QuestPanelOpener.OpenedKey, 0));
         Assert.False(opener.enabled);
 
-        opener.questPanel.SetActive(false);
+        // Closing it reveals the button: a copy flies to its place, then the button is there and the panel gone.
+        var reveal = opener.questPanel.AddComponent<QuestUnlockedAnimation>();
+        reveal.questButton = opener.questButton;
+        reveal.animatedQuestButton = new GameObject("Flight").transform;
+        reveal.animatedQuestButton.gameObject.SetActive(false);
+        reveal.Close();
+        reveal.Close();
+        Frame(30);
+        Assert.True(reveal.animatedQuestButton.gameObject.activeSelf);
+        Assert.False(opener.questButton.activeSelf);
+        Frame(40);
+        Assert.True(opener.questButton.activeSelf);
+        Assert.False(reveal.animatedQuestButton.gameObject.activeSelf);
+        Assert.False(opener.questPanel.activeSelf);
+        opener.questPanel.SetActive(true);
+        reveal.Close();
+        Assert.False(opener.questPanel.activeSelf);
+
         var again = new GameObject("Opener Again");
         again.SetActive(false);
         var second = again.AddComponent<QuestPanelOpener>();
