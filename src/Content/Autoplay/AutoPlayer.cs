@@ -106,6 +106,12 @@ public sealed class AutoPlayer
             else _panels.Act();
             return;
         }
+        // A stick press that landed on the interface (a panel on its way out) does not steer: lift and press again.
+        if (_pressed && _ctx.UI.PressStartedOverUI)
+        {
+            Release();
+            return;
+        }
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {

@@ -40,6 +40,8 @@ public class QuestUnlockedAnimation : Behaviour
     {
         if (_playing) return;
         _playing = true;
+        // The panel is on its way out: presses go through to the game.
+        if (fadedPanel is not null) fadedPanel.raycastTarget = false;
         BG?.DOScale(0f, 0.3f).SetEase(Ease.InBack).SetTarget(this);
         fadedPanel?.DOFade(0f, 0.2f).SetEase(Ease.Linear).SetTarget(this);
         if (animatedQuestButton is null || questButton is null)
@@ -63,6 +65,7 @@ public class QuestUnlockedAnimation : Behaviour
         {
             var c = fadedPanel.color;
             fadedPanel.color = new Engine.Core.Color(c.r, c.g, c.b, 0.8f);
+            fadedPanel.raycastTarget = true;
         }
         gameObject.SetActive(false);
     }
