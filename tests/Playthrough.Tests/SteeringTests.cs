@@ -34,4 +34,26 @@ public sealed class SteeringTests
         Assert.True(closest < 1.2f, $"the player came no closer than {closest} to the arrow's point {target} (start {start})");
         Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), target) > 2f);
     }
+
+    [Fact]
+    public void A_stick_press_that_lands_on_a_passing_panel_is_lifted_and_the_autoplay_walks_on()
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed: 1);
+        run.UntilGameScene();
+        run.Run(3);
+        var hud = run.Engine.Scenes.GetActiveScene().GetRootGameObjects().First(r => r.name == IdleFactory.Content.Hud.HudBuilder.CanvasName).transform;
+        // A full-screen shade, as a panel on its way out: every press that begins while it is up lands on it.
+        var shade = IdleFactory.Content.Kit.Ui.Image("Passing Shade", hud, IdleFactory.Content.Kit.Ui.Center, Vector2.Zero, new Vector2(3000, 3000),
+            new IdleFactory.Engine.Core.Color(0f, 0f, 0f, 0.5f));
+        shade.raycastTarget = true;
+        run.Run(1.5);
+        shade.gameObject.SetActive(false);
+        run.Run(1);
+        var player = Player.instance!.transform;
+        var from = player.position;
+        float moved = 0f;
+        run.Run(6, () => moved = MathF.Max(moved, Vector3.Distance(player.position, from)));
+        Assert.True(moved > 2f, $"the player moved {moved} after the shade went");
+    }
 }

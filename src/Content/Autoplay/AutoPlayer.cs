@@ -67,6 +67,7 @@ public sealed class AutoPlayer
 
     // stick and unsticking
     private bool _pressed;
+    private readonly PanelHand _panels;
     private Vector3 _lastPos;
     private double _lastMoveCheck, _sidestepUntil;
     private float _sidestepSign = 1f;
@@ -78,6 +79,7 @@ public sealed class AutoPlayer
     {
         _ctx = ctx;
         _sight = new Sight(ctx);
+        _panels = new PanelHand(ctx);
         // Its own stream: the autoplay's choices must not shift the game's own random draws.
         _random = new Random(unchecked(seed * 7919 + 17));
     }
@@ -97,6 +99,19 @@ public sealed class AutoPlayer
             return;
         }
         if (_adPressed) LiftAdPress();
+        if (_panels.Wants(_pressed))
+        {
+            // Letting go of the stick is this frame's input; a press on a panel can only come next frame.
+            if (_pressed) Release();
+            else _panels.Act();
+            return;
+        }
+        // A stick press that landed on the interface (a panel on its way out) does not steer: lift and press again.
+        if (_pressed && _ctx.UI.PressStartedOverUI)
+        {
+            Release();
+            return;
+        }
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Production;
+using IdleFactory.Quests;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
@@ -23,11 +24,15 @@ public sealed class PlayStats : IDisposable
     private readonly Action _onProduct;
     private readonly Action<Item> _onCut;
     private readonly Action<int> _onDeal;
+    private readonly Action<string> _onQuest;
+    private readonly Action<float> _onOffline;
+    private readonly Action _onGems;
     private readonly IAdMediationService _ads;
     private readonly Action<string, AdInfo> _onInterstitial, _onRewarded, _onRewardedPaid;
     private readonly Action<string, AdErrorInfo> _onLoadFailed;
     private bool _attached;
     private bool _firstLoopAtStart;
+    private int _gemsSeen, _cycleAtStart;
 
     public PlayStats(EngineContext ctx)
     {
@@ -48,7 +53,31 @@ public sealed class PlayStats : IDisposable
         _ads.Rewarded.OnAdDisplayedEvent += _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent += _onRewardedPaid;
         foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent += _onLoadFailed;
+        _onQuest = _ => QuestsClaimed++;
+        _onOffline = cash => OfflineEarningsClaimed += cash;
+        _onGems = OnGemsChanged;
+        EconomyEvents.QuestClaimed += _onQuest;
+        EconomyEvents.OfflineEarningsClaimed += _onOffline;
+        StaticEvents.OnGemsChanged += _onGems;
     }
+
+    private void OnGemsChanged()
+    {
+        int gems = Gems;
+        if (gems > _gemsSeen) GemsEarned += gems - _gemsSeen;
+        else SpentGems += _gemsSeen - gems;
+        _gemsSeen = gems;
+    }
+
+    /// <summary>Quest cards claimed in this run.</summary>
+    public int QuestsClaimed { get; private set; }
+    /// <summary>Gems that came into the wallet in this run, and gems that left it.</summary>
+    public int GemsEarned { get; private set; }
+    public int SpentGems { get; private set; }
+    /// <summary>Cash paid for time away in this run.</summary>
+    public float OfflineEarningsClaimed { get; private set; }
+    /// <summary>Quest cycles claimed in this run (from the stored cycle index).</summary>
+    public int QuestCycles => _attached ? ThisGameData.GetInt(QuestsManager.CycleKey, 0) - _cycleAtStart : 0;
 
     private static AdFormatEvents[] Formats(IAdMediationService ads) => [ads.Interstitial, ads.Rewarded, ads.Banner, ads.MRec];
 
@@ -72,6 +101,8 @@ public sealed class PlayStats : IDisposable
         {
             _attached = true;
             _firstLoopAtStart = FirstLoopFlag;
+            _gemsSeen = Gems;
+            _cycleAtStart = ThisGameData.GetInt(QuestsManager.CycleKey, 0);
             foreach (var m in _ctx.Scenes.FindAll<ProductionMachine>(includeInactive: true))
             {
                 m.onStackAdd.AddListener(_onProduct);
@@ -108,6 +139,9 @@ public sealed class PlayStats : IDisposable
         StaticEvents.OnAIWheatCut -= _onCut;
         StaticEvents.OnHarvesterWheatCut -= _onCut;
         StaticEvents.OnCustomerDeal -= _onDeal;
+        EconomyEvents.QuestClaimed -= _onQuest;
+        EconomyEvents.OfflineEarningsClaimed -= _onOffline;
+        StaticEvents.OnGemsChanged -= _onGems;
         _ads.Interstitial.OnAdDisplayedEvent -= _onInterstitial;
         _ads.Rewarded.OnAdDisplayedEvent -= _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent -= _onRewardedPaid;

@@ -48,10 +48,12 @@ public static class GameSceneBuilder
         ProductionBaseUnit? unit = null;
         Transform store = null!;
         var machines = new List<MachinePlace.Built>();
+        Quests.QuestsManager quests = null!;
+        Dictionary<string, Progression.BuildAreas.BuildArea> areas = null!;
 
         var steps = new List<Step>
         {
-            new("systems", SystemsPlace.Build),
+            new("systems", () => quests = SystemsPlace.Build()),
             new("world", () =>
             {
                 var gameplay = new GameObject("Gameplay");
@@ -126,11 +128,12 @@ public static class GameSceneBuilder
         }));
         steps.Add(new("build areas", () =>
         {
-            var areas = BuildAreaPlace.Build(map, plan);
+            areas = BuildAreaPlace.Build(map, plan);
             MarkArea(map, areas, "buildfield", "cornfield1");
             if (lines.Count > 0) MarkArea(map, areas, "buildmachine", lines[0].MachineAreaId);
             MarkArea(map, areas, "hirecashier", "cashcounter1");
         }));
+        steps.Add(new("quests and rewards", () => RewardsPlace.Build(map, hud, quests, areas, machines, lines)));
         steps.Add(new("onboarding", () =>
         {
             var progression = OnboardingPlace.Build(map, hud.Banner);

@@ -16,6 +16,7 @@ public static class EconomyEvents
     private static Action<string>? s_workerHired;
     private static Action<string>? s_upgradeBought;
     private static Action<string>? s_questClaimed;
+    private static Action<float>? s_offlineEarningsClaimed;
 
     /// <summary>A worker was hired and paid for.</summary>
     public static event Action<string>? WorkerHired
@@ -36,6 +37,19 @@ public static class EconomyEvents
     {
         add { Own(); s_questClaimed += value; }
         remove { Own(); s_questClaimed -= value; }
+    }
+
+    /// <summary>Offline earnings were paid into the wallet, with the cash paid.</summary>
+    public static event Action<float>? OfflineEarningsClaimed
+    {
+        add { Own(); s_offlineEarningsClaimed += value; }
+        remove { Own(); s_offlineEarningsClaimed -= value; }
+    }
+
+    public static void RaiseOfflineEarningsClaimed(float cash)
+    {
+        Own();
+        s_offlineEarningsClaimed?.Invoke(cash);
     }
 
     public static void RaiseWorkerHired(string what)
@@ -63,6 +77,7 @@ public static class EconomyEvents
         s_workerHired = null;
         s_upgradeBought = null;
         s_questClaimed = null;
+        s_offlineEarningsClaimed = null;
         s_owner = current;
     }
 }

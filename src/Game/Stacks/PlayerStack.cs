@@ -6,7 +6,6 @@ using IdleFactory.Engine.UI;
 using IdleFactory.Presentation.Audio;
 using IdleFactory.Presentation.Haptics;
 using IdleFactory.Progression.Onboarding;
-using IdleFactory.Quests;
 
 namespace IdleFactory.Stacks;
 
@@ -18,10 +17,6 @@ namespace IdleFactory.Stacks;
 /// </summary>
 public class PlayerStack : StackManager
 {
-    /// <summary>Quest task reported when capacity fever starts.</summary>
-    public const string BoosterQuestItem = "Player Booster";
-    public const string BoosterQuestLevel = "1";
-
     /// <summary>The stack of the zone that takes items from this carrier, or none.</summary>
     public StackManager? getterStackManager;
 
@@ -138,9 +133,10 @@ public class PlayerStack : StackManager
     public void OnExitFromGiverArea() => giverStackManager = null;
 
     /// <summary>
-    /// Capacity fever on: the capacity doubles (the current one is kept to come back to) and the booster quest hears
-    /// of it. Off: the kept capacity comes back; items above it stay, the stack only stops taking new ones. Switching
-    /// it off while it is off changes nothing: there is no kept capacity to come back to.
+    /// Capacity fever on: the capacity doubles (the current one is kept to come back to). The booster quest hears of
+    /// the use from the power-up's tracker, not from here, so one use counts once. Off: the kept capacity comes back;
+    /// items above it stay, the stack only stops taking new ones. Switching it off while it is off changes nothing:
+    /// there is no kept capacity to come back to.
     /// </summary>
     public void SetCapacityFeverMode(bool state)
     {
@@ -149,7 +145,6 @@ public class PlayerStack : StackManager
             isInCapacityFeverMode = true;
             previousCapacity = maxStackCount;
             maxStackCount = 2 * maxStackCount;
-            QuestsManager.Instance?.OnQuestTaskComplete(BoosterQuestItem, BoosterQuestLevel);
             return;
         }
         if (!isInCapacityFeverMode) return;

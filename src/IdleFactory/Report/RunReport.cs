@@ -23,6 +23,13 @@ public sealed record RunReport
     [JsonPropertyName("customersServed")] public int CustomersServed { get; init; }
     [JsonPropertyName("cropsCut")] public int CropsCut { get; init; }
     [JsonPropertyName("productsMade")] public int ProductsMade { get; init; }
+    /// <summary>Quest cards claimed, quest cycles claimed (3 gems each), gems earned and spent, and the cash paid for
+    /// time away, all in this run.</summary>
+    [JsonPropertyName("questsClaimed")] public int QuestsClaimed { get; init; }
+    [JsonPropertyName("questCycles")] public int QuestCycles { get; init; }
+    [JsonPropertyName("gemsEarned")] public int GemsEarned { get; init; }
+    [JsonPropertyName("gemsSpent")] public int GemsSpent { get; init; }
+    [JsonPropertyName("offlineEarningsClaimed")] public double OfflineEarningsClaimed { get; init; }
     [JsonPropertyName("interstitialsShown")] public int InterstitialsShown { get; init; }
     [JsonPropertyName("rewardedShown")] public int RewardedShown { get; init; }
     /// <summary>Rewarded videos watched to the end.</summary>

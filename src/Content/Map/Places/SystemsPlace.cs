@@ -13,7 +13,8 @@ namespace IdleFactory.Content.Map.Places;
 /// particles and the fade, with the initialiser that brings the singletons up in a known order.</summary>
 public static class SystemsPlace
 {
-    public static void Build()
+    /// <summary>Builds the services; returns the quest manager, which the HUD's quest panel is wired to.</summary>
+    public static QuestsManager Build()
     {
         var go = new GameObject("Game Systems");
         go.SetActive(false);
@@ -31,5 +32,6 @@ public static class SystemsPlace
         go.AddComponent<AudioManager>();
         go.AddComponent<HapticsManager>();
         go.SetActive(true);
+        return quests;
     }
 }

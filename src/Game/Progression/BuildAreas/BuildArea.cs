@@ -79,6 +79,8 @@ public class BuildArea : Behaviour
     public GameObject? visualRepresentation;
     /// <summary>Invoked on unlock and on every enable of an unlocked area, so its callbacks must be safe to repeat.</summary>
     public EngineEvent onAreaBuildComplete = new();
+    /// <summary>Invoked once, when the area is bought; not on the replays of an unlocked area at later starts.</summary>
+    public EngineEvent onAreaBought = new();
     /// <summary>Played on unlock; <see cref="SFX.None"/> plays nothing.</summary>
     public SFX sfx = SFX.None;
 
@@ -264,6 +266,7 @@ public class BuildArea : Behaviour
             FirebaseEvents.ProductUnlock(areaId);
         }
         ThisGameData.SetInt(areaId + UnlockedSuffix, 1);
+        onAreaBought.Invoke();
         gameObject.SetActive(false);
     }
 
