@@ -76,6 +76,7 @@ public sealed class RunMonitor : IDisposable
             CustomersServed = Stats.CustomersServed,
             CropsCut = Stats.CropsCut,
             ProductsMade = Stats.ProductsMade,
+            SlotMachineProducts = Stats.SlotMachineProducts,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),

@@ -23,6 +23,8 @@ public sealed record RunReport
     [JsonPropertyName("customersServed")] public int CustomersServed { get; init; }
     [JsonPropertyName("cropsCut")] public int CropsCut { get; init; }
     [JsonPropertyName("productsMade")] public int ProductsMade { get; init; }
+    /// <summary>Products made by the slot machines of the conveyor hall.</summary>
+    [JsonPropertyName("slotMachineProducts")] public int SlotMachineProducts { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }

@@ -8,6 +8,7 @@ using IdleFactory.Engine.Pooling;
 using IdleFactory.Engine.Scheduling;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Audio;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
@@ -26,11 +27,14 @@ public class MachineObject : Behaviour
     /// <summary>Production units one consumed item credits unless the machine's kind says otherwise.</summary>
     public const float DefaultConversion = 4f;
 
+    /// <summary>The capacity of a machine without level data.</summary>
+    public const int DefaultStackLimit = 1000;
+
     public string itemName = "";
     public int MachineID;
     public int CurrentLevel = 1;
     public float delay;
-    public int StackLimit = 1000;
+    public int StackLimit = DefaultStackLimit;
     public int customerInLine;
     public MachineUpgradeData[] machineUpgradeData = Array.Empty<MachineUpgradeData>();
     public List<Item> itemsStack = new();
@@ -53,6 +57,9 @@ public class MachineObject : Behaviour
     /// <summary>Where a product goes when it is made: with a stack, the product hops into it (the machine's output,
     /// which the player or a worker takes from); without one, it stands at the machine.</summary>
     public StackManager? productStack;
+
+    /// <summary>Plays the processing sound with each product.</summary>
+    public MachineSoundHandler? sound;
 
     [NonSerialized] private Coroutine? _production;
     [NonSerialized] private string? _labelText;
@@ -220,6 +227,7 @@ public class MachineObject : Behaviour
     {
         if (_ThisItem is null) return;
         ProductsMade++;
+        sound?.PlayProcessingClip();
         var at = transform.position;
         if (productStack is not null)
         {
@@ -254,6 +262,18 @@ public class MachineObject : Behaviour
     }
 
     public bool IsMaxOut() => itemsStack.Count >= StackLimit;
+
+    /// <summary>Items on the slots, those still hopping there included.</summary>
+    public int LoadedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var slot in StartingPositions)
+                if (slot is not null) n += slot._AllStacks.Count;
+            return n;
+        }
+    }
 
     public bool IsStackEmpty() => itemsStack.Count == 0;
 
