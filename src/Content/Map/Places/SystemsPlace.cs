@@ -10,7 +10,7 @@ using Nolvex.Core.Singletons;
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>The scene's services: the wallet facade, the game manager, the tuning tables, sound, vibration,
-/// particles and the fade, with the initialiser that brings the singletons up in a known order.</summary>
+/// particles, the fade and the play-time clock, with the initialiser that brings the singletons up in a known order.</summary>
 public static class SystemsPlace
 {
     public static void Build()
@@ -28,6 +28,8 @@ public static class SystemsPlace
         var quests = go.AddComponent<QuestsManager>();
         foreach (var s in new Nolvex.Core.Singletons.SingletonBase[] { manager, tables, icons, particles, quests })
             initializer._singletons.Add(new Singleton { _singletonBase = s });
+        // The play-time clock starts with the scene and keeps the save record's play time.
+        go.AddComponent<TorvaneSDK.GameTime>().InitInAwake = true;
         go.AddComponent<AudioManager>();
         go.AddComponent<HapticsManager>();
         go.SetActive(true);
