@@ -209,7 +209,7 @@ public static class ConveyorHallPlace
         output.model = outGo.transform;
         var remover = outGo.AddComponent<MachineExtraObjectRemover>();
         remover.stackManager = output;
-        remover.fallItem = FallingCopy(map, product);
+        remover.fallItem = StackKit.FallingCopy(product);
         outGo.SetActive(true);
         machine.productStack = output;
 
@@ -220,20 +220,6 @@ public static class ConveyorHallPlace
         outGo.transform.SetParent(t, true);
         go.SetActive(true);
         return machine;
-    }
-
-    /// <summary>A throw-away copy of a product that jumps off a full output.</summary>
-    public static FallingItem FallingCopy(GameMap map, Prefabs.Product product)
-    {
-        var holder = new GameObject("[Falling " + product.Name + "]");
-        holder.SetActive(false);
-        var go = Shapes.Node("Falling " + product.Name, holder.transform, Vector3.Zero);
-        product.Line.Model(go.transform);
-        var falling = go.AddComponent<FallingItem>();
-        falling.minVerticalValue = -0.6f;
-        falling.minMaxHorizontalValue = new Vector2(-0.8f, 0.8f);
-        falling.jumpValue = 0.8f;
-        return falling;
     }
 
     /// <summary>The way points from the hopper's chute to a machine's loading edge, and the belt under them from

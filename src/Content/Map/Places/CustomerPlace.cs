@@ -3,7 +3,9 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Core;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Animation;
+using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
+using IdleFactory.Presentation.Audio;
 using IdleFactory.Engine.Navigation;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
@@ -116,6 +118,10 @@ public static class CustomerPlace
         customer.jumpTween = true;
         customer.positionDifference = 0.3f;
         customer.itemBasket = basket;
+        var sound = go.AddComponent<CustomerSoundHandler>();
+        sound._audio = go.AddComponent<AudioSource>();
+        sound._CashDrop = GameSounds.Effect(SFX.CashDropClip);
+        customer.sound = sound;
 
         // The serving gauge: shown by the counter while this customer is served.
         var gauge = Ui.WorldLabel("Serving Gauge", t, new Vector3(0f, 2.45f, 0f), new Vector2(140, 26));
