@@ -1,12 +1,15 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
+using GameDevUtils.CameraController;
 using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Interface;
 using IdleFactory.Production;
 using IdleFactory.Production.Machines;
+using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -71,10 +74,11 @@ public static class ConveyorHallPlace
 
         var hall = Shapes.Node("Conveyor Hall", map.Gameplay, Layout.ConveyorHall);
         hall.SetActive(false);
+        ShowOnce(map, hall);
         var h = hall.transform;
         Shapes.Tile("Floor", h, Vector3.Zero, new Vector2(16f, 11f), new Color(0.70f, 0.72f, 0.74f));
         Shapes.Tile("Floor Stripe", h, new Vector3(0f, 0f, PadZ), new Vector2(15f, 0.12f), Palette.HudGold, 0.015f);
-        Sign(h);
+        Sign(map, h);
 
         var feeder = HopperWithFeeder(map, h, conveyor, rider);
         var first = SlotMachine<PopCorn>(map, h, popcorn!, rider, MachineX[0], PopcornMachineId);
@@ -126,13 +130,37 @@ public static class ConveyorHallPlace
         return item;
     }
 
-    private static void Sign(Transform hall)
+    /// <summary>The first time the hall appears the camera goes to show it.</summary>
+    private static void ShowOnce(GameMap map, GameObject hall)
+    {
+        var pan = hall.AddComponent<CamerPannerOnEnable>();
+        pan.cameraFollower = map.Camera;
+        pan.shouldOpenRateUsPanel = false;
+    }
+
+    /// <summary>The hall's sign: a board on a post that turns (upright) to face the camera, with three bulbs that
+    /// light in turn.</summary>
+    private static void Sign(GameMap map, Transform hall)
     {
         var sign = Shapes.Node("Hall Sign", hall, new Vector3(-5.5f, 0f, 5.2f)).transform;
         Shapes.Box("Post", sign, new Vector3(0f, 1.0f, 0f), new Vector3(0.15f, 2f, 0.15f), Palette.SteelDark);
-        Shapes.Box("Board", sign, new Vector3(0f, 2.1f, 0f), new Vector3(3.4f, 0.7f, 0.12f), Palette.Banner);
-        var label = Ui.WorldLabel("Sign Label", sign, new Vector3(0f, 2.1f, -0.1f), new Vector2(420, 90));
+        var board = Shapes.Node("Board", sign, new Vector3(0f, 2.1f, 0f)).transform;
+        Shapes.Box("Panel", board, Vector3.Zero, new Vector3(3.4f, 0.7f, 0.12f), Palette.Banner);
+        var label = Ui.WorldLabel("Sign Label", board, new Vector3(0f, 0f, 0.1f), new Vector2(420, 90));
         Ui.Text("Words", label.transform, Ui.Center, Vector2.Zero, new Vector2(420, 90), "CONVEYOR HALL", 54, bold: true);
+        var bulbs = new Transform?[3];
+        for (int i = 0; i < bulbs.Length; i++)
+        {
+            var bulb = Shapes.Glow("Bulb " + i, board, PrimitiveType.Sphere, new Vector3(-1f + i, 0.48f, 0f), new Vector3(0.22f), Palette.HudGold);
+            bulb.transform.localScale = Vector3.Zero;
+            bulbs[i] = bulb.transform;
+        }
+        board.gameObject.AddComponent<ShineAnimator>().objects = bulbs;
+        // The board turns about its post only, so it stays upright; its front (-z) faces the camera.
+        var look = board.gameObject.AddComponent<CameraLookAt>();
+        look.camera = map.Camera?.transform;
+        look.lockX = true;
+        look.lockZ = true;
     }
 
     private static ConveyorFeeder HopperWithFeeder(GameMap map, Transform hall, ConveyorManager conveyor, Item rider)
@@ -240,9 +268,13 @@ public static class ConveyorHallPlace
             point.transform.position = p;
             point.AddComponent<MachineWayPoint>();
         }
-        var belt = Shapes.Box("Belt", path.transform, Vector3.Zero, new Vector3(machineX - fromX + 0.6f, 0.12f, 0.8f), new Color(0.22f, 0.22f, 0.25f));
+        // The belt's length is its local z, turned along the hall, so its stripes scroll with the items.
+        var belt = Shapes.Box("Belt", path.transform, Vector3.Zero, new Vector3(0.8f, 0.12f, machineX - fromX + 0.6f), new Color(0.22f, 0.22f, 0.25f));
         belt.transform.position = origin + new Vector3((machineX + fromX) / 2f, BeltHeight, BeltZ);
+        belt.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         belt.material.texture = "stripes";
+        belt.material.mainTextureScale = new Vector2(1f, (machineX - fromX + 0.6f) / 0.8f);
+        belt.gameObject.AddComponent<ScrollingMaterial>().Speed = GameFlow.Instance.ConveyorItemSpeed;
         for (float x = fromX + 0.5f; x < machineX; x += 2f)
         {
             var leg = Shapes.Box("Belt Legs", path.transform, Vector3.Zero, new Vector3(0.18f, BeltHeight, 0.6f), Palette.SteelDark);
@@ -271,7 +303,10 @@ public static class ConveyorHallPlace
         Shapes.Box("Booth", model, new Vector3(-0.2f, 1.2f, 0f), new Vector3(1.6f, 2.4f, 2.6f), Palette.Wall);
         Shapes.Box("Counter", model, new Vector3(0.85f, 1.05f, 0f), new Vector3(0.5f, 0.1f, 2.4f), Palette.Wood);
         Shapes.Box("Awning", model, new Vector3(0.4f, 2.5f, 0f), new Vector3(2.4f, 0.15f, 2.9f), product.Color);
-        Shapes.Glow("Menu", model, PrimitiveType.Cube, new Vector3(-1.02f, 1.6f, 0f), new Vector3(0.04f, 0.6f, 1.4f), Palette.HudGold);
+        // The menu board over the window faces the camera (turned to show its front).
+        var menu = Shapes.Node("Menu", model, new Vector3(0f, 2.95f, 0f));
+        Shapes.Glow("Menu Board", menu.transform, PrimitiveType.Cube, Vector3.Zero, new Vector3(1.4f, 0.5f, 0.06f), Palette.HudGold);
+        menu.AddComponent<LookAtCamera>().RotationOffset = new Vector3(0f, 180f, 0f);
         var level1 = Shapes.Node("Level 1", model, Vector3.Zero);
 
         var window = go.AddComponent<DriveThorughMachine>();
@@ -280,7 +315,7 @@ public static class ConveyorHallPlace
         window.JumpHeightInput = 0.8f;
         window.StartingPositions.AddRange(slots);
         window.machineUpgradeData = new[] { new MachineUpgradeData { machineMesh = level1, stackCapacity = WindowCapacity } };
-        window._MaxText = StackKit.Label(t, new Vector3(0f, 3.1f, 0f));
+        window._MaxText = StackKit.Label(t, new Vector3(0f, 3.75f, 0f));
 
         var padGo = StackKit.Zone("Drive-Thru Stock", hall, WindowPad, new Vector2(1.5f, 1.5f), Palette.ZoneIn, "STOCK");
         padGo.SetActive(false);
