@@ -53,4 +53,33 @@ public sealed class PlacedPiecesTests : MapFixture
         Assert.DoesNotContain(Engine.Scenes.FindAll<FallingItem>(), f => f.gameObject.activeInHierarchy);
         Assert.Empty(LogSink.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void Paying_a_hall_machines_upgrade_zone_raises_its_level_for_good_and_the_zone_stays_away_at_the_last_level()
+    {
+        Open();
+        WholeMap.UnlockEverything(Engine);
+        Seconds(6);
+        var machine = Engine.Scenes.FindAll<PopCorn>().Single();
+        var zone = machine._UpgradeDetector!;
+        Assert.True(zone.gameObject.activeInHierarchy);
+        Assert.Equal(500, zone.ActualCost);
+        GD._instance.AddCoins(1000f - GD._instance.GetCoins());
+        var player = Engine.Scenes.FindAll<IdleFactory.Characters.Player>().Single();
+        player.transform.position = zone.transform.position;
+        Seconds(8);
+        Assert.False(zone.gameObject.activeInHierarchy);
+        Assert.Equal(2, machine.CurrentLevel);
+        Assert.Equal(2, GD._instance.GetMachineData(machine.MachineID));
+        Assert.Equal(0.45f, machine.delay, 3);
+        Assert.Equal(500f, GD._instance.GetCoins(), 1);
+
+        Restart();
+        machine = Engine.Scenes.FindAll<PopCorn>().Single();
+        Assert.Equal(2, machine.CurrentLevel);
+        Assert.Equal(0.45f, machine.delay, 3);
+        Assert.False(machine._UpgradeDetector!.gameObject.activeInHierarchy);
+        Assert.True(Engine.Scenes.FindAll<CornFlakesMachine>().Single()._UpgradeDetector!.gameObject.activeInHierarchy);
+        Assert.Empty(LogSink.At(LogLevel.Error));
+    }
 }

@@ -4,11 +4,14 @@ using GameDevUtils.CameraController;
 using IdleFactory.Core;
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.UI;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Presentation.Audio;
 using IdleFactory.Presentation.Interface;
 using IdleFactory.Production;
 using IdleFactory.Production.Machines;
+using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
@@ -35,8 +38,14 @@ public static class ConveyorHallPlace
     /// <summary>Machine ids (their levels are stored under "machine" + id).</summary>
     public const int PopcornMachineId = 1, CornFlakesMachineId = 2, WindowId = 3;
 
-    /// <summary>Seconds between two products of a hall machine at its first level.</summary>
-    public const float ProductDelay = 0.8f;
+    /// <summary>Seconds between two products of a hall machine at its first level, and after its upgrade.</summary>
+    public const float ProductDelay = 0.8f, UpgradedDelay = 0.45f;
+
+    /// <summary>The unlock ids of the machines' upgrade zones (their unpaid rest is stored under id + "TABLE").</summary>
+    public const int UpgradeZoneId = 900;
+
+    /// <summary>The economy row that prices a hall machine's levels ("Hall Popcorn Machine" 2 is its upgrade).</summary>
+    public static string UpgradeRowOf(Prefabs.Product product) => "Hall " + product.Name + " Machine";
 
     /// <summary>The ids of the hall's areas.</summary>
     public static readonly string HallArea = AreaPlan.IdOf("Conveyor Hall", "1"), SecondMachineArea = AreaPlan.IdOf("Conveyor Hall", "2");
@@ -76,7 +85,7 @@ public static class ConveyorHallPlace
         hall.SetActive(false);
         ShowOnce(map, hall);
         var h = hall.transform;
-        Shapes.Tile("Floor", h, Vector3.Zero, new Vector2(16f, 11f), new Color(0.70f, 0.72f, 0.74f));
+        Shapes.Tile("Floor", h, new Vector3(0f, 0f, 0.4f), new Vector2(16f, 12.6f), new Color(0.70f, 0.72f, 0.74f));
         Shapes.Tile("Floor Stripe", h, new Vector3(0f, 0f, PadZ), new Vector2(15f, 0.12f), Palette.HudGold, 0.015f);
         Sign(map, h);
 
@@ -219,10 +228,16 @@ public static class ConveyorHallPlace
         machine.delay = ProductDelay;
         machine.JumpHeightInput = 0.8f;
         machine.StartingPositions.AddRange(slots);
+        var level2 = Shapes.Node("Level 2", model, Vector3.Zero);
+        level2.SetActive(false);
+        Shapes.Box("Gold Trim", level2.transform, new Vector3(0f, 1.6f, -1.03f), new Vector3(1.8f, 0.16f, 0.05f), Palette.HudGold);
+        Shapes.Part("Chimney", level2.transform, PrimitiveType.Cylinder, new Vector3(0.6f, 2.6f, 0.6f), new Vector3(0.35f, 0.7f, 0.35f), Palette.Steel);
         machine.machineUpgradeData = new[]
         {
             new MachineUpgradeData { machineMesh = level1, processingSpeed = ProductDelay, stackCapacity = MachineObject.DefaultStackLimit },
+            new MachineUpgradeData { machineMesh = level2, processingSpeed = UpgradedDelay, stackCapacity = MachineObject.DefaultStackLimit },
         };
+        machine._UpgradeDetector = UpgradeZone(map, t, machine, UpgradeRowOf(product), UpgradeZoneId + id);
         var sound = go.AddComponent<MachineSoundHandler>();
         sound._audio = go.AddComponent<AudioSource>();
         sound._OnProcessing = GameSounds.Effect(SFX.MachineProcessingClip);
@@ -248,6 +263,62 @@ public static class ConveyorHallPlace
         outGo.transform.SetParent(t, true);
         go.SetActive(true);
         return machine;
+    }
+
+    /// <summary>The machine's upgrade zone behind it: a pad the player stands on to throw cash in, with a tag showing
+    /// what is left to pay and a gauge; hidden until the machine shows it.</summary>
+    private static UpgradeDetector UpgradeZone(GameMap map, Transform machine, MachineObject owner, string row, int id)
+    {
+        var go = Shapes.Node("Upgrade Zone", machine, new Vector3(0f, 0f, 2.3f));
+        go.SetActive(false);
+        var t = go.transform;
+        Shapes.Tile("Rim", t, Vector3.Zero, new Vector2(1.6f, 1.6f), Color.white, 0.03f);
+        Shapes.Tile("Fill", t, Vector3.Zero, new Vector2(1.4f, 1.4f), Palette.AreaPad, 0.04f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(1.6f, 2f, 1.6f);
+        trigger.center = new Vector3(0f, 1f, 0f);
+        var tag = Ui.WorldLabel("Upgrade Tag", t, new Vector3(0f, 1.6f, 0f), new Vector2(260, 150));
+        var tt = tag.transform;
+        Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(260, 150), Palette.HudDark, cornerRadius: 24f);
+        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 42), new Vector2(240, 44), "UPGRADE", 34, bold: true);
+        var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-60, -6), new Vector2(46, 46), Color.white, "coin");
+        var price = Ui.Text("Price", tt, Ui.Center, new Vector2(30, -6), new Vector2(140, 54), "", 44, Palette.HudGold, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        Ui.Image("Gauge Back", tt, Ui.Center, new Vector2(0, -52), new Vector2(210, 18), new Color(0f, 0f, 0f, 0.5f), cornerRadius: 8f);
+        var fill = Ui.Image("Gauge", tt, Ui.Center, new Vector2(0, -52), new Vector2(210, 18), Palette.AreaFill, cornerRadius: 8f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+
+        var hook = go.AddComponent<MachineUpgradeZone>();
+        var zone = go.AddComponent<UpgradeDetector>();
+        hook.machine = owner;
+        hook.zone = zone;
+        hook.priceRow = row;
+        zone.ID = id;
+        zone.areaName = row;
+        zone.Text = price;
+        zone.filler = fill;
+        zone.SpriteUI = icon;
+        zone.ShouldCameraPan = false;
+        zone.UnlockNext = false;
+        zone.DONTSENDEVENTS = true;
+        if (map.Player?.GetComponent<Characters.Player>() is { } player) player._CashPrefab ??= CashNote(map);
+        return zone;
+    }
+
+    /// <summary>The note the player throws into an unlock zone.</summary>
+    private static CashItem CashNote(GameMap map)
+    {
+        var holder = new GameObject("[Thrown Cash]");
+        holder.SetActive(false);
+        var go = Shapes.Node("Thrown Cash", holder.transform, Vector3.Zero);
+        Shapes.Box("Note", go.transform, new Vector3(0, 0.045f, 0), new Vector3(0.5f, 0.09f, 0.26f), Palette.Cash);
+        var note = go.AddComponent<CashItem>();
+        note._ItemID = Prefabs.CashId;
+        note.itemName = map.Prefabs.Cash.itemName;
+        return note;
     }
 
     /// <summary>The way points from the hopper's chute to a machine's loading edge, and the belt under them from
@@ -377,7 +448,7 @@ public static class ConveyorHallPlace
         formation.xSpacing = 0.55f;
         formation.zSpacing = 0.3f;
         formation.ySpacing = 0.09f;
-        var trigger = go.AddComponent<Engine.Physics.BoxCollider>();
+        var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2.2f, 2f, 1.6f);
         trigger.center = new Vector3(0f, 1f, 0f);

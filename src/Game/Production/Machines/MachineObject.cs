@@ -83,6 +83,8 @@ public class MachineObject : Behaviour
             level.machineMesh?.SetActive(true);
             if (CurrentLevel > 1) LevelData(CurrentLevel - 1)?.machineMesh?.SetActive(false);
             StackLimit = level.stackCapacity;
+            // The pace belongs to the level as much as the capacity: an upgrade must still hold after a restart.
+            if (level.processingSpeed > 0f) delay = level.processingSpeed;
         }
         workerAIUnlockButton?.SetActive(true);
     }

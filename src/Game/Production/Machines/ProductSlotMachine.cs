@@ -8,7 +8,7 @@ namespace IdleFactory.Production.Machines;
 /// <summary>
 /// A slot machine that turns each landed item into production: its conversion factor comes from
 /// <see cref="GameFlow"/> (one per kind), it announces itself on the event hub when it starts, so the conveyor opens
-/// its path, and it shows its upgrade zone.
+/// its path, and it shows its upgrade zone while it has a level above its own.
 /// </summary>
 public abstract class ProductSlotMachine : MachineObject
 {
@@ -28,7 +28,8 @@ public abstract class ProductSlotMachine : MachineObject
     protected override void Start()
     {
         StaticEvents.RaiseOnNewMachineSpawned(this);
-        _UpgradeDetector?.gameObject.SetActive(true);
+        // Past the last level there is nothing to buy.
+        if (CurrentLevel < MaxLevel) _UpgradeDetector?.gameObject.SetActive(true);
     }
 
     /// <summary>Shows the upgrade zone a second later, but only once the next machine's conveyor path is open.</summary>
@@ -41,6 +42,6 @@ public abstract class ProductSlotMachine : MachineObject
     private IEnumerator ShowUpgradeLater()
     {
         yield return new WaitForSeconds(ShowUpgradeDelay);
-        if (ConveyorManager.instance?.IsAvailable(NextMachine) == true) _UpgradeDetector?.gameObject.SetActive(true);
+        if (ConveyorManager.instance?.IsAvailable(NextMachine) == true && CurrentLevel < MaxLevel) _UpgradeDetector?.gameObject.SetActive(true);
     }
 }
