@@ -415,8 +415,9 @@ public static class ConveyorHallPlace
         buyer.laneStart = start;
         buyer.windowStop = stop;
         buyer.laneEnd = end;
-        var sound = car.gameObject.AddComponent<CustomerSoundHandler>();
-        sound._audio = car.gameObject.AddComponent<AudioSource>();
+        // On the window, which stays shown: the car comes and goes, and would sign up to the settings event each time.
+        var sound = go.AddComponent<CustomerSoundHandler>();
+        sound._audio = go.AddComponent<AudioSource>();
         sound._CashDrop = GameSounds.Effect(SFX.CustomerCheckoutClip);
         buyer.sound = sound;
         go.SetActive(true);

@@ -50,7 +50,12 @@ public static class CustomerPlace
         var holder = new GameObject("[Customer Templates]");
         holder.SetActive(false);
         var basket = Basket(holder.transform);
-        for (int i = 0; i < Wishes.Length; i++) manager.customers.Add(Template("Customer " + Wishes[i], holder.transform, Wishes[i], basket));
+        // One cash-drop sound for every customer, on the manager: a handler on each pooled customer would sign up to the
+        // settings event at every spawn.
+        var sound = root.AddComponent<CustomerSoundHandler>();
+        sound._audio = root.AddComponent<AudioSource>();
+        sound._CashDrop = GameSounds.Effect(SFX.CashDropClip);
+        for (int i = 0; i < Wishes.Length; i++) manager.customers.Add(Template("Customer " + Wishes[i], holder.transform, Wishes[i], basket, sound));
 
         foreach (var rack in map.Racks.Values) StandPoints(rack);
 
@@ -86,7 +91,7 @@ public static class CustomerPlace
         }
     }
 
-    private static Customer Template(string name, Transform holder, int wish, ItemBasket basket)
+    private static Customer Template(string name, Transform holder, int wish, ItemBasket basket, CustomerSoundHandler sound)
     {
         var figure = Figures.Person(name, holder, Vector3.Zero);
         var go = figure.Root;
@@ -118,9 +123,6 @@ public static class CustomerPlace
         customer.jumpTween = true;
         customer.positionDifference = 0.3f;
         customer.itemBasket = basket;
-        var sound = go.AddComponent<CustomerSoundHandler>();
-        sound._audio = go.AddComponent<AudioSource>();
-        sound._CashDrop = GameSounds.Effect(SFX.CashDropClip);
         customer.sound = sound;
 
         // The serving gauge: shown by the counter while this customer is served.

@@ -8,7 +8,5 @@ public class ConveyorMachine : MachineObject
 {
     protected override void Awake() => Conversion = GameFlow.Instance.ConveyorConversion;
 
-    protected override void Update()
-    {
-    }
+    protected override void Update() => RunProduction();
 }

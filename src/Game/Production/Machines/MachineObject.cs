@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using IdleFactory.Characters;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Pooling;
-using IdleFactory.Engine.Scheduling;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
 using IdleFactory.Presentation.Audio;
@@ -61,12 +59,12 @@ public class MachineObject : Behaviour
     /// <summary>Plays the processing sound with each product.</summary>
     public MachineSoundHandler? sound;
 
-    [NonSerialized] private Coroutine? _production;
+    [NonSerialized] private bool _producing;
+    [NonSerialized] private long _productionStartFrame;
+    [NonSerialized] private double _nextProductAt;
     [NonSerialized] private string? _labelText;
     [NonSerialized] private int _labelCount = -1;
     [NonSerialized] private int _labelLimit = -1;
-    [NonSerialized] private WaitForSeconds? _wait;
-    [NonSerialized] private float _waitSeconds = float.NaN;
 
     /// <summary>Products made since the machine was created.</summary>
     public int ProductsMade { get; private set; }
@@ -120,7 +118,11 @@ public class MachineObject : Behaviour
     /// <summary>The highest level this machine has data for.</summary>
     public int MaxLevel => machineUpgradeData.Length;
 
-    protected override void Update() => ShowLabel();
+    protected override void Update()
+    {
+        RunProduction();
+        ShowLabel();
+    }
 
     /// <summary>The fill label: "MAX" in red at the limit, else count/limit in white; each text is built once per
     /// change.</summary>
@@ -199,30 +201,31 @@ public class MachineObject : Behaviour
     {
         if (_ThisItem is null) return;
         ProductionCount += Conversion;
-        if (_production is { IsRunning: true }) return;
-        _production = StartCoroutine(Produce());
+        if (_producing) return;
+        // The routine starts on the next frame.
+        _producing = true;
+        _productionStartFrame = Time.frameCount;
+        _nextProductAt = double.NegativeInfinity;
     }
 
-    private IEnumerator Produce()
+    /// <summary>
+    /// The production routine, run from the frame: one frame after it starts, and then every <see cref="delay"/>
+    /// seconds, one production unit becomes a product while a whole unit is there; when less than one is left the
+    /// routine ends, raising <see cref="StackAdded"/> if the production was used up exactly. (A frame-driven routine
+    /// rather than a coroutine, so making products allocates nothing.)
+    /// </summary>
+    protected void RunProduction()
     {
-        yield return null;
-        while (ProductionCount >= 1f)
+        if (!_producing || Time.frameCount <= _productionStartFrame || Time.timeAsDouble < _nextProductAt) return;
+        if (ProductionCount >= 1f)
         {
             ProductionCount -= 1f;
             MakeProduct();
-            yield return Wait();
+            _nextProductAt = Time.timeAsDouble + delay;
+            return;
         }
+        _producing = false;
         if (ProductionCount == 0f) StackAdded.Invoke();
-    }
-
-    private WaitForSeconds Wait()
-    {
-        if (_wait is null || _waitSeconds != delay)
-        {
-            _waitSeconds = delay;
-            _wait = new WaitForSeconds(delay);
-        }
-        return _wait;
     }
 
     private void MakeProduct()
