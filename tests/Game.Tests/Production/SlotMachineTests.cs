@@ -244,4 +244,56 @@ public sealed class SlotMachineTests : StackTestBase
         go.SetActive(true);
         Assert.Equal(2, machine.CurrentLevel);
     }
+
+    [Fact]
+    public void A_cashier_slot_keeps_its_notes_under_the_parents_name_and_lays_them_out_again_at_start()
+    {
+        var note = (CashItem)Prototype<CashItem>("Cash", 7);
+        CashierMachine Till()
+        {
+            var go = new GameObject("Till");
+            go.SetActive(false);
+            var till = go.AddComponent<CashierMachine>();
+            var slot = new GameObject("Slot");
+            slot.transform.SetParent(go.transform, false);
+            till.StartingPositions.Add(slot.AddComponent<PlacementHolder>());
+            slot.AddComponent<SaveCashProgress>().myItem = note;
+            go.SetActive(true);
+            return till;
+        }
+        var first = Till();
+        Tick(2);
+        for (int i = 0; i < 3; i++) first.AddToStartingStack(Item.Spawn(note));
+        Seconds(1.0);
+        Assert.Equal("0Till7", first.StartingPositions[0].GetComponent<SaveCashProgress>()!.key);
+        Assert.Equal(3, SlotProgress.SavedCount("0Till7"));
+        first.gameObject.SetActive(false);
+
+        var again = Till();
+        Seconds(1.0);
+        Assert.Equal(3, again.StartingPositions[0]._AllStacks.Count);
+        Assert.Equal(3, again.itemsStack.Count);
+    }
+
+    [Fact]
+    public void A_bin_consumes_what_lands_and_makes_nothing()
+    {
+        var corn = Prototype("Corn", 1);
+        var bin = Machine<BinMachine>("Bin", 1, Prototype("Popcorn", 2));
+        for (int i = 0; i < 3; i++) bin.AddToStartingStack(Rider(corn));
+        Seconds(2.0);
+        Assert.Empty(bin.itemsStack);
+        Assert.Equal(0, bin.ProductsMade);
+        Assert.Equal(0, Outstanding(corn));
+    }
+
+    private static Item Prototype<T>(string name, int id) where T : Item, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var item = go.AddComponent<T>();
+        item._ItemID = id;
+        item.itemName = name;
+        return item;
+    }
 }
