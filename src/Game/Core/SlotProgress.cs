@@ -18,6 +18,8 @@ public abstract class SlotProgress : Behaviour
 
     [NonSerialized] private Action? _onAdd;
     [NonSerialized] private Action? _onRemove;
+    // The key of each position, built once: a pile changes with every item that passes.
+    [NonSerialized] private readonly List<string> _positionKeys = new();
 
     /// <summary>The name in the middle of the key.</summary>
     protected abstract string KeyName { get; }
@@ -73,6 +75,12 @@ public abstract class SlotProgress : Behaviour
         Save(count, count);
     }
 
-    private void Save(int position, int value)
-        => GD.InstanceOrNull?.SaveIntValues(value, key + position.ToString(CultureInfo.InvariantCulture));
+    private void Save(int position, int value) => GD.InstanceOrNull?.SaveIntValues(value, PositionKey(position));
+
+    private string PositionKey(int position)
+    {
+        if (_positionKeys.Count > 0 && !_positionKeys[0].StartsWith(key, StringComparison.Ordinal)) _positionKeys.Clear();
+        while (_positionKeys.Count <= position) _positionKeys.Add(key + _positionKeys.Count.ToString(CultureInfo.InvariantCulture));
+        return _positionKeys[position];
+    }
 }
