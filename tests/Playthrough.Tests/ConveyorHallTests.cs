@@ -99,4 +99,20 @@ public sealed class ConveyorHallTests
         Assert.Equal(atKill, Piles(again.Engine));
         Assert.Empty(again.Log.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_autoplay_buys_the_hall_from_a_fresh_save_and_makes_products_on_its_slot_machines()
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed: 1);
+        run.UntilGameScene();
+        run.Run(1800);
+        var report = run.Finish();
+        var hall = run.Engine.Scenes.FindAll<IdleFactory.Progression.BuildAreas.BuildArea>(includeInactive: true)
+            .Single(a => a.areaId == "conveyorhall1");
+        Assert.True(hall.IsUnlocked(), "the autoplay did not buy the conveyor hall in 1800 s");
+        Assert.True(report.SlotMachineProducts > 0, "the hall's slot machines made nothing");
+        Assert.Equal(0, report.Errors);
+        Assert.Equal(0, report.Exceptions);
+    }
 }
