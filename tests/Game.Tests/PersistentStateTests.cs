@@ -182,7 +182,7 @@ public sealed class PersistentStateTests : GameTestBase
     }
 
     [Fact]
-    public void A_damaged_file_keeps_the_defaults_is_kept_aside_and_is_replaced_by_the_next_save()
+    public void A_damaged_file_keeps_the_defaults_is_moved_aside_and_a_sound_save_takes_its_place_at_once()
     {
         var path = DataFile("SavedGame.json");
         File.WriteAllText(path, "{ \"Music\": false, \"Level\": ");
@@ -192,12 +192,13 @@ public sealed class PersistentStateTests : GameTestBase
         Assert.Single(Lines(LogLevel.Error));
         var aside = Assert.Single(Directory.GetFiles(DataDirectory, "SavedGame.json.broken-*"));
         Assert.Equal("{ \"Music\": false, \"Level\": ", File.ReadAllText(aside));
-        // Loading does not overwrite the damaged file; the next save does.
-        Assert.Equal("{ \"Music\": false, \"Level\": ", File.ReadAllText(path));
-
-        record.productUnlockCount = 1;
-        SaveSystem.SaveProgress();
-        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("productUnlockCount").GetInt32());
+        // The file in place is a whole save of the defaults, so the next start reads it without a word.
+        var saved = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+        Assert.Equal(1, saved.GetProperty("Level").GetInt32());
+        Assert.Equal(64, saved.GetProperty("HashOfSaveData").GetString()!.Length);
+        SaveSystem.LoadProgress();
+        Assert.Single(Lines(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(DataDirectory, "SavedGame.json.broken-*"));
     }
 
     [Fact]

@@ -47,6 +47,9 @@ public sealed class AutoPlayer
     private Load _load;
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
+    // which stocking pad took the products of which output pad: a person remembers where a product goes
+    private readonly Dictionary<Vector3, Vector3> _rackOf = new();
+    private Vector3 _lastDrop = new(float.NaN);
     private double _serveAgainAt;
     // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
     private Vector3 _pileLeft;
@@ -205,7 +208,7 @@ public sealed class AutoPlayer
             Start(Job.Bin, spare);
             return;
         }
-        if (count > 0 && _load != Load.Products && full && Nearest(SpotKind.Drop, _sight.PlayerPosition, 200f) is { } drop)
+        if (count > 0 && _load != Load.Products && full && DropSpot() is { } drop)
         {
             Start(Job.Drop, drop);
             return;
@@ -223,7 +226,7 @@ public sealed class AutoPlayer
         }
         if (!full && count == 0 && FullestTake() is { } take) { Start(Job.Take, take); return; }
         if (!full && StartHarvest(_sight.PlayerPosition)) return;
-        if (count > 0 && Nearest(SpotKind.Drop, _sight.PlayerPosition, 200f) is { } drop2) { Start(Job.Drop, drop2); return; }
+        if (count > 0 && DropSpot() is { } drop2) { Start(Job.Drop, drop2); return; }
         // Nothing to do that can be seen: wander a little so zones are entered afresh.
         _job = Job.Arrow;
         _goal = _sight.PlayerPosition + new Vector3((float)(_random.NextDouble() * 4 - 2), 0f, (float)(_random.NextDouble() * 4 - 2));
@@ -250,6 +253,7 @@ public sealed class AutoPlayer
         _goal = spot.Position;
         if (job == Job.Take) { _load = Load.Products; _takenFrom = spot.Position; }
         if (job == Job.Pay) _lastPrice = Sight.PriceOf(spot);
+        if (job == Job.Drop) _lastDrop = spot.Position;
         return true;
     }
 
@@ -304,6 +308,7 @@ public sealed class AutoPlayer
                 return arrived && (count == 0 || still > 3);
             case Job.Stock:
                 if (arrived && count > 0 && still > 3) _refusedRacks.Add(_spot.Position);
+                if (arrived && count == 0) _rackOf[_takenFrom] = _spot.Position;
                 return arrived && (count == 0 || still > 3);
             case Job.Take:
                 return arrived && (full || still > (count > 0 ? 2.5 : 4));
@@ -514,13 +519,33 @@ public sealed class AutoPlayer
         Sight.Spot? best = null;
         float bestD = float.PositiveInfinity;
         var spots = _sight.Spots;
+        bool known = _rackOf.TryGetValue(takenAt, out var remembered) && !_refusedRacks.Contains(remembered);
         for (int i = 0; i < spots.Count; i++)
         {
             if (spots[i].Kind != SpotKind.Stock || _refusedRacks.Contains(spots[i].Position)) continue;
+            if (known && spots[i].Position == remembered) return spots[i];
             float d = MathF.Abs(spots[i].Position.Z - takenAt.Z);
             if (d < bestD) { bestD = d; best = spots[i]; }
         }
         return best;
+    }
+
+    /// <summary>Where to drop crops: with more than one hopper in sight, not the one used last (a person shares the
+    /// corn between them); otherwise the nearest.</summary>
+    private Sight.Spot? DropSpot()
+    {
+        Sight.Spot? best = null, any = null;
+        float bestD = float.PositiveInfinity, anyD = float.PositiveInfinity;
+        var spots = _sight.Spots;
+        var at = Sight.Flat(_sight.PlayerPosition);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            if (spots[i].Kind != SpotKind.Drop) continue;
+            float d = Vector3.DistanceSquared(Sight.Flat(spots[i].Position), at);
+            if (d < anyD) { anyD = d; any = spots[i]; }
+            if (spots[i].Position != _lastDrop && d < bestD) { bestD = d; best = spots[i]; }
+        }
+        return best ?? any;
     }
 
     private Sight.Spot? FullestTake()

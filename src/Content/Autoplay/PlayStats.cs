@@ -3,6 +3,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Production;
 using IdleFactory.Quests;
+using IdleFactory.Production.Machines;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
@@ -12,16 +13,18 @@ namespace IdleFactory.Content.Autoplay;
 
 /// <summary>
 /// Counts what happened in this run by listening to the game's own events: crops cut (by anyone), customers
-/// served, products landing in a machine's output; and from the ad service's notifications the interstitials and
-/// rewarded videos shown, the videos watched to the end and the ad loads that failed. It only listens and reads;
-/// it changes nothing. Machines are looked up once, when the game scene is up (hidden ones too, since later areas
-/// switch them on).
+/// served, products landing in a machine's output, products the slot machines make; and from the ad service's
+/// notifications the interstitials and rewarded videos shown, the videos watched to the end and the ad loads that
+/// failed. It only listens and reads; it changes nothing. Machines are looked up once, when the game scene is up
+/// (hidden ones too, since later areas switch them on).
 /// </summary>
 public sealed class PlayStats : IDisposable
 {
     private readonly EngineContext _ctx;
     private readonly List<ProductionMachine> _machines = new();
+    private readonly List<MachineObject> _slotMachines = new();
     private readonly Action _onProduct;
+    private readonly Action<Item> _onSlotProduct;
     private readonly Action<Item> _onCut;
     private readonly Action<int> _onDeal;
     private readonly Action<string> _onQuest;
@@ -38,6 +41,7 @@ public sealed class PlayStats : IDisposable
     {
         _ctx = ctx;
         _onProduct = () => ProductsMade++;
+        _onSlotProduct = _ => SlotMachineProducts++;
         _onCut = _ => CropsCut++;
         _onDeal = _ => CustomersServed++;
         StaticEvents.OnPlayerWheatCut += _onCut;
@@ -90,6 +94,9 @@ public sealed class PlayStats : IDisposable
     public int RewardedCompleted { get; private set; }
     public int AdLoadFailures { get; private set; }
 
+    /// <summary>Products made by the slot machines (the conveyor hall's), apart from <see cref="ProductsMade"/>.</summary>
+    public int SlotMachineProducts { get; private set; }
+
     /// <summary>Game time at which the first loop was seen complete (0 when it already was at the start), or null.</summary>
     public double? FirstLoopCompleteAt { get; private set; }
 
@@ -107,6 +114,11 @@ public sealed class PlayStats : IDisposable
             {
                 m.onStackAdd.AddListener(_onProduct);
                 _machines.Add(m);
+            }
+            foreach (var m in _ctx.Scenes.FindAll<MachineObject>(includeInactive: true))
+            {
+                m.onProductMade.AddListener(_onSlotProduct);
+                _slotMachines.Add(m);
             }
         }
         if (_attached && FirstLoopCompleteAt is null && FirstLoopFlag)
@@ -149,5 +161,8 @@ public sealed class PlayStats : IDisposable
         foreach (var m in _machines)
             if (m.IsValid) m.onStackAdd.RemoveListener(_onProduct);
         _machines.Clear();
+        foreach (var m in _slotMachines)
+            if (m.IsValid) m.onProductMade.RemoveListener(_onSlotProduct);
+        _slotMachines.Clear();
     }
 }

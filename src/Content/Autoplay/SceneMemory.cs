@@ -13,7 +13,7 @@ using IdleFactory.Stacks;
 namespace IdleFactory.Content.Autoplay;
 
 /// <summary>What an object is to the eye: at most one of these (the map builds one such part per object).</summary>
-internal enum Role : byte { None, Arrow, Player, Crop, Pile, FirstPile, Bin, Area, Customer }
+internal enum Role : byte { None, Arrow, Player, Crop, Pile, FirstPile, Bin, Area, Zone, Customer }
 
 /// <summary>
 /// What one object turned out to be: its label, if it has one, and the part that says what it is, and whether, the
@@ -43,6 +43,7 @@ internal struct Seen
         else if (go.GetComponent<OnBoardingCashStack>() is { } first) seen.Is(Role.FirstPile, first);
         else if (go.GetComponent<Dustbin>() is { } bin) seen.Is(Role.Bin, bin);
         else if (go.GetComponent<BuildArea>() is { } area) seen.Is(Role.Area, area);
+        else if (go.GetComponent<UnlockDetector>() is { } zone) seen.Is(Role.Zone, zone);
         else if (go.GetComponent<Customer>() is { } customer) seen.Is(Role.Customer, customer);
         return seen;
     }

@@ -189,6 +189,11 @@ public sealed class Sight
                 if (((BuildArea)seen.Part!).guiText is { } price && price.gameObject.activeInHierarchy)
                     _spots.Add(new Spot(SpotKind.BuildArea, t.position, price));
                 break;
+            case Role.Zone:
+                // An unlock zone (a slot machine's upgrade) is paid like a build area: its tag shows what is left.
+                if (((UnlockDetector)seen.Part!).Text is { } left && left.gameObject.activeInHierarchy)
+                    _spots.Add(new Spot(SpotKind.BuildArea, t.position, left));
+                break;
             case Role.Customer:
                 _customers.Add(t);
                 break;

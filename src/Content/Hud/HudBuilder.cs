@@ -12,8 +12,8 @@ namespace IdleFactory.Content.Hud;
 
 /// <summary>
 /// The screen interface of the game scene: the wallet counters, the onboarding banner, the "AD IN n" badges,
-/// the floating joystick and the slide-in settings panel, plus the slots at the right edge where quest and shop
-/// buttons will go.
+/// the floating joystick and the slide-in settings panel with the full settings screen one press further, the
+/// scene's fade, plus the slots at the right edge where quest and shop buttons will go.
 /// </summary>
 public static class HudBuilder
 {
@@ -48,8 +48,10 @@ public static class HudBuilder
         bannerPanel.gameObject.SetActive(false);
 
         var ads = AdBadgesBuilder.Build(root);
-        BuildSettings(root);
+        var screen = SettingsScreen.Build(root);
+        BuildSettings(root, screen);
         BuildJoystick(canvas);
+        SettingsScreen.Fade(root);
 
         canvas.gameObject.SetActive(true);
         return new Hud(canvas, economy, banner, cash, gems, ads);
@@ -70,16 +72,16 @@ public static class HudBuilder
         ui.m_Canvas = canvas;
     }
 
-    private const float SettingsOpenY = -330f;
+    private const float SettingsOpenY = -430f;
 
-    private static void BuildSettings(Transform root)
+    private static void BuildSettings(Transform root, IdleFactory.Presentation.Settings.SettingPanel screen)
     {
         var button = Ui.Button("Settings Button", root, Ui.TopRight, new Vector2(-90, -90), new Vector2(110, 110), CashPanel, "circle");
         Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
         // The right edge under the settings button is kept free for the quest and shop buttons; neither is on the
         // HUD yet.
-        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 420));
+        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 560));
         var back = panel.gameObject.AddComponent<Image>();
         back.color = CashPanel;
         back.cornerRadius = 40;
@@ -88,9 +90,17 @@ public static class HudBuilder
         settings._settingButton = button;
         settings._settingPanel = panel;
         settings._posY = SettingsOpenY;
-        settings._musicToggle = Switch(panel, "Music", 130);
-        settings._sfxToggle = Switch(panel, "Sound", 0);
-        settings._hapticToggle = Switch(panel, "Vibration", -130);
+        settings._musicToggle = Switch(panel, "Music", 200);
+        settings._sfxToggle = Switch(panel, "Sound", 70);
+        settings._hapticToggle = Switch(panel, "Vibration", -60);
+        // The full settings screen, one press further.
+        var more = Ui.Button("More Settings", panel, Ui.Center, new Vector2(0, -195), new Vector2(110, 90), Palette.Banner, cornerRadius: 45f);
+        Ui.Text("More Label", more.transform, Ui.Center, Vector2.Zero, new Vector2(100, 80), "MORE", 30, bold: true);
+        more.onClick.AddListener(() =>
+        {
+            settings.ClosePanel();
+            screen.gameObject.SetActive(true);
+        });
         // The panel hides its button when it starts; bring it back on the first frame, so sound can be switched
         // off from the very first screen.
         var show = root.gameObject.AddComponent<IdleFactory.Progression.Onboarding.EnableWithDelay>();

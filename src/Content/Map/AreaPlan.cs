@@ -10,6 +10,7 @@ public enum AreaKind
     Cashier,
     Counter,
     HrRoom,
+    ConveyorHall,
 }
 
 /// <summary>
@@ -25,8 +26,8 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
     /// in the order they are given.</summary>
     public double Order { get; init; }
 
-    /// <summary>The areas that belong to no product line: the fields, the cashier, the HR room and the second
-    /// counter.</summary>
+    /// <summary>The areas that belong to no product line: the fields, the cashier, the HR room, the second counter
+    /// and the conveyor hall (the hall, then its second slot machine).</summary>
     public static readonly AreaPlan[] MapAreas =
     {
         new(AreaKind.Field, "Corn Field", "1", null, Level: 1, NextStep: "buildmachine") { Order = 1 },
@@ -34,6 +35,8 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
         new(AreaKind.Field, "Corn Field", "2", "cashcounter1", Level: 2) { Order = 5 },
         new(AreaKind.HrRoom, "HR Room", "1", ProductLines.CornFlakes.MachineAreaId) { Order = 8 },
         new(AreaKind.Field, "Corn Field", "3", "cornfield2", Level: 3) { Order = 9 },
+        new(AreaKind.ConveyorHall, "Conveyor Hall", "1", ProductLines.CornFlakes.RackAreaId, Level: 1) { Order = 9.5 },
+        new(AreaKind.ConveyorHall, "Conveyor Hall", "2", "conveyorhall1", Level: 2) { Order = 12.5 },
         new(AreaKind.Field, "Corn Field", "4", "cornfield3", Level: 4) { Order = 16 },
         new(AreaKind.Counter, "Cash Counter", "2", ProductLines.CannedCorn.RackAreaId) { Order = 21 },
         new(AreaKind.Field, "Corn Field", "5", "cornfield4", Level: 5) { Order = 23 },
@@ -68,6 +71,7 @@ public sealed record AreaPlan(AreaKind Kind, string Row, string Number, string? 
         AreaKind.Rack => Product.ToUpperInvariant() + " SHELF",
         AreaKind.Cashier => "CASHIER",
         AreaKind.Counter => "COUNTER",
+        AreaKind.ConveyorHall => Level == 1 ? "CONVEYOR HALL" : "HALL MACHINE " + Number,
         _ => "HR ROOM",
     };
 }

@@ -11,7 +11,7 @@ namespace IdleFactory.Content.Map;
 /// <summary>
 /// The game scene "idle factory" (build index 1), as a list of loading steps: the systems, the world, the player,
 /// the processing unit and the store's walls, one step per product line, the counters and customers, the farm, the
-/// build areas and the onboarding.
+/// conveyor hall, the build areas and the onboarding.
 /// Each step runs in a frame of its own, so the loading bar moves while the map goes up; after a step the bar stands
 /// at that step's share of the list. The gameplay root stays off until the onboarding switches it on.
 /// </summary>
@@ -126,6 +126,7 @@ public static class GameSceneBuilder
             if (StartingCashPlace.Build(map, "buildfield") is { } cash)
                 map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
         }));
+        steps.Add(new("conveyor hall", () => ConveyorHallPlace.Build(map)));
         steps.Add(new("build areas", () =>
         {
             areas = BuildAreaPlace.Build(map, plan);

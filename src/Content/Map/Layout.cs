@@ -47,6 +47,9 @@ public static class Layout
     public static readonly Vector3 CustomerExit = new(26f, 0f, -8f);
 
     public static readonly Vector3 HrRoom = new(-9f, 0f, -6f);
+    /// <summary>The conveyor hall stands behind the start, right of the HR room and clear of the power-up spots: its
+    /// pads face the camera and its car lane runs past the store's front corner.</summary>
+    public static readonly Vector3 ConveyorHall = new(6f, 0f, -12f);
     public static readonly Vector3 TruckRoadStart = new(-20f, 0f, 22f);
     public static readonly Vector3 TruckRoadEnd = new(-20f, 0f, -8f);
     public static readonly Vector3[] PowerUpSpots = { new(-2f, 0f, -5f), new(6f, 0f, -5f), new(13f, 0f, 26f) };

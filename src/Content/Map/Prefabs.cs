@@ -89,6 +89,8 @@ public sealed class Prefabs
         item._ItemID = id;
         item.itemName = name;
         item.height = height;
+        // How high it stands on a slot machine's pile.
+        item.MeshSize = height;
         item._Mesh = mesh;
         item.meshRenderer = mesh.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (lying)

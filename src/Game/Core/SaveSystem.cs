@@ -46,8 +46,9 @@ public static class SaveSystem
 
     /// <summary>
     /// Overwrites the live record with the members present in the file; members the file lacks keep their values.
-    /// No file: writes one with the current values. A file that is not a readable record is copied aside for
-    /// inspection and left for the next save to overwrite; the record keeps its values.
+    /// No file: writes one with the current values. A file that is not a readable record is moved aside for
+    /// inspection and a sound save of the record's values is written in its place at once, so the next start finds a
+    /// readable file.
     /// </summary>
     public static void LoadProgress()
     {
@@ -81,9 +82,10 @@ public static class SaveSystem
         catch (FormatException e)
         {
             string aside;
-            try { aside = Path.GetFileName(KeepAside(path)); }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { aside = "(could not be copied)"; }
-            GameLog.ShowError($"The save file is damaged ({e.Message}); it was kept as {aside} and the next save replaces it.");
+            try { aside = Path.GetFileName(AtomicFile.MoveAside(path, "broken")); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            SaveProgress();
+            GameLog.ShowError($"The save file is damaged ({e.Message}); it was kept as {aside} and a sound save was written in its place.");
         }
     }
 
@@ -147,16 +149,5 @@ public static class SaveSystem
                 }
             }
         }
-    }
-
-    /// <summary>
-    /// Keeps a copy of a damaged file beside it for inspection and returns the copy's path. The file itself stays
-    /// where it is until the next save replaces it whole.
-    /// </summary>
-    private static string KeepAside(string path)
-    {
-        var aside = AtomicFile.MoveAside(path, "broken");
-        File.Copy(aside, path, overwrite: false);
-        return aside;
     }
 }

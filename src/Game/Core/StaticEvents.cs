@@ -1,6 +1,6 @@
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
-using IdleFactory.Production;
+using IdleFactory.Production.Machines;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Core;

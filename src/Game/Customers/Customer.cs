@@ -59,6 +59,9 @@ public class Customer : StackManager, IPoolable
     /// <summary>Arrival tolerance: distance to <see cref="targetPosition"/>.</summary>
     public float positionDifference = 0.3f;
 
+    /// <summary>Plays the cash drop when this customer pays.</summary>
+    public IdleFactory.Presentation.Audio.CustomerSoundHandler? sound;
+
     public float waitTimeOnItemRack;
     public GameObject? fillImageHolder;
     public Image? fillImage;
@@ -316,6 +319,7 @@ public class Customer : StackManager, IPoolable
         int total = ThisGameData.GetInt(TotalCustomerDealtKey, 0) + 1;
         ThisGameData.SetInt(TotalCustomerDealtKey, total);
         StaticEvents.RaiseOnCustomerDeal(total);
+        sound?.PlayCashDropClip();
         _cashCounter?.RemoveCustomer(this);
         _anim?.SetBool(RunId, true);
         _runShown = true;

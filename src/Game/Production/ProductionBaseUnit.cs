@@ -23,6 +23,9 @@ public class ProductionBaseUnit : StackManager
     public Transform? pushPoint;
     public Transform? initialPoint;
     public float processTime;
+
+    /// <summary>Plays the processing sound each time a crop is processed.</summary>
+    public IdleFactory.Presentation.Audio.MachineSoundHandler? sound;
     public float currentTime;
     public int _deliveryNumber;
     public GameObject? itemAddEffect;
@@ -76,6 +79,7 @@ public class ProductionBaseUnit : StackManager
     private void Consume(Item crop)
     {
         CustomerManager.Instance?.CustomerCanJoin();
+        sound?.PlayProcessingClip();
         crop.transform.DOKill();
         var copy = Item.Spawn(crop);
         RemoveStack();

@@ -5,6 +5,7 @@ using IdleFactory.Engine.Pooling;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Production;
+using IdleFactory.Production.Machines;
 
 namespace IdleFactory.Stacks;
 
@@ -51,6 +52,7 @@ public class Item : Behaviour, IPoolable
     [NonSerialized] private Action? _onMoveToStart;
     [NonSerialized] private Action? _onMoveToEnd;
     [NonSerialized] private Action? _onConveyorArrived;
+    [NonSerialized] private Action? _onSlotReached;
     [NonSerialized] private Action? _onPushedOut;
     [NonSerialized] internal StackManager? ArrivingAt;
     [NonSerialized] private Action? _onArrived;
@@ -86,6 +88,7 @@ public class Item : Behaviour, IPoolable
         _onMoveToStart = OnMoveToStart;
         _onMoveToEnd = OnMoveToEnd;
         _onConveyorArrived = OnConveyorArrived;
+        _onSlotReached = OnSlotReached;
         _onPushedOut = OnPushedOut;
         _onArrived = OnArrived;
         _onJumpLanded = OnJumpLanded;
@@ -247,6 +250,11 @@ public class Item : Behaviour, IPoolable
 
     private void OnConveyorArrived() => _GointToMachine?.AddToStartingStack(this);
 
+    /// <summary>The callback a slot machine's loading hop ends with: the machine learns the item has landed.</summary>
+    internal Action SlotReachedCallback => _onSlotReached ??= OnSlotReached;
+
+    private void OnSlotReached() => _GointToMachine?.ItemReached(this);
+
     /// <summary>Measures <see cref="height"/> as the top of the renderer's world bounds (a set-up aid).</summary>
     public void GetHeight()
     {
@@ -319,6 +327,7 @@ public class Item : Behaviour, IPoolable
         _Mover?.Stop();
         moving = false;
         myMachine = null;
+        _GointToMachine = null;
         // The path was the machine's own list; the item goes back to its own empty one.
         machineWayPoints = _ownWayPoints ??= new List<MachineWayPoint>();
         currentPoint = 0;

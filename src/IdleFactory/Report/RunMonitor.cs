@@ -96,6 +96,7 @@ public sealed class RunMonitor : IDisposable
             RewardedShown = Stats.RewardedShown,
             RewardedCompleted = Stats.RewardedCompleted,
             AdLoadFailures = Stats.AdLoadFailures,
+            SlotMachineProducts = Stats.SlotMachineProducts,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             SaveFailures = _ctx.Store.FailedCommitCount,

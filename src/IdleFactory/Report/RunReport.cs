@@ -23,6 +23,8 @@ public sealed record RunReport
     [JsonPropertyName("customersServed")] public int CustomersServed { get; init; }
     [JsonPropertyName("cropsCut")] public int CropsCut { get; init; }
     [JsonPropertyName("productsMade")] public int ProductsMade { get; init; }
+    /// <summary>Products made by the slot machines of the conveyor hall.</summary>
+    [JsonPropertyName("slotMachineProducts")] public int SlotMachineProducts { get; init; }
     /// <summary>Quest cards claimed, quest cycles claimed (3 gems each), gems earned and spent, and the cash paid for
     /// time away, all in this run.</summary>
     [JsonPropertyName("questsClaimed")] public int QuestsClaimed { get; init; }

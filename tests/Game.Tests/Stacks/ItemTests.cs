@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Production;
+using IdleFactory.Production.Machines;
 using IdleFactory.Stacks;
 using Xunit;
 

@@ -95,6 +95,7 @@ public static class BuildAreaPlace
             case AreaKind.Cashier: return Layout.CashierSpot;
             case AreaKind.Counter: return Layout.SecondCounter;
             case AreaKind.HrRoom: return Layout.HrRoom;
+            case AreaKind.ConveyorHall: return ConveyorHallPlace.AreaSpot(entry.Level);
         }
         Log.Warning($"map: build area {entry.Id} has no place on the map; it is left out");
         return null;
@@ -123,6 +124,7 @@ public static class BuildAreaPlace
             AreaKind.Field => new Vector2(4.4f, 4.4f),
             AreaKind.Machine => new Vector2(2.8f, 2.8f),
             AreaKind.HrRoom => new Vector2(3f, 3f),
+            AreaKind.ConveyorHall => new Vector2(2.8f, 2.8f),
             _ => new Vector2(1.8f, 1.8f),
         };
         var pad = Shapes.Node("Pad", t, Vector3.Zero);

@@ -3,7 +3,9 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Core;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Animation;
+using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
+using IdleFactory.Presentation.Audio;
 using IdleFactory.Engine.Navigation;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
@@ -48,7 +50,12 @@ public static class CustomerPlace
         var holder = new GameObject("[Customer Templates]");
         holder.SetActive(false);
         var basket = Basket(holder.transform);
-        for (int i = 0; i < Wishes.Length; i++) manager.customers.Add(Template("Customer " + Wishes[i], holder.transform, Wishes[i], basket));
+        // One cash-drop sound for every customer, on the manager: a handler on each pooled customer would sign up to the
+        // settings event at every spawn.
+        var sound = root.AddComponent<CustomerSoundHandler>();
+        sound._audio = root.AddComponent<AudioSource>();
+        sound._CashDrop = GameSounds.Effect(SFX.CashDropClip);
+        for (int i = 0; i < Wishes.Length; i++) manager.customers.Add(Template("Customer " + Wishes[i], holder.transform, Wishes[i], basket, sound));
 
         foreach (var rack in map.Racks.Values) StandPoints(rack);
 
@@ -84,7 +91,7 @@ public static class CustomerPlace
         }
     }
 
-    private static Customer Template(string name, Transform holder, int wish, ItemBasket basket)
+    private static Customer Template(string name, Transform holder, int wish, ItemBasket basket, CustomerSoundHandler sound)
     {
         var figure = Figures.Person(name, holder, Vector3.Zero);
         var go = figure.Root;
@@ -116,6 +123,7 @@ public static class CustomerPlace
         customer.jumpTween = true;
         customer.positionDifference = 0.3f;
         customer.itemBasket = basket;
+        customer.sound = sound;
 
         // The serving gauge: shown by the counter while this customer is served.
         var gauge = Ui.WorldLabel("Serving Gauge", t, new Vector3(0f, 2.45f, 0f), new Vector2(140, 26));

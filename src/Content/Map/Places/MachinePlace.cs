@@ -46,6 +46,10 @@ public static class MachinePlace
         machine.machineLight = light;
         machine.stackCountText = StackKit.Label(t, new Vector3(1.7f, 2.2f, 0f));
         if (map.Racks.TryGetValue(product.Name, out var rack)) machine.myItemRack = rack;
+        // A product that reaches a full machine jumps off the pile instead of vanishing unseen.
+        var remover = go.AddComponent<MachineExtraObjectRemover>();
+        remover.stackManager = machine;
+        remover.fallItem = StackKit.FallingCopy(product);
 
         // The crop's road: out of the unit, along the belt, into the machine's mouth.
         var belt = Shapes.Node(name + " Belt", go.transform, Vector3.Zero).transform;

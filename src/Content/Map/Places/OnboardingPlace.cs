@@ -58,10 +58,28 @@ public static class OnboardingPlace
             progression.gameSteps.Add(new GameLoops { stepName = Steps[i].Name, stepNumber = i + 1, changer = marker, onBoardingEventMsg = Steps[i].Message });
         }
         map.Progression = progression;
+        HintLine(map);
         _ = banner;
         return progression;
     }
 
     /// <summary>Switches the step machine on once every place exists.</summary>
+    /// <summary>The scrolling line on the ground from the player to the current step's target.</summary>
+    private static void HintLine(GameMap map)
+    {
+        var go = new GameObject("Hint Line");
+        go.SetActive(false);
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = 0.35f;
+        line.material.color = new Color(1f, 0.85f, 0.15f, 0.9f);
+        line.material.texture = "stripes";
+        line.enabled = false;
+        var hint = go.AddComponent<LineHintManager>();
+        hint.lineRenderer = line;
+        hint.origin = map.Player;
+        hint.onGround = true;
+        go.SetActive(true);
+    }
+
     public static void Start(GameProgression progression) => progression.gameObject.SetActive(true);
 }

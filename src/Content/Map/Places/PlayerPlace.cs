@@ -1,10 +1,13 @@
 using System.Numerics;
 using GameDevUtils.CharacterController;
 using IdleFactory.Content.Kit;
+using IdleFactory.Characters;
 using IdleFactory.Engine.Animation;
+using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Audio;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;
@@ -48,6 +51,14 @@ public static class PlayerPlace
         capsule.radius = 0.4f;
         capsule.height = 1.8f;
         var player = PlayerParts.Character(go, Animation());
+        // The player's own sounds: the cash thrown into an unlock zone (with its buzz) and the carrying ticks.
+        var sound = go.AddComponent<PlayerSoundHandler>();
+        sound._audio = go.AddComponent<AudioSource>();
+        sound._CashParticleClip = GameSounds.Effect(SFX.CashDropClip);
+        sound._CutCropClip = GameSounds.Effect(SFX.CutCropClip);
+        sound._ItemPickClip = GameSounds.Effect(SFX.ItemPickClip);
+        sound._ItemDropClip = GameSounds.Effect(SFX.ItemDropClip);
+        player.playerSoundHandler = sound;
 
         // The sickle shows only while cutting; the cutting volume is switched on by each swing's window.
         var tool = Shapes.Node("Sickle", model, new Vector3(0.38f, 0.95f, 0.25f));

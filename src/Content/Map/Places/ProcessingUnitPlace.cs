@@ -1,7 +1,9 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
+using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Presentation.Audio;
 using IdleFactory.Production;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
@@ -36,6 +38,11 @@ public static class ProcessingUnitPlace
         unit.processTime = ProcessTime;
         unit.model = model;
         unit.machineLight = beacon;
+        var sound = go.AddComponent<MachineSoundHandler>();
+        sound._audio = go.AddComponent<AudioSource>();
+        sound._OnProcessing = GameSounds.Effect(SFX.MachineProcessingClip);
+        sound._OnUnlocking = GameSounds.Effect(SFX.Spawn);
+        unit.sound = sound;
         unit.pushPoint = Shapes.Node("Push Point", t, new Vector3(1.2f, 1.3f, 0f)).transform;
         unit.initialPoint = Shapes.Node("Initial Point", t, new Vector3(2.4f, 1.3f, 0f)).transform;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
@@ -54,5 +55,20 @@ public static class StackKit
     {
         var canvas = Ui.WorldLabel("Count Label", parent, localPosition, new Vector2(240, 80));
         return Ui.Text("Count", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(240, 80), "", 58, bold: true);
+    }
+
+    /// <summary>A throw-away copy of a product that jumps off a full machine or output: the visible loss of a
+    /// product that found no room.</summary>
+    public static FallingItem FallingCopy(Prefabs.Product product)
+    {
+        var holder = new GameObject("[Falling " + product.Name + "]");
+        holder.SetActive(false);
+        var go = Shapes.Node("Falling " + product.Name, holder.transform, Vector3.Zero);
+        product.Line.Model(go.transform);
+        var falling = go.AddComponent<FallingItem>();
+        falling.minVerticalValue = -0.6f;
+        falling.minMaxHorizontalValue = new Vector2(-0.8f, 0.8f);
+        falling.jumpValue = 0.8f;
+        return falling;
     }
 }

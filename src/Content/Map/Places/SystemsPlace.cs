@@ -10,7 +10,7 @@ using Nolvex.Core.Singletons;
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>The scene's services: the wallet facade, the game manager, the tuning tables, sound, vibration,
-/// particles and the fade, with the initialiser that brings the singletons up in a known order.</summary>
+/// particles, the fade and the play-time clock, with the initialiser that brings the singletons up in a known order.</summary>
 public static class SystemsPlace
 {
     /// <summary>Builds the services; returns the quest manager, which the HUD's quest panel is wired to.</summary>

@@ -31,6 +31,7 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
 
     [NonSerialized] private Action? _allowToggle;
     [NonSerialized] private Action? _autoClose;
+    [NonSerialized] private Action? _showStates;
 
     public override void Init()
     {
@@ -51,11 +52,19 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
         _musicToggle.AddListener(ToggleMusic);
         _sfxToggle.AddListener(ToggleSFX);
         _hapticToggle.AddListener(ToggleHaptic);
+        ShowStates();
+        _settingButton?.gameObject.SetActive(false);
+    }
+
+    // The other settings screen changes the same switches; the toggles show what the save holds.
+    protected override void OnEnable() => StaticEvents.OnGameSettingChanged += _showStates ??= ShowStates;
+
+    private void ShowStates()
+    {
         var save = SaveData.Instance;
         _musicToggle.SetState(save.Music);
         _sfxToggle.SetState(save.SFX);
         _hapticToggle.SetState(save.Haptic);
-        _settingButton?.gameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -63,7 +72,11 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
         if (_toggle) OpenPanels.HandleEscape();
     }
 
-    protected override void OnDisable() => OpenPanels.Closed(this);
+    protected override void OnDisable()
+    {
+        OpenPanels.Closed(this);
+        if (_showStates is not null) StaticEvents.OnGameSettingChanged -= _showStates;
+    }
 
     /// <summary>Shows the button that opens the panel.</summary>
     public void InitializeSettings() => _settingButton?.gameObject.SetActive(true);

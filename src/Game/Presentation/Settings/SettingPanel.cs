@@ -3,6 +3,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
 using IdleFactory.Presentation.Panels;
+using IdleFactory.Presentation.Utilities;
 
 namespace IdleFactory.Presentation.Settings;
 
@@ -80,8 +81,8 @@ public sealed class SettingPanel : Behaviour, IClosablePanel
 
     private static void Flip(Button? pressed, Button? other, Action<SaveData> flip)
     {
-        pressed?.gameObject.SetActive(false);
-        other?.gameObject.SetActive(true);
+        UI_Utility.SetActive(pressed, false);
+        UI_Utility.SetActive(other, true);
         flip(SaveData.Instance);
         SaveSystem.SaveProgress();
         StaticEvents.RaiseOnGameSettingChanged();
@@ -89,8 +90,8 @@ public sealed class SettingPanel : Behaviour, IClosablePanel
 
     private static void ShowPair(Button? on, Button? off, bool isOn)
     {
-        on?.gameObject.SetActive(isOn);
-        off?.gameObject.SetActive(!isOn);
+        UI_Utility.SetActive(on, isOn);
+        UI_Utility.SetActive(off, !isOn);
     }
 
     private static void Bind(Button? button, Action handler) => button?.onClick.AddListener(handler);

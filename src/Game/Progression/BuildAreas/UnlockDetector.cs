@@ -162,6 +162,9 @@ public class UnlockDetector : Behaviour
         remainingCost -= amount;
         ShowCost();
         gd.AddCoins(-amount);
+        // Every payment is reported as spent as it leaves the wallet, so the cash analytics add up to what the
+        // wallet holds (a zone's price is paid in steps and may never be finished).
+        FirebaseEvents.CashSpend(amount);
         return true;
     }
 

@@ -21,6 +21,8 @@ public sealed class GameProgression : Behaviour
     public const string OnboardingKey = "ThisGamesOnboarding";
     public const string FirstStep = "collectcash";
     public const string FinishStep = "finish";
+    /// <summary>The step that sends the player into the crops (its hint line leads there).</summary>
+    public const string CutStep = "cutcorns";
     /// <summary>A stored step numbered above this completes the first loop again at start.</summary>
     public const int FirstLoopLastStepNumber = 9;
     public const string MissingStepMessage = "This Step is not available";
@@ -163,13 +165,19 @@ public sealed class GameProgression : Behaviour
 
     public void SetStep(string stepName) => ThisGameData.SetString(StepKey, stepName);
 
-    /// <summary>Shows <paramref name="msg"/> in capitals on the banner ("" hides it) and hangs the arrow over
-    /// <paramref name="destination"/>.</summary>
+    /// <summary>Shows <paramref name="msg"/> in capitals on the banner ("" hides it), hangs the arrow over
+    /// <paramref name="destination"/> and draws the hint line on the ground from the player to it (to the crops when
+    /// the step is the cutting one).</summary>
     public void ShowOnBoarding(Transform? destination, string msg)
     {
         var banner = ScreenDebugger.Instance;
         if (msg.Length > 0) banner?.ShowText(msg.ToUpperInvariant());
         else banner?.HideText();
+        if (destination is { IsValid: true } && LineHintManager.Instance is { } line)
+        {
+            if (currentLoop?.stepName == CutStep) line.ShowHintLineToCrop(destination);
+            else line.ShowHintLine(destination);
+        }
         if (arrow is null || destination is not { IsValid: true }) return;
         arrow.SetActive(true);
         arrow.transform.position = destination.position + ArrowOffset;

@@ -31,6 +31,9 @@ public sealed class LineHintManager : Behaviour
     public float tillingOffset = 2.5f;
     /// <summary>The accumulated scroll.</summary>
     public float offset;
+    /// <summary>Draws the target's end at the origin's height, for targets that hang above or below the ground (the
+    /// onboarding's markers sit under the spot their arrow points at).</summary>
+    public bool onGround;
 
     protected override void Awake()
     {
@@ -60,6 +63,7 @@ public sealed class LineHintManager : Behaviour
         if (lineRenderer.positionCount != 2) lineRenderer.positionCount = 2;
         var a = from.position;
         var b = to.position;
+        if (onGround) b.Y = a.Y;
         lineRenderer.SetPosition(0, a + Lift);
         lineRenderer.SetPosition(1, b + Lift);
         offset += Time.deltaTime * scrollSpeed;

@@ -24,9 +24,20 @@ public sealed class GameTime : Singleton<GameTime>
         if (InstanceNotSelf || !FreshInit) return;
         double now = Now();
         var saved = SaveData.Instance.GameTime;
-        _gameTime = !string.IsNullOrEmpty(saved) && TimeSpan.TryParse(saved, CultureInfo.InvariantCulture, out var total)
-            ? total + TimeSpan.FromSeconds(Math.Max(0, now - _lastRecord))
-            : TimeSpan.FromSeconds(now);
+        if (string.IsNullOrEmpty(saved))
+        {
+            _gameTime = TimeSpan.FromSeconds(now);
+        }
+        else if (TimeSpan.TryParse(saved, CultureInfo.InvariantCulture, out var total) && total >= TimeSpan.Zero)
+        {
+            _gameTime = total + TimeSpan.FromSeconds(Math.Max(0, now - _lastRecord));
+        }
+        else
+        {
+            // A hand-edited or foreign text: the time before it is unknown, this run still counts.
+            GameLog.ShowWarning($"The saved play time \"{saved}\" is not a time span; play time counts from now.");
+            _gameTime = TimeSpan.FromSeconds(now);
+        }
         _lastRecord = now;
         _clockStarted = true;
         Store();
