@@ -20,6 +20,8 @@ public sealed class PlayStats : IDisposable
     private readonly Action _onProduct;
     private readonly Action<Item> _onCut;
     private readonly Action<int> _onDeal;
+    private readonly Action<string> _onHire, _onUpgrade;
+    private readonly List<IdleFactory.Workers.WorkerAi> _workers = new();
     private bool _attached;
     private bool _firstLoopAtStart;
 
@@ -33,6 +35,25 @@ public sealed class PlayStats : IDisposable
         StaticEvents.OnAIWheatCut += _onCut;
         StaticEvents.OnHarvesterWheatCut += _onCut;
         StaticEvents.OnCustomerDeal += _onDeal;
+        _onHire = _ => WorkersHired++;
+        _onUpgrade = _ => UpgradesBought++;
+        EconomyEvents.WorkerHired += _onHire;
+        EconomyEvents.UpgradeBought += _onUpgrade;
+    }
+
+    public int WorkersHired { get; private set; }
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Products the shelvers have put on racks in this run.</summary>
+    public int ProductsShelvedByWorkers
+    {
+        get
+        {
+            int n = 0;
+            foreach (var w in _workers)
+                if (w.IsValid) n += w.itemsShelved;
+            return n;
+        }
     }
 
     public int CropsCut { get; private set; }
@@ -55,6 +76,7 @@ public sealed class PlayStats : IDisposable
                 m.onStackAdd.AddListener(_onProduct);
                 _machines.Add(m);
             }
+            _workers.AddRange(_ctx.Scenes.FindAll<IdleFactory.Workers.WorkerAi>(includeInactive: true));
         }
         if (_attached && FirstLoopCompleteAt is null && FirstLoopFlag)
             FirstLoopCompleteAt = _firstLoopAtStart ? 0 : _ctx.Clock.GameTime;
@@ -86,6 +108,9 @@ public sealed class PlayStats : IDisposable
         StaticEvents.OnAIWheatCut -= _onCut;
         StaticEvents.OnHarvesterWheatCut -= _onCut;
         StaticEvents.OnCustomerDeal -= _onDeal;
+        EconomyEvents.WorkerHired -= _onHire;
+        EconomyEvents.UpgradeBought -= _onUpgrade;
+        _workers.Clear();
         foreach (var m in _machines)
             if (m.IsValid) m.onStackAdd.RemoveListener(_onProduct);
         _machines.Clear();

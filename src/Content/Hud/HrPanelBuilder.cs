@@ -71,6 +71,7 @@ public static class HrPanelBuilder
                 spot.noAdParent = root;
             }
 
+        manager.workers = workerUpgrades;
         Tour(manager, tourParts);
         var hirePanel = HirePanel(root);
         canvas.gameObject.SetActive(true);

@@ -39,6 +39,10 @@ public class HRAndPlayerUpgradesManager : Behaviour
     public Transform? noAdParent;
     public int panelOpenCount;
 
+    /// <summary>The workers section, whose hire row is brought up to date when the panel opens (machines built since
+    /// change which shelver it offers).</summary>
+    public AIUpgrades? workers;
+
     public int PanelOpenCount
     {
         get => panelOpenCount;
@@ -85,6 +89,7 @@ public class HRAndPlayerUpgradesManager : Behaviour
             fadedPanel.gameObject.SetActive(true);
             fadedPanel.DOColor(WithAlpha(fadedPanel.color, DimAlpha), 0.2f).SetEase(Ease.Linear);
         }
+        workers?.Refresh();
         OnClickWorkerSectionButton();
         PanelOpenCount = panelOpenCount + 1;
     }

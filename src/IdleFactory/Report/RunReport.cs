@@ -23,6 +23,9 @@ public sealed record RunReport
     [JsonPropertyName("customersServed")] public int CustomersServed { get; init; }
     [JsonPropertyName("cropsCut")] public int CropsCut { get; init; }
     [JsonPropertyName("productsMade")] public int ProductsMade { get; init; }
+    [JsonPropertyName("upgradesBought")] public int UpgradesBought { get; init; }
+    [JsonPropertyName("workersHired")] public int WorkersHired { get; init; }
+    [JsonPropertyName("productsShelvedByWorkers")] public int ProductsShelvedByWorkers { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
