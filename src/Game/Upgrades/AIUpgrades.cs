@@ -189,7 +189,11 @@ public class AIUpgrades : BaseUpgrades
     {
         if (isWorkersMax) return;
         int index = NextHireable();
-        if (index < 0 || index != _nextHire) { LoadWorker(); return; }
+        if (index < 0)
+        {
+            LoadWorker();
+            return;
+        }
         var price = shelvers[index];
         if (!CanPay(price, currency)) return;
         currentCurrency = currency;
