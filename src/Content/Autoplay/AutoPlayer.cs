@@ -174,7 +174,20 @@ public sealed class AutoPlayer
         // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
         else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
-        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile) { Start(Job.Collect, pile); return; }
+        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile)
+        {
+            // A pile pays whoever walks onto it: notes that landed while the player stood on it need a step off and
+            // back.
+            var off = Sight.Flat(_sight.PlayerPosition) - Sight.Flat(pile.Position);
+            if (off.Length() < 1.5f)
+            {
+                _job = Job.Arrow;
+                _goal = pile.Position + (off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Vector3.UnitZ) * 2.5f;
+                return;
+            }
+            Start(Job.Collect, pile);
+            return;
+        }
         if (WantsHrRoom(now) is { } room)
         {
             _job = Job.Hr;
