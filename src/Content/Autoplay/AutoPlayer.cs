@@ -65,11 +65,15 @@ public sealed class AutoPlayer
     private float _sidestepSign = 1f;
 
     // the HR room: when to go, and where it is in the panel
-    /// <summary>The least wallet worth taking to the HR room.</summary>
-    private const float HrSpareCash = 200f;
-    private const double HrEvery = 120;
+    /// <summary>The least wallet worth taking to the HR room: the cheapest first level (player capacity).</summary>
+    private const float HrSpareCash = 150f;
+
+    /// <summary>The first shelver's price: the room is worth a visit once the cheapest area costs twice that.</summary>
+    private const float FirstHirePrice = 200f;
+    private const double HrEvery = 150;
     private double _hrAgainAt = 60;
     private int _panelStep, _panelPresses;
+    private bool _hiredOnce;
     private bool _panelDone, _tapping;
     private Vector2 _tapAt;
     private double _nextTap;
@@ -346,27 +350,31 @@ public sealed class AutoPlayer
     // ---- the HR room -----------------------------------------------------------------------------
 
     /// <summary>
-    /// The rule for the HR room: go when the room is built, nothing shown can be bought now, the cheapest area shown
-    /// costs more than twice what the wallet holds (saving for it takes a while, so a hire or a level pays back
-    /// first), the wallet holds at least <see cref="HrSpareCash"/>, and the last visit is two minutes past.
+    /// The rule for the HR room: go when the room is built, nothing shown can be bought now, the wallet holds at
+    /// least <see cref="HrSpareCash"/> (before its first hire, the hire's price), the cheapest area shown costs more than twice the first hire's price (saving
+    /// for it takes a while, so a hire or a level pays back first), and the last visit is
+    /// <see cref="HrEvery"/> seconds past. Each visit buys one thing.
     /// </summary>
     private Vector3? WantsHrRoom(double now)
     {
         if (now < _hrAgainAt || _sight.HrRoom is not { } room) return null;
         float wallet = _sight.Wallet;
-        if (wallet < HrSpareCash || CheapestAffordable() is not null) return null;
+        // Hands first: until it has hired a shelver, it comes with the hire's price.
+        if (wallet < (_hiredOnce ? HrSpareCash : FirstHirePrice) || CheapestAffordable() is not null) return null;
         float cheapest = float.PositiveInfinity;
         var spots = _sight.Spots;
         for (int i = 0; i < spots.Count; i++)
             if (spots[i].Kind == SpotKind.BuildArea) cheapest = MathF.Min(cheapest, Sight.PriceOf(spots[i]));
-        return cheapest > 2f * wallet ? room : null;
+        return cheapest > 2f * FirstHirePrice ? room : null;
     }
 
     /// <summary>
     /// Works the panels on screen, a tap at a time, as a thumb would: a hire panel met on the way is closed; in the
-    /// HR room it taps the WORKERS tab, buys what its enabled cash buttons offer (a hire first, then shelver speed
-    /// and capacity), taps the PLAYER tab, buys capacity then speed, and closes the panel. A panel met outside a
-    /// visit is closed. Answers whether it used this frame.
+    /// HR room it buys one thing a visit, the first whose cash button is enabled of: a shelver (WORKERS tab), player
+    /// capacity, player speed (PLAYER tab), shelver speed, shelver capacity (WORKERS again), and closes the panel. It
+    /// taps the WORKERS tab, the PLAYER tab and the close button in that order on every visit, which are the tour's
+    /// stops, so the first visit finishes the tour. A panel met outside a visit is closed. Answers whether it used
+    /// this frame.
     /// </summary>
     private bool Panels(double now)
     {
@@ -389,27 +397,31 @@ public sealed class AutoPlayer
         }
         if (now < _nextTap) return true;
         if (hire is not null) return Tap(hire.Find("Close"));
-        if (_job != Job.Hr || _panelStep >= 4 || _panelPresses > 12)
+        if (_job != Job.Hr || _panelStep >= 6)
         {
             _panelDone = true;
             return Tap(card!.Find("Close"));
         }
         switch (_panelStep)
         {
-            case 0:
-                _panelStep = 1;
+            case 0 or 4:
+                _panelStep++;
                 return Tap(card!.Find("Workers Tab"));
             case 1:
-                if (TapFirst(card!, "Workers Section/HIRE A SHELVER Row/Cash", "Workers Section/SHELVER SPEED Row/Cash",
-                        "Workers Section/SHELVER CAPACITY Row/Cash")) return true;
                 _panelStep = 2;
+                if (TapFirst(card!, "Workers Section/HIRE A SHELVER Row/Cash")) _hiredOnce = true;
                 return true;
             case 2:
                 _panelStep = 3;
                 return Tap(card!.Find("Player Tab"));
+            case 3:
+                _panelStep = _panelPresses > 0 ? 6 : 4;
+                if (_panelPresses == 0 && TapFirst(card!, "Player Section/CARRY CAPACITY Row/Cash", "Player Section/WALKING SPEED Row/Cash"))
+                    _panelStep = 6;
+                return true;
             default:
-                if (TapFirst(card!, "Player Section/CARRY CAPACITY Row/Cash", "Player Section/WALKING SPEED Row/Cash")) return true;
-                _panelStep = 4;
+                _panelStep = 6;
+                if (_panelPresses == 0) TapFirst(card!, "Workers Section/SHELVER SPEED Row/Cash", "Workers Section/SHELVER CAPACITY Row/Cash");
                 return true;
         }
     }
@@ -417,13 +429,16 @@ public sealed class AutoPlayer
     private bool TapFirst(Transform card, params string[] paths)
     {
         foreach (var path in paths)
-            if (card.Find(path) is { } t && t.gameObject.activeInHierarchy && Tap(t))
+            if (card.Find(path) is { } t && t.gameObject.activeInHierarchy && !ReadsMax(t) && Tap(t))
             {
                 _panelPresses++;
                 return true;
             }
         return false;
     }
+
+    /// <summary>A button at its list's last level reads "MAX": there is nothing to buy.</summary>
+    private static bool ReadsMax(Transform button) => button.Find("Price")?.GetComponent<Text>() is { } price && price.text == "MAX";
 
     /// <summary>Presses the pointer on <paramref name="target"/>'s centre; it is let go next frame.</summary>
     private bool Tap(Transform? target)
