@@ -350,10 +350,11 @@ public sealed class AutoPlayer
     // ---- the HR room -----------------------------------------------------------------------------
 
     /// <summary>
-    /// The rule for the HR room: go when the room is built, nothing shown can be bought now, the wallet holds at
-    /// least <see cref="HrSpareCash"/> (before its first hire, the hire's price), the cheapest area shown costs more than twice the first hire's price (saving
-    /// for it takes a while, so a hire or a level pays back first), and the last visit is
-    /// <see cref="HrEvery"/> seconds past. Each visit buys one thing.
+    /// The rule for the HR room, visited at most every <see cref="HrEvery"/> seconds and only when nothing shown can
+    /// be bought now: the first shelver as soon as the wallet holds its price (a pair of hands pays back at once);
+    /// after that, once the wallet holds <see cref="HrSpareCash"/> and the cheapest area shown costs more than twice
+    /// the first hire's price (saving for it takes a while, so a level or a hire pays back first). Each visit buys
+    /// one thing.
     /// </summary>
     private Vector3? WantsHrRoom(double now)
     {
@@ -365,7 +366,7 @@ public sealed class AutoPlayer
         var spots = _sight.Spots;
         for (int i = 0; i < spots.Count; i++)
             if (spots[i].Kind == SpotKind.BuildArea) cheapest = MathF.Min(cheapest, Sight.PriceOf(spots[i]));
-        return cheapest > 2f * FirstHirePrice ? room : null;
+        return !_hiredOnce || cheapest > 2f * FirstHirePrice ? room : null;
     }
 
     /// <summary>
