@@ -14,7 +14,8 @@ namespace IdleFactory.Content.Autoplay;
 /// <para>While the onboarding arrow is shown it goes where the arrow points, doing what the banner says (cut, drop,
 /// take, stock, serve, collect, unlock). Then it keeps a plain round: pay into the cheapest build area it can
 /// afford, pick up piles of notes, bring what it carries where it belongs, serve waiting customers, take finished
-/// products, and otherwise cut crops until its stack reads "MAX".</para>
+/// products, and otherwise cut crops until its stack reads "MAX". Once the HR room stands it visits it now and then
+/// to hire a shelver or buy a level, tapping the panel's buttons (see <see cref="WantsHrRoom"/>).</para>
 /// </summary>
 public sealed class AutoPlayer
 {
