@@ -8,7 +8,7 @@ namespace IdleFactory.Engine.Raylib;
 /// <summary>
 /// The UI font, rasterised twice (a small atlas for body text and a large one for headlines, both mip-mapped), with
 /// a codepoint table so drawing a glyph never searches the font. Falls back to raylib's built-in bitmap font when
-/// the system has no TrueType font.
+/// neither the game's own font nor a system font can be loaded.
 /// </summary>
 public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
 {
@@ -23,26 +23,18 @@ public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
     private readonly Dictionary<int, float> _advance = new();
     private readonly float _spacing;
 
+    /// <summary>The font in <paramref name="path"/>, or raylib's built-in font when <paramref name="path"/> is null or
+    /// does not load (with a warning).</summary>
     public FontLibrary(string? path)
     {
         if (path is not null)
         {
-            var codepoints = Codepoints();
-            _small = RL.LoadFontEx(path, SmallAtlas, codepoints, codepoints.Length);
-            _large = RL.LoadFontEx(path, LargeAtlas, codepoints, codepoints.Length);
-            if (RL.IsFontValid(_small) && RL.IsFontValid(_large) && _large.GlyphCount > 0)
+            if (TryLoadBoth(path, out _small, out _large))
             {
                 _owned = true;
                 Path = path;
-                Prepare(ref _small);
-                Prepare(ref _large);
             }
-            else
-            {
-                Log.Warning($"ui: could not load the font '{path}'; using the built-in font");
-                if (RL.IsFontValid(_small)) RL.UnloadFont(_small);
-                if (RL.IsFontValid(_large)) RL.UnloadFont(_large);
-            }
+            else Log.Warning($"ui: could not load the font '{path}'; using the built-in font");
         }
         if (!_owned)
         {
@@ -53,6 +45,50 @@ public sealed unsafe class FontLibrary : IGlyphMetrics, IDisposable
         Index(_small, _smallIndex);
         Index(_large, _largeIndex);
         for (int c = 0; c < 128; c++) _asciiAdvance[c] = MeasureAdvance(_large, _largeIndex, c);
+    }
+
+    private FontLibrary(string path, Font small, Font large)
+    {
+        _small = small;
+        _large = large;
+        _owned = true;
+        Path = path;
+        Index(_small, _smallIndex);
+        Index(_large, _largeIndex);
+        for (int c = 0; c < 128; c++) _asciiAdvance[c] = MeasureAdvance(_large, _largeIndex, c);
+    }
+
+    /// <summary>The font in <paramref name="path"/>, or null (and nothing logged) when raylib cannot load it: the
+    /// caller decides what comes next.</summary>
+    public static FontLibrary? TryLoad(string path)
+        => TryLoadBoth(path, out var small, out var large) ? new FontLibrary(path, small, large) : null;
+
+    private static bool TryLoadBoth(string path, out Font small, out Font large)
+    {
+        var codepoints = Codepoints();
+        // Raylib warns for every glyph taller than the atlas size (the bar, brackets and accented capitals of most
+        // faces); they are packed whole all the same, so those lines say nothing. A file that fails to load is
+        // reported below by the caller.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            small = RL.LoadFontEx(path, SmallAtlas, codepoints, codepoints.Length);
+            large = RL.LoadFontEx(path, LargeAtlas, codepoints, codepoints.Length);
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (RL.IsFontValid(small) && RL.IsFontValid(large) && large.GlyphCount > 0)
+        {
+            Prepare(ref small);
+            Prepare(ref large);
+            return true;
+        }
+        if (RL.IsFontValid(small)) RL.UnloadFont(small);
+        if (RL.IsFontValid(large)) RL.UnloadFont(large);
+        small = large = default;
+        return false;
     }
 
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>

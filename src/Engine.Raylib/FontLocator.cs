@@ -3,11 +3,61 @@ using System.Diagnostics;
 namespace IdleFactory.Engine.Raylib;
 
 /// <summary>
-/// Finds a TrueType font on the player's system (no font ships with the game): a known sans-serif file in the
+/// Finds the UI font: the one that ships with the game beside the executable (so the text looks the same on every
+/// system), and when that cannot be used, a TrueType font on the player's system: a known sans-serif file in the
 /// usual font folders first, then whatever fontconfig maps the same families to, then any .ttf at all.
 /// </summary>
 public static class FontLocator
 {
+    /// <summary>Where the game's own font lies, relative to the executable's folder.</summary>
+    public static readonly string ShippedRelativePath = Path.Combine("fonts", "Inter-Regular.ttf");
+
+    /// <summary>The game's own font beside the executable in <paramref name="baseDirectory"/> (it may be missing).</summary>
+    public static string ShippedFont(string baseDirectory) => Path.Combine(baseDirectory, ShippedRelativePath);
+
+    /// <summary>Tables the font reader needs: character map, header, horizontal metrics, and outlines of one kind.</summary>
+    private static readonly string[] s_requiredTables = { "cmap", "head", "hhea", "hmtx" };
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot serve as the UI font (missing, unreadable, not a whole TrueType or OpenType
+    /// file), or null when it can. The native font reader trusts its input, so the file's table directory is checked
+    /// here first: a truncated or foreign file is refused with a reason instead of being handed over.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return "the file is missing";
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the file cannot be read: {e.Message}";
+        }
+        if (data.Length < 12) return "the file is too short to be a font";
+        uint tag = ReadUInt32(data, 0);
+        // 1.0 (TrueType outlines), "OTTO" (CFF outlines), "true" (older Apple TrueType).
+        if (tag is not (0x00010000u or 0x4F54544Fu or 0x74727565u)) return "the file is not a TrueType or OpenType font";
+        int tables = data[4] << 8 | data[5];
+        if (tables == 0 || 12 + 16L * tables > data.Length) return "the font's table directory is cut short";
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + 16 * i;
+            string name = System.Text.Encoding.ASCII.GetString(data, record, 4);
+            long offset = ReadUInt32(data, record + 8), length = ReadUInt32(data, record + 12);
+            if (offset + length > data.Length) return $"the font's '{name.TrimEnd()}' table runs past the end of the file";
+            present.Add(name);
+        }
+        foreach (var name in s_requiredTables)
+            if (!present.Contains(name)) return $"the font has no '{name}' table";
+        if (!(present.Contains("glyf") && present.Contains("loca")) && !present.Contains("CFF ")) return "the font has no glyph outlines";
+        return null;
+    }
+
+    private static uint ReadUInt32(byte[] d, int at) => (uint)(d[at] << 24 | d[at + 1] << 16 | d[at + 2] << 8 | d[at + 3]);
+
     /// <summary>Preferred files, best first: clean, complete sans-serif faces that cover Latin text and digits.</summary>
     public static readonly string[] PreferredFiles =
     {

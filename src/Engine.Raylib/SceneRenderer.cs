@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(EngineContext ctx) : this(ctx, smoothEdges: false) { }
 
+    /// <param name="ctx">The engine whose scenes, lights and camera are drawn.</param>
     /// <param name="smoothEdges">Draw through an offscreen image and smooth the edges of shapes on the way to the window.</param>
     public SceneRenderer(EngineContext ctx, bool smoothEdges)
     {
@@ -393,6 +394,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return draws;
     }
 
+    /// <param name="shadowPass">Draw into the shadow map (the shadow-casting parts only) instead of the window.</param>
+    /// <param name="transparent">Draw the see-through parts instead of the opaque ones.</param>
     /// <param name="sides">-1: every mesh; 0: one-sided meshes only; 1: two-sided meshes only.</param>
     private int DrawGroups(bool shadowPass, bool transparent, int sides = -1)
     {

@@ -41,10 +41,10 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (it closes the topmost panel); only closing the window quits.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(options.Width / 3, options.Height / 3);
+        SetIcons(options.Icons);
         FitToMonitor();
 
-        string? fontPath = FontLocator.Find(FontLocator.DefaultFolders(), FontLocator.FcMatch);
-        _fonts = new FontLibrary(fontPath);
+        _fonts = OpenFonts(FontLocator.ShippedFont(AppContext.BaseDirectory));
         _ui = new UIRenderer(_fonts);
         // Layout and best fit measure with the font that draws, so what fits is what is shown.
         _ctx.UI.TextMeasurer = _fonts.MeasureLine;
@@ -55,6 +55,43 @@ public sealed class WindowHost : IDisposable
         _ctx.Audio = new AudioSystem(device);
 
         Log.Info($"window: {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels, font {(_fonts.Path ?? "built-in")}, audio {(device.IsAvailable ? "on" : "off")}");
+    }
+
+    /// <summary>Hands the icons to the system (which copies them); macOS takes the icon from the bundle instead.</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Engine.Rendering.RgbaImage> icons)
+    {
+        if (icons.Count == 0 || OperatingSystem.IsMacOS()) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Raylib_cs.Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
+    }
+
+    /// <summary>The game's own font; when it is missing or unreadable, one warning and the system's font.</summary>
+    private static FontLibrary OpenFonts(string shipped)
+    {
+        string? problem = FontLocator.Problem(shipped);
+        if (problem is null && FontLibrary.TryLoad(shipped) is { } own) return own;
+        Log.Warning($"ui: the game's font {shipped} cannot be used ({problem ?? "the font reader refused it"}); using the system's font");
+        return new FontLibrary(FontLocator.Find(FontLocator.DefaultFolders(), FontLocator.FcMatch));
     }
 
     /// <summary>

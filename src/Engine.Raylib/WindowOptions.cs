@@ -1,3 +1,5 @@
+using IdleFactory.Engine.Rendering;
+
 namespace IdleFactory.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it ends the run.</summary>
@@ -7,6 +9,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Idle Factory";
+
+    /// <summary>The window's icon at a few sizes (the system picks the one it shows); none keeps the system's.</summary>
+    public IReadOnlyList<RgbaImage> Icons { get; init; } = Array.Empty<RgbaImage>();
 
     /// <summary>End the run after this much game time; null runs until the window closes.</summary>
     public double? Seconds { get; init; }

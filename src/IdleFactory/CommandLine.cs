@@ -17,7 +17,9 @@ internal sealed class AppOptions
     public string? Timeline { get; set; }
     public string? Plot { get; set; }
     public (int First, int Last)? Seeds { get; set; }
+    public bool NoAds { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
 }
 
 /// <summary>
@@ -80,7 +82,10 @@ internal static class CommandLine
                 o.Seeds = range;
                 return null;
             }),
+        new("--no-ads", null, "no interstitial, banner or app-open ad; a rewarded offer pays at once without a video",
+            (o, _) => { o.NoAds = true; return null; }),
         new("--help", null, "show this help and exit", (o, _) => { o.Help = true; return null; }),
+        new("--version", null, "print the game's version and exit", (o, _) => { o.Version = true; return null; }),
     };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line saying what is wrong.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using IdleFactory.App.Report;
 using IdleFactory.Content;
 using IdleFactory.Content.Autoplay;
+using IdleFactory.Content.Branding;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.Raylib;
@@ -12,9 +13,11 @@ namespace IdleFactory.App;
 public static class Program
 {
     public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const string LogFileName = "idle-factory.log";
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -27,6 +30,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return ExitOk;
+        }
         // Before the data folder is looked at: the seeds play in folders of their own, and --fresh must not move the
         // player's own save aside for them.
         if (options.Seeds is { } seeds) return SeedsCommand.Run(options, seeds.First, seeds.Last);
@@ -36,6 +44,11 @@ public static class Program
         try
         {
             dataDir = DataDirectory.Resolve(options.DataDirectory);
+            if (options.Report is { } reportPath && ReportPath.Problem(reportPath, dataDir) is { } refused)
+            {
+                Console.Error.WriteLine($"IdleFactory: --report will not write over {reportPath}: {refused}.");
+                return ExitUsage;
+            }
             // Before anything opens a file in the folder: the log and the store must start anew too.
             backup = options.Fresh ? SaveFolder.MoveAside(dataDir, DateTime.UtcNow) : null;
         }
@@ -50,14 +63,18 @@ public static class Program
         // A terminated game still saves: stop the loop and let it leave through its normal quit path.
         using var term = OnTerminate(stop);
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "idle-factory.log"));
+        string logPath = Path.Combine(dataDir, LogFileName);
+        using var fileLog = FileLogSink.TryOpen(logPath, out var logProblem);
         using var ctx = new EngineContext(new EngineOptions
         {
             DataDirectory = dataDir,
             Headless = options.Headless,
             Seed = options.Seed ?? new EngineOptions().Seed,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
+            LogSinks = fileLog is null ? new ILogSink[] { new ConsoleLogSink() } : new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
+        if (logProblem is not null) Log.Warning($"the log file {logPath} cannot be opened ({logProblem}); logging to the console only.");
+        // Before the loading scene starts the services layer, which reads the ad formats it may start.
+        if (options.NoAds) IdleFactory.Ads.GameAds.ChooseNoAds();
         if (options.Fresh)
             Log.Info(backup is null ? "fresh start: the data folder was already empty" : $"fresh start: the previous files are in {backup}");
 
@@ -84,9 +101,23 @@ public static class Program
             Log.Exception(e, null);
             exit = ExitFailure;
         }
+        if (!LastStateSaved(ctx)) exit = ExitFailure;
         if (monitor is not null && options.Report is { } report) WriteReport(report, monitor);
         if (monitor?.Timeline is { } rows && !WriteTimeline(options, rows)) exit = ExitFailure;
         return exit;
+    }
+
+    /// <summary>
+    /// Commits what is left and says so when the store could not take it: a run whose progress is not on disk
+    /// must not look like one that succeeded.
+    /// </summary>
+    private static bool LastStateSaved(EngineContext ctx)
+    {
+        var store = ctx.Store;
+        store.Commit();
+        if (!store.IsPersistent || store.PendingCount == 0) return true;
+        Log.Error($"The last state of this run could not be saved: {store.PendingCount} change(s) are not in the store after {store.FailedCommitCount} failed commit(s); the next run starts from the last commit that succeeded.");
+        return false;
     }
 
     private static PosixSignalRegistration? OnTerminate(CancellationTokenSource stop)
@@ -148,6 +179,7 @@ public static class Program
         {
             Seconds = options.Seconds ?? (options.Screenshot is not null ? 3.0 : null),
             ScreenshotPath = options.Screenshot,
+            Icons = new[] { GameIcon.Draw(32), GameIcon.Draw(64), GameIcon.Draw(128) },
             BeforeStep = monitor is null ? null : monitor.BeforeFrame,
             AfterStep = monitor is null ? null : monitor.AfterFrame,
         });

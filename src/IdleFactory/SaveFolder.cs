@@ -7,8 +7,12 @@ internal static class SaveFolder
 {
     public const string BackupPrefix = "backup-";
 
+    /// <summary>Files that are the player's settings, not progress: a fresh start keeps them where they are.</summary>
+    public static readonly string[] Kept = { TorvaneSDK.Data.SDKSettings.OverrideFileName };
+
     /// <summary>
-    /// Moves everything in <paramref name="folder"/> (except earlier backups) into a new "backup-&lt;UTC time&gt;"
+    /// Moves everything in <paramref name="folder"/> (except earlier backups and the <see cref="Kept"/> settings)
+    /// into a new "backup-&lt;UTC time&gt;"
     /// folder inside it. Returns that folder, or null when there was nothing to move. Nothing is ever deleted.
     /// </summary>
     public static string? MoveAside(string folder, DateTime utcNow)
@@ -16,7 +20,10 @@ internal static class SaveFolder
         if (!Directory.Exists(folder)) return null;
         var entries = new List<string>();
         foreach (var e in Directory.EnumerateFileSystemEntries(folder))
-            if (!Path.GetFileName(e).StartsWith(BackupPrefix, StringComparison.Ordinal)) entries.Add(e);
+        {
+            string name = Path.GetFileName(e);
+            if (!name.StartsWith(BackupPrefix, StringComparison.Ordinal) && Array.IndexOf(Kept, name) < 0) entries.Add(e);
+        }
         if (entries.Count == 0) return null;
 
         string stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

@@ -31,7 +31,7 @@ internal sealed class StartupTimer : IDisposable
         if (GameSceneAfterSeconds is not null || scene.name != GameSceneBuilder.SceneName) return;
         GameSceneAfterSeconds = SinceProcessStart();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"startup: the game scene is up {GameSceneAfterSeconds:F2} s after the process started, at {_ctx.Clock.GameTime:F2} s of game time"));
+            $"startup: the game scene is up {GameSceneAfterSeconds:F2} s after the process started, at {_ctx.Clock.GameTime:F2} s of game time; data in {_ctx.Options.DataDirectory ?? "memory only"}; {AppVersion.Line}"));
     }
 
     // The process's start time is what the player waited from; where the system will not tell it, the time since

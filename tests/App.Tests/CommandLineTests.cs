@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "needs a .png file name")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--fresh=yes" }, "--fresh takes no value")]
+    [InlineData(new[] { "--version=2" }, "--version takes no value")]
     [InlineData(new[] { "--seconds", "1", "--seconds", "2" }, "--seconds is given more than once")]
     [InlineData(new[] { "--headless", "--autoplay", "--seeds", "9..3" }, "--seeds needs a range of whole numbers A..B with A <= B, not '9..3'")]
     [InlineData(new[] { "--headless", "--autoplay", "--seeds", "x" }, "--seeds needs a range")]
@@ -33,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--plot", "/no-such-folder-here/p.png" }, "cannot write --plot to")]
     [InlineData(new[] { "--timeline", "/tmp" }, "cannot write --timeline to '/tmp': it is a folder")]
     [InlineData(new[] { "--headless", "--autoplay", "--seeds", "1..2", "--report", "/no-such-folder-here/r.json" }, "cannot write --report to")]
+    [InlineData(new[] { "--no-ads=yes" }, "--no-ads takes no value")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -44,7 +46,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_reaches_the_options()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--fresh", "--seconds=2.5", "--screenshot", "out/shot.PNG" }, out var error);
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--fresh", "--seconds=2.5", "--screenshot", "out/shot.PNG", "--no-ads" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDirectory);
@@ -52,6 +54,7 @@ public sealed class CommandLineTests
         Assert.False(o.Headless);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("out/shot.PNG", o.Screenshot);
+        Assert.True(o.NoAds);
 
         var h = CommandLine.Parse(new[] { "--headless", "--seconds", "0" }, out _);
         Assert.True(h!.Headless);
@@ -89,7 +92,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag()
     {
-        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--timeline FILE.csv", "--plot FILE", "--seeds A..B", "--help" })
+        foreach (var flag in new[] { "--data-dir DIR", "--fresh", "--headless", "--seconds N", "--screenshot FILE", "--timeline FILE.csv", "--plot FILE", "--seeds A..B", "--no-ads", "--help", "--version" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 }

@@ -9,11 +9,17 @@ public sealed class SaveFolderTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void An_empty_folder_is_left_as_it_is()
+    public void An_empty_folder_is_left_as_it_is_and_the_services_settings_stay_for_the_fresh_start()
     {
         _dir.File("backup-20240101T000000Z/prefs.db");
+        _dir.File("SDKSettings.json", "{ \"_adLoadFailRate\": 0.5 }");
         Assert.Null(SaveFolder.MoveAside(_dir.Path, DateTime.UtcNow));
         Assert.Single(Directory.GetDirectories(_dir.Path));
+
+        _dir.File("prefs.db", "progress");
+        var backup = SaveFolder.MoveAside(_dir.Path, DateTime.UtcNow);
+        Assert.True(File.Exists(Path.Combine(backup!, "prefs.db")));
+        Assert.Equal("{ \"_adLoadFailRate\": 0.5 }", File.ReadAllText(Path.Combine(_dir.Path, "SDKSettings.json")));
     }
 
     [Fact]

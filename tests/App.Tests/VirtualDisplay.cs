@@ -74,6 +74,36 @@ public sealed class VirtualDisplay : IDisposable
         XFlush(_x);
     }
 
+    /// <summary>The icons the window gave the window manager (_NET_WM_ICON): per icon its size and its pixels as
+    /// 0xAARRGGBB, rows from the top; empty when it set none.</summary>
+    public List<(int Width, int Height, uint[] Argb)> IconsOf(ulong window)
+    {
+        var icons = new List<(int, int, uint[])>();
+        if (XGetWindowProperty(_x, window, XInternAtom(_x, "_NET_WM_ICON", false), 0, 1 << 22, false, 0 /* any type */,
+                out _, out int format, out ulong items, out _, out var data) != 0 || data == IntPtr.Zero) return icons;
+        try
+        {
+            if (format != 32) return icons;
+            // Xlib hands 32-bit items as C longs (8 bytes here).
+            long Item(ulong i) => Marshal.ReadInt64(data, (int)(i * 8));
+            for (ulong at = 0; at + 2 <= items;)
+            {
+                int w = (int)Item(at), h = (int)Item(at + 1);
+                ulong n = (ulong)w * (ulong)h;
+                if (w <= 0 || h <= 0 || at + 2 + n > items) break;
+                var argb = new uint[n];
+                for (ulong i = 0; i < n; i++) argb[i] = (uint)Item(at + 2 + i);
+                icons.Add((w, h, argb));
+                at += 2 + n;
+            }
+        }
+        finally
+        {
+            XFree(data);
+        }
+        return icons;
+    }
+
     private ulong? Find(ulong window, string title, int depth)
     {
         if (XFetchName(_x, window, out var name) != 0 && name != IntPtr.Zero)
@@ -137,4 +167,6 @@ public sealed class VirtualDisplay : IDisposable
     [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage e);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, bool delete,
+        ulong type, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 }

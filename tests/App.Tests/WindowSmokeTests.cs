@@ -79,6 +79,7 @@ public sealed class WindowSmokeTests : EngineScope
 
         var output = r.Stdout + r.Stderr;
         Assert.Contains("screenshot: ", output);
+        Assert.Contains($"font {IdleFactory.Engine.Raylib.FontLocator.ShippedFont(AppContext.BaseDirectory)},", output); // the game's own font, not the system's
         Assert.DoesNotContain("[Error]", output);
         Assert.DoesNotContain("Exception", output);
         Assert.True(CountOf(output, "no audio device") <= 1, "the missing audio device is reported once at most");
@@ -92,7 +93,20 @@ public sealed class WindowSmokeTests : EngineScope
         using var game = ProgramRunner.Start(new[] { "--data-dir", data.Path }, ProgramRunner.Wrapper.None, display.Name);
         ulong window = display.WaitForWindow("Idle Factory", 60);
         Assert.True(window != 0, "the window never appeared");
-        Thread.Sleep(4000); // past the loading scene into the game's steady frames, where the host polls events while it waits
+        // The game's own icon, as its code draws it, at the sizes the window offers.
+        // The window exists (and has its title) a moment before the game hands over its icon: wait for it.
+        var icons = display.IconsOf(window);
+        for (var until = DateTime.UtcNow.AddSeconds(20); icons.Count == 0 && DateTime.UtcNow < until; icons = display.IconsOf(window))
+            Thread.Sleep(100);
+        Assert.Equal(new[] { 32, 64, 128 }, icons.Select(i => i.Width));
+        var (w, h, argb) = icons[^1];
+        var drawn = IdleFactory.Content.Branding.GameIcon.Draw(w);
+        foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 4, h / 3), (w * 3 / 4, h * 3 / 4), (1, 1) })
+        {
+            var p = drawn[x, y];
+            Assert.Equal((uint)(p.A << 24 | p.R << 16 | p.G << 8 | p.B), argb[y * w + x]);
+        }
+        Thread.Sleep(9000); // past the loading scene and its welcome ad into the game's steady frames, where the host polls events while it waits
         display.RequestClose(window);
 
         var r = game.WaitForExit(30);

@@ -39,8 +39,10 @@ public abstract class MapFixture : IDisposable
     protected void Open()
     {
         GameScenes.Start(Engine);
-        Seconds(6);
+        // The loading scene starts the services and shows its welcome ad before the map comes in.
+        for (int i = 0; i < 60 * 20 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
         if (Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName) throw new InvalidOperationException("the map did not open");
+        Seconds(4);
     }
 
     protected void Restart()

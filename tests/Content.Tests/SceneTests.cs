@@ -35,9 +35,13 @@ public sealed class SceneTests : IDisposable
     {
         GameScenes.Start(_engine);
         Assert.Equal("loading", _engine.Scenes.GetActiveScene().name);
-        _engine.Tick(60 * 6, 1.0 / 60.0);
+        for (int i = 0; i < 60 * 20 && _engine.Scenes.GetActiveScene().name == "loading"; i++) _engine.Tick(1, 1.0 / 60.0);
+        _engine.Tick(60 * 4, 1.0 / 60.0);
 
         Assert.Equal(GameSceneBuilder.SceneName, _engine.Scenes.GetActiveScene().name);
+        // The services manager and its no-internet notice stay for the whole run: a lost connection shows it in play.
+        var services = Assert.IsType<TorvaneSDK.TorvaneSdkManager>(TorvaneSDK.TorvaneSdkManagerBase.Instance);
+        Assert.True(services._noInternetPanel is { IsValid: true, activeSelf: false });
         Assert.Equal("collectcash", GameProgression.instance!.GetStep());
         Assert.True(ScreenDebugger.Instance!.text!.gameObject.activeInHierarchy);
         Assert.Equal("COLLECT YOUR STARTING CASH", ScreenDebugger.Instance.text.text);

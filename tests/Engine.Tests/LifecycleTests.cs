@@ -7,16 +7,15 @@ public sealed class LifecycleTests : EngineTestBase
 {
     private sealed class Recorder : Behaviour
     {
-        public static List<string> Calls = new();
         public string Id = "";
-        protected internal override void Awake() => Calls.Add(Id + ".Awake");
-        protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-        protected internal override void Start() => Calls.Add(Id + ".Start");
-        protected internal override void FixedUpdate() => Calls.Add(Id + ".FixedUpdate");
-        protected internal override void Update() => Calls.Add(Id + ".Update");
-        protected internal override void LateUpdate() => Calls.Add(Id + ".LateUpdate");
-        protected internal override void OnDisable() => Calls.Add(Id + ".OnDisable");
-        protected internal override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
+        protected internal override void Awake() => CallLog.Current.Add(Id + ".Awake");
+        protected internal override void OnEnable() => CallLog.Current.Add(Id + ".OnEnable");
+        protected internal override void Start() => CallLog.Current.Add(Id + ".Start");
+        protected internal override void FixedUpdate() => CallLog.Current.Add(Id + ".FixedUpdate");
+        protected internal override void Update() => CallLog.Current.Add(Id + ".Update");
+        protected internal override void LateUpdate() => CallLog.Current.Add(Id + ".LateUpdate");
+        protected internal override void OnDisable() => CallLog.Current.Add(Id + ".OnDisable");
+        protected internal override void OnDestroy() => CallLog.Current.Add(Id + ".OnDestroy");
     }
 
     private sealed class Spawner : Behaviour
@@ -48,8 +47,6 @@ public sealed class LifecycleTests : EngineTestBase
 
     private sealed class Plain : Behaviour { }
 
-    public LifecycleTests() => Recorder.Calls = new List<string>();
-
     [Fact]
     public void Callbacks_run_in_documented_order_across_a_frame_and_destruction()
     {
@@ -57,17 +54,17 @@ public sealed class LifecycleTests : EngineTestBase
         var r = go.AddComponent<Recorder>();
         r.Id = "a";
         // Awake and OnEnable ran while Id was still empty: they run inside AddComponent.
-        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Recorder.Calls);
-        Recorder.Calls.Clear();
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Calls);
+        Calls.Clear();
 
         Tick(1, 0.02 / 1.0); // exactly one fixed step
-        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Recorder.Calls);
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Calls);
 
-        Recorder.Calls.Clear();
+        Calls.Clear();
         EngineObject.Destroy(go);
         Assert.True(go.IsValid); // deferred to the end of the frame
         Tick(1, 0.001);
-        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Recorder.Calls);
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Calls);
         Assert.False(go.IsValid);
         Assert.False(r.IsValid);
     }
@@ -81,23 +78,23 @@ public sealed class LifecycleTests : EngineTestBase
         child.transform.SetParent(parent.transform);
         var r = child.AddComponent<Recorder>();
         r.Id = "c";
-        Assert.Empty(Recorder.Calls);
+        Assert.Empty(Calls);
         Assert.False(child.activeInHierarchy);
         Assert.True(child.activeSelf);
 
         parent.SetActive(true);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Recorder.Calls);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Calls);
         parent.SetActive(false);
-        Assert.Equal("c.OnDisable", Recorder.Calls[^1]);
+        Assert.Equal("c.OnDisable", Calls[^1]);
         Assert.False(child.activeInHierarchy);
 
         // disabled behaviour: Awake already done, no OnEnable on activation
         r.enabled = false;
-        Recorder.Calls.Clear();
+        Calls.Clear();
         parent.SetActive(true);
-        Assert.Empty(Recorder.Calls);
+        Assert.Empty(Calls);
         r.enabled = true;
-        Assert.Equal(new[] { "c.OnEnable" }, Recorder.Calls);
+        Assert.Equal(new[] { "c.OnEnable" }, Calls);
     }
 
     [Fact]
@@ -107,9 +104,9 @@ public sealed class LifecycleTests : EngineTestBase
         Tick(1, 0.001);
         Assert.NotNull(s.Spawned);
         s.Spawned!.Id = "late";
-        Recorder.Calls.Clear();
+        Calls.Clear();
         Tick(1, 0.001);
-        Assert.Equal(new[] { "late.Start", "late.Update", "late.LateUpdate" }, Recorder.Calls);
+        Assert.Equal(new[] { "late.Start", "late.Update", "late.LateUpdate" }, Calls);
     }
 
     [Fact]
@@ -150,11 +147,29 @@ public sealed class LifecycleTests : EngineTestBase
         var r = new GameObject("f").AddComponent<Recorder>();
         r.Id = "f";
         Time.timeScale = 1.2f;
-        Recorder.Calls.Clear();
+        Calls.Clear();
         Tick(60); // one wall second = 1.2 game seconds = 60 fixed steps
-        Assert.Equal(60, Recorder.Calls.Count(c => c == "f.FixedUpdate"));
+        Assert.Equal(60, Calls.Count(c => c == "f.FixedUpdate"));
         Assert.Equal(1.2, Engine.Clock.GameTime, 6);
         Assert.Equal(1.0, Engine.Clock.UnscaledTime, 6);
+    }
+
+    [Fact]
+    public void A_pause_hold_stops_game_time_and_fixed_steps_but_not_unscaled_time_and_keeps_the_scale()
+    {
+        var r = new GameObject("f").AddComponent<Recorder>();
+        r.Id = "f";
+        Time.timeScale = 1.2f;
+        Engine.Clock.PauseHolds++;
+        Calls.Clear();
+        Tick(60);
+        Assert.Equal(0, Calls.Count(c => c == "f.FixedUpdate"));
+        Assert.Equal(0.0, Engine.Clock.GameTime, 6);
+        Assert.Equal(1.0, Engine.Clock.UnscaledTime, 6);
+        Assert.Equal(1.2f, Time.timeScale);
+        Engine.Clock.PauseHolds--;
+        Tick(60);
+        Assert.Equal(1.2, Engine.Clock.GameTime, 6);
     }
 
     [Fact]

@@ -8,11 +8,10 @@ public sealed class SceneTests : EngineTestBase
 {
     private sealed class Marker : Behaviour
     {
-        public static int Awakes;
-        protected internal override void Awake() => Awakes++;
+        protected internal override void Awake() => CallLog.Current.Add("Marker.Awake");
     }
 
-    public SceneTests() => Marker.Awakes = 0;
+    private int MarkerAwakes => Calls.Count(line => line == "Marker.Awake");
 
     private static IEnumerator BuildInSteps(Scene s, int steps)
     {
@@ -40,7 +39,7 @@ public sealed class SceneTests : EngineTestBase
         for (int i = 0; i < 10; i++) { Tick(1); seen.Add(op.progress); }
         Assert.Equal(0.9f, op.progress, 4);
         Assert.False(op.isDone);
-        Assert.Equal(0, Marker.Awakes); // built but not activated
+        Assert.Equal(0, MarkerAwakes); // built but not activated
         Assert.Equal(seen.OrderBy(v => v), seen); // progress never goes back
         Assert.True(seen[0] < 0.9f);
         Assert.True(title!.IsValid);
@@ -52,7 +51,7 @@ public sealed class SceneTests : EngineTestBase
         Assert.True(op.isDone);
         Assert.True(completed);
         Assert.Equal(1f, op.progress);
-        Assert.Equal(4, Marker.Awakes);
+        Assert.Equal(4, MarkerAwakes);
         Assert.False(title.IsValid);
         Assert.True(keeper.IsValid && keeper.activeInHierarchy);
         Assert.Equal("game", Engine.Scenes.GetActiveScene().name);

@@ -263,4 +263,20 @@ public sealed class AnalyticsTests : GameTestBase
         Assert.Equal("token", attribution.Config?.AppToken);
         Assert.Equal(AttributionEnvironment.Production, attribution.Config?.Environment);
     }
+
+    [Fact]
+    public void After_a_torn_last_line_the_next_event_starts_a_fresh_line_and_readers_skip_the_torn_one()
+    {
+        var path = DataFile("analytics.jsonl");
+        File.WriteAllText(path, "{\"service\":\"event-analytics\",\"name\":\"earnCash\",\"parameters\":{\"Amount\":10}}\n{\"service\":\"event-anal");
+
+        FirebaseEvents.EarnCash(20);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"service\":\"event-anal", lines[1]);
+        var amounts = AnalyticsJournal.ReadEvents(path)
+            .Select(e => e.GetProperty("parameters").GetProperty("Amount").GetInt32()).ToArray();
+        Assert.Equal(new[] { 10, 20 }, amounts);
+    }
 }

@@ -10,7 +10,6 @@ public sealed class CoreKitTests : GameTestBase
 {
     private sealed class Probe : Singleton<Probe>
     {
-        public static readonly List<string> Order = new();
         public string Id = "";
         public int SetUps;
 
@@ -19,7 +18,7 @@ public sealed class CoreKitTests : GameTestBase
             base.Init();
             if (InstanceNotSelf || !FreshInit) return;
             SetUps++;
-            Order.Add(Id);
+            CallLog.Current.Add(Id);
         }
     }
 
@@ -29,7 +28,7 @@ public sealed class CoreKitTests : GameTestBase
         {
             base.Init();
             if (InstanceNotSelf || !FreshInit) return;
-            Probe.Order.Add("other");
+            CallLog.Current.Add("other");
         }
     }
 
@@ -39,8 +38,6 @@ public sealed class CoreKitTests : GameTestBase
         protected override void OnEnable() => StaticEvents.OnPlayerWheatCut += Heard.Add;
         protected override void OnDisable() => StaticEvents.OnPlayerWheatCut -= Heard.Add;
     }
-
-    public CoreKitTests() => Probe.Order.Clear();
 
     private static Probe NewProbe(string name, bool initInAwake)
     {
@@ -64,7 +61,7 @@ public sealed class CoreKitTests : GameTestBase
         Assert.False(second.gameObject.IsValid);
         // The removed copy's destruction must not clear the survivor's place.
         Assert.Same(first, Probe.Instance);
-        Assert.Equal(new[] { "first" }, Probe.Order);
+        Assert.Equal(new[] { "first" }, Calls);
         Assert.Contains(LogSink.At(LogLevel.Info), l => l == GameLog.InitPrefix + "Probe Initialized!");
     }
 
@@ -95,7 +92,7 @@ public sealed class CoreKitTests : GameTestBase
         init._singletons.Add(new Singleton { _singletonBase = null });
         go.SetActive(true);
         Tick();
-        Assert.Equal(new[] { "probe", "other" }, Probe.Order);
+        Assert.Equal(new[] { "probe", "other" }, Calls);
         Assert.True(probe.IsValid);
         Assert.Same(probe, Probe.Instance);
         Assert.Equal(1, probe.SetUps);

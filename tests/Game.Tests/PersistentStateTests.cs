@@ -39,6 +39,34 @@ public sealed class PersistentStateTests : GameTestBase
         Assert.Equal(3, seen.Count);
     }
 
+    [Theory]
+    [InlineData("COINS", float.NaN, 0f)]
+    [InlineData("COINS", float.PositiveInfinity, float.MaxValue)]
+    [InlineData("COINS", float.NegativeInfinity, 0f)]
+    [InlineData("COINS", -12.5f, 0f)]
+    [InlineData("CashCounter1cashCounterReward", float.NaN, 0f)]
+    public void An_unsound_stored_amount_is_repaired_when_read_back_with_one_warning_naming_the_key(string key, float stored, float repaired)
+    {
+        Prefs.SetFloat(key, stored);
+        Prefs.SetInt("GAMEGEMS", -3);
+        int warnings = Lines(LogLevel.Warning).Count;
+        if (key == "COINS") new GameObject("GD again").AddComponent<GD>();
+        else StoredNumbers.RepairAmount(key);
+        StoredNumbers.RepairAmount(key);
+
+        Assert.Equal(repaired, Prefs.GetFloat(key, -1f));
+        var said = Lines(LogLevel.Warning).Skip(warnings).ToList();
+        Assert.Single(said, l => l.Contains($"'{key}'"));
+        if (key == "COINS")
+        {
+            Assert.Equal(0, Prefs.GetInt("GAMEGEMS", -1));
+            Assert.Single(said, l => l.Contains("'GAMEGEMS'"));
+            // Earnings count again once the wallet is sound.
+            GD._instance.AddCoins(5f);
+            Assert.Equal(repaired == 0f ? 5f : float.MaxValue, GD._instance.GetCoins());
+        }
+    }
+
     [Fact]
     public void Cash_handlers_see_the_new_balance_and_spending_past_zero_is_stored()
     {
@@ -195,5 +223,20 @@ public sealed class PersistentStateTests : GameTestBase
         var root = JsonDocument.Parse(File.ReadAllText(SaveSystem.GetSavePath())).RootElement;
         Assert.Equal(2, root.GetProperty("productUnlockCount").GetInt32());
         Assert.Empty(Directory.GetFiles(DataDirectory, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_save_file_too_large_to_be_a_save_is_not_read_whole_and_is_named_as_too_large()
+    {
+        var path = DataFile("SavedGame.json");
+        if (OperatingSystem.IsLinux()) File.CreateSymbolicLink(path, "/dev/zero"); // endless
+        else File.WriteAllBytes(path, new byte[SaveSystem.MaxFileBytes + 1]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var record = SaveData.Instance;
+
+        Assert.True(record.Music);
+        Assert.Contains("too large", Assert.Single(Lines(LogLevel.Error)));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4L * SaveSystem.MaxFileBytes);
     }
 }

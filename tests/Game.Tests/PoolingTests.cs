@@ -9,11 +9,16 @@ public sealed class PoolingTests : GameTestBase
 {
     private class Coin : Behaviour, IPoolable
     {
-        public static int Made;
+        public const string Made = "Coin.Init";
         public int Number = -1;
         public int Spawns, Resets;
         public int ID => 1;
-        public void Init() => Number = Made++;
+        public void Init()
+        {
+            var log = CallLog.Current;
+            Number = log.Count(line => line == Made);
+            log.Add(Made);
+        }
         public void Spawn() => Spawns++;
         public void Reset() => Resets++;
     }
@@ -22,7 +27,7 @@ public sealed class PoolingTests : GameTestBase
 
     private sealed class Marker : Behaviour { }
 
-    public PoolingTests() => Coin.Made = 0;
+    private int CoinsMade => Calls.Count(line => line == Coin.Made);
 
     private static GameObject Template<T>(string name) where T : Component, new()
     {
@@ -141,6 +146,6 @@ public sealed class PoolingTests : GameTestBase
         NewSystem(second);
         Assert.Same(survivor, PoolingSystem.Instance);
         Assert.Null(second._poolParent);
-        Assert.Equal(2, Coin.Made);
+        Assert.Equal(2, CoinsMade);
     }
 }

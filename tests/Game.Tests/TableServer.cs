@@ -1,13 +1,16 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json.Nodes;
+using IdleFactory.Engine.Platform;
 
 namespace IdleFactory.Game.Tests;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for download tests. The first path segment says how to answer:
-/// "ok" serves a small table named after the file, "missing" answers 404, "garbage" answers 200 with text that is
-/// not JSON, "slow" never answers. It remembers the request targets it saw and stops when disposed.
+/// "ok" serves the shipped table of that name with a change of its own, "empty", "holes" and "absurd" serve it
+/// with no rows, a row missing or a row of senseless numbers, "missing" answers 404, "garbage" answers 200 with
+/// text that is not JSON, "slow" never answers. It remembers the request targets it saw and stops when disposed.
 /// </summary>
 internal sealed class TableServer : IDisposable
 {
@@ -68,7 +71,7 @@ internal sealed class TableServer : IDisposable
                         await Respond(stream, "200 OK", "<html>this is not a table {");
                         return;
                     default:
-                        await Respond(stream, "200 OK", TableFor(file));
+                        await Respond(stream, "200 OK", TableFor(file, mode));
                         return;
                 }
             }
@@ -88,13 +91,51 @@ internal sealed class TableServer : IDisposable
         await stream.FlushAsync(_stop.Token);
     }
 
-    private static string TableFor(string file) => file switch
+    // The shipped table with a mark of the download on it: a changed value, or a row of its own.
+    private static string TableFor(string file, string mode)
     {
-        "plenwickgameeconomy" => "{\"plenwickgameeconomy\":[{\"item\":\"Popcorn\",\"price\":99,\"currency\":\"cash\",\"number\":\"\"}]}",
-        "plenwickquesttable" => "{\"plenwickquesttable\":[{\"QuestLevel\":\"1\",\"Item\":\"Downloaded\",\"Message\":\"m\",\"Reward\":1,\"Quantity\":1}]}",
-        "characterconfigurationsjson" => "{\"CharacterConfigurationJson\":[{\"characterName\":\"Downloaded\",\"characterMoveSpeed\":9,\"characterStackCapacity\":9}]}",
-        "capacities" => "{\"oldCapacities\":[{\"item\":\"MachineCapacity\",\"level\":1,\"value\":77}]}",
-        _ => "{}",
+        var root = JsonNode.Parse(TextResources.Load(file) ?? "{}")!.AsObject();
+        var rows = root[Key(file)]!.AsArray();
+        switch (mode)
+        {
+            case "empty":
+                rows.Clear();
+                break;
+            case "holes":
+                rows.RemoveAt(rows.Count / 2);
+                break;
+            case "absurd":
+                var row = rows[rows.Count / 2]!.AsObject();
+                foreach (var field in new[] { "price", "Reward", "characterMoveSpeed", "value" })
+                    if (row.ContainsKey(field)) row[field] = field == "price" ? -5 : 1e30;
+                break;
+            default:
+                switch (file)
+                {
+                    case "plenwickgameeconomy":
+                        foreach (var r in rows) if ((string?)r!["item"] == "Popcorn") r["price"] = 99;
+                        break;
+                    case "capacities":
+                        foreach (var r in rows) if ((string?)r!["item"] == "MachineCapacity" && (int?)r["level"] == 1) r["value"] = 77;
+                        break;
+                    case "plenwickquesttable":
+                        rows.Add(JsonNode.Parse("{\"QuestLevel\":\"1\",\"Item\":\"Downloaded\",\"Message\":\"m\",\"Reward\":1,\"Quantity\":1}"));
+                        break;
+                    case "characterconfigurationsjson":
+                        rows.Add(JsonNode.Parse("{\"characterName\":\"Downloaded\",\"characterMoveSpeed\":9,\"characterStackCapacity\":9}"));
+                        break;
+                }
+                break;
+        }
+        return root.ToJsonString();
+    }
+
+    private static string Key(string file) => file switch
+    {
+        "plenwickgameeconomy" => "plenwickgameeconomy",
+        "plenwickquesttable" => "plenwickquesttable",
+        "characterconfigurationsjson" => "CharacterConfigurationJson",
+        _ => "oldCapacities",
     };
 
     public void Dispose()

@@ -115,8 +115,7 @@ public sealed class TuningTableTests : GameTestBase
             Assert.Equal(77f, tables.GetCapacityValue("MachineCapacity", 1));
             Assert.NotNull(tables.GetQuest("Downloaded", "1"));
             Assert.Equal((9f, 9), tables.GetCharacterConfiguration("Downloaded"));
-            // Replaced whole: a row only the shipped copy has is gone.
-            Assert.Equal(0f, tables.GetPrice("Bread", "", "cash"));
+            Assert.Equal(20f, tables.GetCapacityValue("MachineCapacity", 2));
         }
         else
         {
@@ -125,6 +124,33 @@ public sealed class TuningTableTests : GameTestBase
         }
         // The access parameter is a secret: no line of any level may carry it.
         Assert.DoesNotContain(LogSink.Lines, l => l.Message.Contains("SECRET-ACCESS-42", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("empty", "it has no rows")]
+    [InlineData("holes", "it has no row for")]
+    [InlineData("absurd", "row ")]
+    public void A_well_formed_download_that_makes_no_sense_keeps_the_shipped_copy_with_one_line_naming_the_table_and_row(string answer, string problem)
+    {
+        using var server = new TableServer();
+        var environment = new Dictionary<string, string> { [TuningLinks.BaseUrlVariable] = server.BaseUrl(answer), [TuningLinks.TimeoutVariable] = "5" };
+        var tables = NewTables(loadFromServer: true, environment, static (url, timeout) => WebRequest.Get(url, timeout));
+        RunUntilDownloaded(tables);
+
+        var errors = Lines(LogLevel.Error);
+        Assert.Equal(4, errors.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            var line = Assert.Single(errors, l => l.Contains($"\"{Files[i]}\"", StringComparison.Ordinal));
+            Assert.Contains($"{Names[i]} table", line);
+            Assert.Contains(problem, line);
+            Assert.Contains("the shipped copy is kept", line);
+        }
+        Assert.DoesNotContain(InfoLines(), l => l.Contains("Data File Fetched", StringComparison.Ordinal));
+        Assert.Equal(10f, tables.GetPrice("Popcorn", "", "cash"));
+        Assert.Equal(20f, tables.GetCapacityValue("MachineCapacity", 2));
+        using var shipped = System.Text.Json.JsonDocument.Parse(Shipped("plenwickgameeconomy")!);
+        Assert.Equal(shipped.RootElement.GetProperty("plenwickgameeconomy").GetArrayLength(), tables.gameEconomy.plenwickgameeconomy.Count);
     }
 
     [Fact]

@@ -51,12 +51,42 @@ public sealed class PlaythroughTests
         });
 
         Assert.True(lowest >= 0f, $"the wallet read {lowest} at {lowestAt:F1} s");
+        AssertTheWalletMatchesWhatAnalyticsEarnedAndSpent(run, dir.Path);
         PoolAudit.AssertEveryTakenObjectIsInUse(run.Engine);
         Assert.Empty(run.Log.At(LogLevel.Error));
         Assert.Empty(run.Log.At(LogLevel.Exception));
         var report = run.Finish();
         Assert.Equal(0, report.Errors);
         Assert.Equal(0, report.Exceptions);
+    }
+
+    /// <summary>Seed 1 collects, at 13326 s, the late notes of a payment an earlier collection had already taken:
+    /// a collection worth nothing, which once reported 5 coins earned that never reached the wallet.</summary>
+    [Fact]
+    public void Over_a_seeded_long_run_the_wallet_equals_what_analytics_earned_minus_spent()
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed: 1);
+        run.UntilGameScene();
+        run.Run(13330);
+        AssertTheWalletMatchesWhatAnalyticsEarnedAndSpent(run, dir.Path);
+    }
+
+    /// <summary>
+    /// Notes paid into a pile while the player stands on it are collected only by walking onto it again; the autoplay
+    /// once stood on such a pile for good, and the whole store stalled (seed 4 served 35 customers in 20 000 s).
+    /// </summary>
+    [Fact]
+    public void Over_a_long_run_customers_keep_being_served()
+    {
+        using var dir = new TempFolder();
+        using var run = new Playthrough(dir.Path, seed: 4);
+        run.UntilGameScene();
+        run.Run(2000);
+        int before = run.Monitor.Stats.CustomersServed;
+        run.Run(1000);
+        int served = run.Monitor.Stats.CustomersServed - before;
+        Assert.True(served >= 5, $"{served} customers served from 2000 s to 3000 s; the autoplay is {run.Monitor.Player!.Doing}");
     }
 
     [Fact]
@@ -110,6 +140,38 @@ public sealed class PlaythroughTests
         Assert.Equal(0, report.Errors);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.Coins >= 0);
+    }
+
+    /// <summary>
+    /// No cash is made or lost: the wallet plus what is paid so far into areas still locked equals what analytics
+    /// reported earned (collections) minus spent (unlocks). Notes in the air make the two differ for a moment, so
+    /// the run goes on for up to five seconds until they agree; a real leak never closes.
+    /// </summary>
+    private static void AssertTheWalletMatchesWhatAnalyticsEarnedAndSpent(Playthrough run, string dataDir)
+    {
+        double wallet = 0, reported = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            var areas = run.Engine.Scenes.FindAll<IdleFactory.Progression.BuildAreas.BuildArea>(includeInactive: true);
+            double paidIntoLockedAreas = areas.Where(a => !a.unlocked && a.actualPrice > 0f).Sum(a => (double)(a.actualPrice - a.price));
+            wallet = run.Coins + paidIntoLockedAreas;
+            reported = ReportedEarnedMinusSpent(dataDir);
+            if (Math.Abs(wallet - reported) < 0.01) return;
+            run.Frame();
+        }
+        Assert.Fail($"the wallet and the areas hold {wallet}, analytics earned minus spent {reported}");
+    }
+
+    private static double ReportedEarnedMinusSpent(string dataDir)
+    {
+        double sum = 0;
+        foreach (var e in TorvaneSDK.Modules.Analytics.AnalyticsJournal.ReadEvents(Path.Combine(dataDir, "analytics.jsonl")))
+        {
+            string? name = e.GetProperty("name").GetString();
+            if (name is "earnCash" or "spendCash")
+                sum += (name == "earnCash" ? 1 : -1) * e.GetProperty("parameters").GetProperty("Amount").GetDouble();
+        }
+        return sum;
     }
 
     /// <summary>What a restart must bring back, read from the live game.</summary>

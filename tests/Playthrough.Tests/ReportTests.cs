@@ -20,10 +20,15 @@ public sealed class ReportTests
         {
             "gameSeconds", "wallSeconds", "frames", "speedup", "onboardingStep", "firstLoopComplete",
             "firstLoopCompleteAtGameSeconds", "coins", "gems", "areasUnlocked", "areasTotal", "customersServed",
-            "cropsCut", "productsMade", "upgradesBought", "workersHired", "productsShelvedByWorkers", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
+            "cropsCut", "productsMade", "upgradesBought", "workersHired", "productsShelvedByWorkers", "interstitialsShown", "rewardedShown", "rewardedCompleted", "adLoadFailures", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
         }, keys);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("firstLoopCompleteAtGameSeconds").ValueKind);
         Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path)); // no temporary file left beside it
+
+        // A run whose store failed to commit says how often.
+        RunMonitor.Write(path, new RunReport { SaveFailures = 3 });
+        using var failed = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(3, failed.RootElement.GetProperty("saveFailures").GetInt32());
     }
 
     [Theory]

@@ -16,6 +16,8 @@ namespace IdleFactory.Content.Autoplay;
 /// afford, pick up piles of notes, bring what it carries where it belongs, serve waiting customers, take finished
 /// products, and otherwise cut crops until its stack reads "MAX". Once the HR room stands it visits it now and then
 /// to hire a shelver or buy a level, tapping the panel's buttons (see <see cref="WantsHrRoom"/>).</para>
+/// <para>An advertisement over the game takes its attention first: it lets go of the stick, lets a rewarded video
+/// play to its end, and closes an interstitial by pressing its close button a moment after the button appears.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -25,6 +27,8 @@ public sealed class AutoPlayer
     private const double LookEvery = 0.5;
     private const float StickPixels = 90f;
     private const float CropRadius = 7f;
+    /// <summary>Seconds of the ad's own clock between its close button appearing and the press.</summary>
+    public const float AdReactionSeconds = 0.4f;
 
     private readonly EngineContext _ctx;
     private readonly Sight _sight;
@@ -45,6 +49,9 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
+    private Vector3 _pileLeft;
+    private double _pileAgainAt = double.NegativeInfinity;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -78,6 +85,8 @@ public sealed class AutoPlayer
     private bool _panelDone, _tapping;
     private Vector2 _tapAt;
     private double _nextTap;
+    // a press on an ad's button: down one frame, up the next
+    private bool _adPressed;
 
     public AutoPlayer(EngineContext ctx, int seed)
     {
@@ -96,6 +105,12 @@ public sealed class AutoPlayer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
+        if (_sight.AdCard is { } card)
+        {
+            WatchAd(card);
+            return;
+        }
+        if (_adPressed) LiftAdPress();
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {
@@ -179,17 +194,9 @@ public sealed class AutoPlayer
         // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
         else if (_load == Load.Nothing) _load = Load.Crops;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
-        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile)
+        if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile
+            && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
         {
-            // A pile pays whoever walks onto it: notes that landed while the player stood on it need a step off and
-            // back.
-            var off = Sight.Flat(_sight.PlayerPosition) - Sight.Flat(pile.Position);
-            if (off.Length() < 1.5f)
-            {
-                _job = Job.Arrow;
-                _goal = pile.Position + (off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : -Vector3.UnitZ) * 2.5f;
-                return;
-            }
             Start(Job.Collect, pile);
             return;
         }
@@ -319,7 +326,13 @@ public sealed class AutoPlayer
                 }
                 return false;
             case Job.Collect:
-                return arrived && (!Sight.StillShown(_spot) || standing > 2);
+                if (!arrived) return false;
+                if (!Sight.StillShown(_spot)) return true;
+                if (standing <= 2) return false;
+                // Notes that landed while it stood in the pile are only paid on walking in again: go and come back.
+                _pileLeft = _spot.Position;
+                _pileAgainAt = now + 4;
+                return true;
             case Job.Pay:
             {
                 if (!Sight.StillShown(_spot)) return true;
@@ -530,11 +543,40 @@ public sealed class AutoPlayer
         _ctx.Input.SetPointer(true, origin + direction * StickPixels * scale);
     }
 
-    private void Release()
+    // ---- advertisements -----------------------------------------------------------------------
+
+    private void WatchAd(TorvaneSDK.Modules.Ads.House.HouseAdCard card)
     {
-        if (!_pressed) return;
+        // Letting go of the stick is this frame's input; a press on the ad can only come next frame.
+        if (Release()) return;
+        if (_adPressed)
+        {
+            LiftAdPress();
+            return;
+        }
+        // A rewarded video pays only when watched to its end: keep watching if the skip question is up, else wait.
+        var button = card.Kind == TorvaneSDK.Modules.Ads.House.HouseAdKind.Rewarded
+            ? (card.Confirming ? card.KeepWatchingButton : null)
+            : (card.CanClose && card.Elapsed >= card.Seconds + AdReactionSeconds ? card.CloseButton : null);
+        if (button is not { IsValid: true } || !button.gameObject.activeInHierarchy || !button.interactable) return;
+        if (!_ctx.UI.TryGetScreenCenter((RectTransform)button.transform, out var at)) return;
+        _ctx.Input.SetPointer(true, at);
+        _adPressed = true;
+    }
+
+    private void LiftAdPress()
+    {
+        _ctx.Input.SetPointer(false, _ctx.Input.PointerPosition);
+        _adPressed = false;
+    }
+
+    /// <summary>Lets go of the stick; true when it was held.</summary>
+    private bool Release()
+    {
+        if (!_pressed) return false;
         _ctx.Input.SetPointer(false, StickBase);
         _pressed = false;
+        return true;
     }
 
     // ---- looking for things ------------------------------------------------------------------

@@ -5,13 +5,16 @@ using IdleFactory.Production;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
+using TorvaneSDK.Modules.Ads;
 
 namespace IdleFactory.Content.Autoplay;
 
 /// <summary>
 /// Counts what happened in this run by listening to the game's own events: crops cut (by anyone), customers
-/// served, products landing in a machine's output. It only listens and reads; it changes nothing. Machines are
-/// looked up once, when the game scene is up (hidden ones too, since later areas switch them on).
+/// served, products landing in a machine's output; and from the ad service's notifications the interstitials and
+/// rewarded videos shown, the videos watched to the end and the ad loads that failed. It only listens and reads;
+/// it changes nothing. Machines are looked up once, when the game scene is up (hidden ones too, since later areas
+/// switch them on).
 /// </summary>
 public sealed class PlayStats : IDisposable
 {
@@ -22,6 +25,9 @@ public sealed class PlayStats : IDisposable
     private readonly Action<int> _onDeal;
     private readonly Action<string> _onHire, _onUpgrade;
     private readonly List<IdleFactory.Workers.WorkerAi> _workers = new();
+    private readonly IAdMediationService _ads;
+    private readonly Action<string, AdInfo> _onInterstitial, _onRewarded, _onRewardedPaid;
+    private readonly Action<string, AdErrorInfo> _onLoadFailed;
     private bool _attached;
     private bool _firstLoopAtStart;
 
@@ -35,6 +41,15 @@ public sealed class PlayStats : IDisposable
         StaticEvents.OnAIWheatCut += _onCut;
         StaticEvents.OnHarvesterWheatCut += _onCut;
         StaticEvents.OnCustomerDeal += _onDeal;
+        _onInterstitial = (_, _) => InterstitialsShown++;
+        _onRewarded = (_, _) => RewardedShown++;
+        _onRewardedPaid = (_, _) => RewardedCompleted++;
+        _onLoadFailed = (_, _) => AdLoadFailures++;
+        _ads = AdServices.Mediation;
+        _ads.Interstitial.OnAdDisplayedEvent += _onInterstitial;
+        _ads.Rewarded.OnAdDisplayedEvent += _onRewarded;
+        _ads.Rewarded.OnAdReceivedRewardEvent += _onRewardedPaid;
+        foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent += _onLoadFailed;
         _onHire = _ => WorkersHired++;
         _onUpgrade = _ => UpgradesBought++;
         EconomyEvents.WorkerHired += _onHire;
@@ -56,9 +71,16 @@ public sealed class PlayStats : IDisposable
         }
     }
 
+    private static AdFormatEvents[] Formats(IAdMediationService ads) => [ads.Interstitial, ads.Rewarded, ads.Banner, ads.MRec];
+
     public int CropsCut { get; private set; }
     public int CustomersServed { get; private set; }
     public int ProductsMade { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    public int RewardedShown { get; private set; }
+    /// <summary>Rewarded videos watched to the end (the reward was earned).</summary>
+    public int RewardedCompleted { get; private set; }
+    public int AdLoadFailures { get; private set; }
 
     /// <summary>Game time at which the first loop was seen complete (0 when it already was at the start), or null.</summary>
     public double? FirstLoopCompleteAt { get; private set; }
@@ -111,6 +133,10 @@ public sealed class PlayStats : IDisposable
         EconomyEvents.WorkerHired -= _onHire;
         EconomyEvents.UpgradeBought -= _onUpgrade;
         _workers.Clear();
+        _ads.Interstitial.OnAdDisplayedEvent -= _onInterstitial;
+        _ads.Rewarded.OnAdDisplayedEvent -= _onRewarded;
+        _ads.Rewarded.OnAdReceivedRewardEvent -= _onRewardedPaid;
+        foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent -= _onLoadFailed;
         foreach (var m in _machines)
             if (m.IsValid) m.onStackAdd.RemoveListener(_onProduct);
         _machines.Clear();

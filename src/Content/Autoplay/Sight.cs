@@ -10,6 +10,8 @@ using IdleFactory.Farming;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
+using TorvaneSDK.Modules.Ads;
+using TorvaneSDK.Modules.Ads.House;
 
 namespace IdleFactory.Content.Autoplay;
 
@@ -89,6 +91,10 @@ public sealed class Sight
     private Transform? _hrCard, _hirePanel;
 
     private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
+
+    /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
+    /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
+    public HouseAdCard? AdCard => AdServices.HouseAds?.ShownCard is { IsValid: true, Closed: false } card && card.gameObject.activeInHierarchy ? card : null;
 
     /// <summary>The banner's words, or "" when it is hidden.</summary>
     public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";

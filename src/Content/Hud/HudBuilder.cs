@@ -11,15 +11,16 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Hud;
 
 /// <summary>
-/// The screen interface of the game scene: the wallet counters, the onboarding banner, the floating joystick and
-/// the slide-in settings panel, plus the slots at the right edge where quest and shop buttons will go.
+/// The screen interface of the game scene: the wallet counters, the onboarding banner, the "AD IN n" badges,
+/// the floating joystick and the slide-in settings panel, plus the slots at the right edge where quest and shop
+/// buttons will go.
 /// </summary>
 public static class HudBuilder
 {
     public const string CanvasName = "HUD";
     public static readonly Color CashPanel = Palette.HudDark;
 
-    public sealed record Hud(Canvas Canvas, EconomyUI Economy, ScreenDebugger Banner, Text CashText, Text GemsText);
+    public sealed record Hud(Canvas Canvas, EconomyUI Economy, ScreenDebugger Banner, Text CashText, Text GemsText, AdBadgesBuilder.AdHud Ads);
 
     public static Hud Build()
     {
@@ -46,11 +47,12 @@ public static class HudBuilder
         banner.panel = bannerPanel.gameObject;
         bannerPanel.gameObject.SetActive(false);
 
+        var ads = AdBadgesBuilder.Build(root);
         BuildSettings(root);
         BuildJoystick(canvas);
 
         canvas.gameObject.SetActive(true);
-        return new Hud(canvas, economy, banner, cash, gems);
+        return new Hud(canvas, economy, banner, cash, gems, ads);
     }
 
     private static void BuildJoystick(Canvas canvas)
@@ -75,7 +77,8 @@ public static class HudBuilder
         var button = Ui.Button("Settings Button", root, Ui.TopRight, new Vector2(-90, -90), new Vector2(110, 110), CashPanel, "circle");
         Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
-        // Quest and shop buttons of later releases go under the settings button, at the right edge.
+        // The right edge under the settings button is kept free for the quest and shop buttons; neither is on the
+        // HUD yet.
         var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 420));
         var back = panel.gameObject.AddComponent<Image>();
         back.color = CashPanel;

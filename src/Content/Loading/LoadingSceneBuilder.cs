@@ -3,13 +3,13 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
-using IdleFactory.Presentation.Loading;
+using TorvaneSDK;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Loading;
 
-/// <summary>The loading scene (build index 0): the title over a field of corn, a progress bar and its label, and the
-/// loader that hands over to the game scene.</summary>
+/// <summary>The loading scene (build index 0): the title over a field of corn, a progress bar and its label, the
+/// no-internet notice, and the services manager that starts the services and hands over to the game scene.</summary>
 public static class LoadingSceneBuilder
 {
     public const string SceneName = "loading";
@@ -37,13 +37,36 @@ public static class LoadingSceneBuilder
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;
-        var label = Ui.Text("Progress", root, Ui.Bottom, new Vector2(0, 460), new Vector2(800, 90), LoadingScreen.LabelFor(0), 56, bold: true);
+        var label = Ui.Text("Progress", root, Ui.Bottom, new Vector2(0, 460), new Vector2(800, 90), TorvaneSdkManager.LabelFor(0), 56, bold: true);
+        var version = Ui.Text("Version", root, Ui.Bottom, new Vector2(0, 120), new Vector2(800, 60), "", 34,
+            new Color(0.45f, 0.25f, 0.05f));
 
-        var loaderGo = new GameObject("Scene Loading");
-        var loader = loaderGo.AddComponent<SceneLoading>();
-        var screen = loaderGo.AddComponent<LoadingScreen>();
-        screen.loader = loader;
-        screen.bar = bar;
-        screen.label = label;
+        var manager = new GameObject("TorvaneSdkManager").AddComponent<TorvaneSdkManager>();
+        manager._loadingBarFill = bar;
+        manager._loadingText = label;
+        manager._versionText = version;
+        manager._noInternetPanel = NoInternetPanel();
+    }
+
+    /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.
+    /// It stands on a canvas of its own, above the game's and kept across scene loads, because a connection lost
+    /// during play pauses the game behind it.</summary>
+    private static GameObject NoInternetPanel()
+    {
+        var canvas = Ui.ScreenCanvas("No Internet Canvas", sortingOrder: 1100);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        var shade = Ui.Image("No Internet", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(1400, 2400), new Color(0f, 0f, 0f, 0.6f));
+        shade.raycastTarget = true;
+        var card = Ui.Image("No Internet Card", shade.transform, Ui.Center, Vector2.Zero, new Vector2(860, 620), Color.white, cornerRadius: 48).transform;
+        var title = Ui.Text("No Internet Title", card, Ui.Center, new Vector2(0, 190), new Vector2(780, 100), "No Internet Connection", 64,
+            new Color(0.16f, 0.13f, 0.22f), bold: true);
+        var text = Ui.Text("No Internet Text", card, Ui.Center, new Vector2(0, 70), new Vector2(760, 120),
+            "Waiting for the connection... press RETRY once it is back.", 40, new Color(0.42f, 0.40f, 0.50f));
+        title.outlineColor = text.outlineColor = Color.clear; // dark text on the white card needs no outline
+        var retry = Ui.Button("Retry", card, Ui.Center, new Vector2(0, -150), new Vector2(460, 120), BarColor, cornerRadius: 60);
+        Ui.Text("Retry Label", retry.transform, Ui.Center, Vector2.Zero, new Vector2(400, 100), "RETRY", 54, bold: true);
+        retry.onClick.AddListener(() => TorvaneSdkManagerBase.Instance?._internetChecker?.OnRetry());
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
     }
 }

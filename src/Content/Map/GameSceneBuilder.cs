@@ -65,6 +65,7 @@ public static class GameSceneBuilder
                 PlayerPlace.Build(map);
                 CameraPlace.Build(map);
                 hud = HudBuilder.Build();
+                AdsPlace.Build(hud);
             }),
             new("processing unit and store", () =>
             {

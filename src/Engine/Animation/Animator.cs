@@ -300,11 +300,11 @@ public sealed class Animator : Behaviour, ISlotted
 
     // ---- engine side -----------------------------------------------------------------------------------------------
 
-    internal override void OnBecameLive() => EngineContext.Current.Animation.Register(this);
+    internal override void OnBecameLive() => Context.Animation.Register(this);
 
     internal override void OnBecameDead()
     {
-        EngineContext.Current.Animation.Unregister(this);
+        Context.Animation.Unregister(this);
         if (!keepAnimatorStateOnDisable) Rebind();
     }
 

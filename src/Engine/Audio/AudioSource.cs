@@ -70,7 +70,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            var current = EngineContext.Current.Audio;
+            var current = Context.Audio;
             if (_system != current)
             {
                 // the audio system was replaced: voices of the old device cannot be reached through the new one
@@ -83,10 +83,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private float Effective(float scale)
+    private float Effective(float scale, bool mainVoice = false)
     {
         if (_mute) return 0f;
         float master = _system?.MasterVolume ?? 1f;
+        // A looping main voice is music or an ambience: the system's loop volume ducks it.
+        if (mainVoice && loop) master *= _system?.LoopVolume ?? 1f;
         return Mathf.Clamp01(_volume * scale * master);
     }
 
@@ -105,7 +107,7 @@ public sealed class AudioSource : Behaviour
         _main = 0;
         _paused = false;
         if (clip is null) return;
-        _main = sys.Device.Play(clip, Effective(1f), _pitch, loop);
+        _main = sys.Device.Play(clip, Effective(1f, mainVoice: true), _pitch, loop);
         if (sys.Paused) sys.Device.SetPaused(_main, true);
     }
 
@@ -159,7 +161,7 @@ public sealed class AudioSource : Behaviour
     {
         var device = _system?.Device;
         if (device is null) return;
-        if (_main != 0) device.SetVolume(_main, Effective(1f));
+        if (_main != 0) device.SetVolume(_main, Effective(1f, mainVoice: true));
         for (int i = 0; i < _oneShots.Count; i++) device.SetVolume(_oneShots[i].Voice, Effective(_oneShots[i].Scale));
     }
 
@@ -188,7 +190,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void OnBecameLive()
     {
-        _system = EngineContext.Current.Audio;
+        _system = Context.Audio;
         _system.Sources.Add(this);
         // the first time round Start plays it, after the fields set right after AddComponent
         if (Started && playOnAwake && clip is not null) Play();

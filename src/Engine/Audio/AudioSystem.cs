@@ -11,6 +11,7 @@ public sealed class AudioSystem : IDisposable
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private float _masterVolume = 1f;
+    private float _loopVolume = 1f;
     private bool _paused;
 
     public AudioSystem(IAudioDevice device) => Device = device;
@@ -34,6 +35,20 @@ public sealed class AudioSystem : IDisposable
             float v = Mathf.Clamp01(value);
             if (v == _masterVolume) return;
             _masterVolume = v;
+            foreach (var s in Sources) s.ApplyVolumes();
+        }
+    }
+
+    /// <summary>Multiplies the volume of looping voices (music), playing or to come (0..1): lowered to duck the music
+    /// under something that speaks over it, such as a full-window ad.</summary>
+    public float LoopVolume
+    {
+        get => _loopVolume;
+        set
+        {
+            float v = Mathf.Clamp01(value);
+            if (v == _loopVolume) return;
+            _loopVolume = v;
             foreach (var s in Sources) s.ApplyVolumes();
         }
     }

@@ -28,7 +28,7 @@ public abstract class Behaviour : Component
 
     internal override bool ShouldBeLive => _enabled && base.ShouldBeLive;
 
-    private static Scheduler Sched => EngineContext.Current.Scheduler;
+    private Scheduler Sched => Context.Scheduler;
 
     /// <summary>Starts a routine owned by this behaviour; it runs up to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Sched.StartRoutine(this, routine);

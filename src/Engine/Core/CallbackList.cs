@@ -34,7 +34,7 @@ internal sealed class CallbackList
         else Insert(e);
     }
 
-    /// <summary>Marks the entry of <paramref name="c"/> dead; the caller has already changed the component's token.</summary>
+    /// <summary>Marks one entry dead; the caller has already changed its component's token.</summary>
     public void NoteRemoved() => _dead++;
 
     private void Insert(Entry e)

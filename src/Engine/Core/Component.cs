@@ -37,6 +37,15 @@ public abstract class Component : EngineObject
 
     internal GameObject? GameObjectOrNull => _gameObject;
 
+    /// <summary>The engine of this component's game object, whose services it registers with.</summary>
+    internal EngineContext Context => gameObject.Context;
+
+    /// <summary>The engine of this component's game object while it runs; null when detached or once the engine was
+    /// disposed, for hooks that may still fire after that and must then do nothing.</summary>
+    internal EngineContext? LiveContext => _gameObject?.Context is { IsDisposed: false } ctx ? ctx : null;
+
+    internal override EngineContext? OwnContext => _gameObject?.Context;
+
     public Transform transform => gameObject.transform;
 
     public override string name

@@ -54,6 +54,7 @@ public sealed class EngineContext : IDisposable
         UI = new UISystem(this);
         App = new ApplicationState(this);
         Store = Options.DataDirectory is null ? KeyValueStore.InMemory() : KeyValueStore.Open(Options.DataDirectory);
+        Store.Clock = () => Clock.GameTime;
     }
 
     /// <summary>The running engine. Throws when none was created, which names the mistake better than a null.</summary>
@@ -99,6 +100,9 @@ public sealed class EngineContext : IDisposable
     /// keeps something open for the running engine (a file) and must let go of it.</summary>
     public event Action<EngineContext>? Disposing;
 
+    /// <summary>True once <see cref="Dispose"/> ran: objects of this engine then leave their services alone.</summary>
+    internal bool IsDisposed => _disposed;
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -118,7 +122,7 @@ public sealed class EngineContext : IDisposable
         c.UnscaledDeltaTime = realSeconds;
         c.UnscaledTime += realSeconds;
         c.RealtimeSinceStartup = _realClock.Elapsed.TotalSeconds;
-        double scaled = Math.Min(realSeconds * c.TimeScale, c.MaximumDeltaTime);
+        double scaled = c.PauseHolds > 0 ? 0.0 : Math.Min(realSeconds * c.TimeScale, c.MaximumDeltaTime);
         c.DeltaTime = scaled;
         c.FrameCount++;
 

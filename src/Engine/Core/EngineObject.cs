@@ -30,10 +30,14 @@ public abstract class EngineObject
     /// <summary>Set by <see cref="Destroy(EngineObject?, float)"/>; the object goes at the end of the frame.</summary>
     internal bool IsDestroyPending { get; set; }
 
+    /// <summary>The engine this object belongs to: a game object's own, a component's through its game object;
+    /// null for a component not attached yet.</summary>
+    internal virtual EngineContext? OwnContext => null;
+
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
-        EngineContext.Current.Destroy(obj, delaySeconds);
+        (obj.OwnContext ?? EngineContext.Current).Destroy(obj, delaySeconds);
     }
 
     /// <summary>Clones a game object (or the game object of a component) with its whole hierarchy.</summary>
@@ -54,7 +58,7 @@ public abstract class EngineObject
     {
         var go = obj as GameObject ?? (obj as Component)?.gameObject;
         if (go is null) return;
-        EngineContext.Current.Scenes.MoveToPersistent(go.transform.root.gameObject);
+        go.Context.Scenes.MoveToPersistent(go.transform.root.gameObject);
     }
 
     public override string ToString() => $"{name} ({GetType().Name})";

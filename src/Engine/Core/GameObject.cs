@@ -25,7 +25,9 @@ public sealed class GameObject : EngineObject
         transform = (Transform)Activator.CreateInstance(transformType)!;
         transform.Attach(this);
         Components.Add(transform);
+        // A new object joins the running engine and keeps it for good.
         var ctx = EngineContext.Current;
+        Context = ctx;
         scene = ctx.Scenes.SceneForNewObjects;
         scene.AddRoot(this);
         _activeInHierarchy = ComputeActiveInHierarchy();
@@ -35,13 +37,14 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>
-    /// Creates an inactive object around a transform built elsewhere, as a root of <paramref name="scene"/> (or of the
-    /// scene receiving new objects) or as the last child of <paramref name="parent"/>. Instantiation builds a whole
-    /// clone this way with no lifecycle running and activates it once every field is in place; the pool makes its
-    /// hidden containers with it.
+    /// Creates an inactive object of engine <paramref name="ctx"/> around a transform built elsewhere, as a root of
+    /// <paramref name="scene"/> (or of the scene receiving new objects) or as the last child of
+    /// <paramref name="parent"/>. Instantiation builds a whole clone this way with no lifecycle running and activates
+    /// it once every field is in place; the pool makes its hidden containers with it.
     /// </summary>
-    internal GameObject(string name, Transform transform, Transform? parent, Scene? scene)
+    internal GameObject(EngineContext ctx, string name, Transform transform, Transform? parent, Scene? scene)
     {
+        Context = ctx;
         base.name = name;
         _activeSelf = false;
         this.transform = transform;
@@ -55,12 +58,17 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            this.scene = scene ?? EngineContext.Current.Scenes.SceneForNewObjects;
+            this.scene = scene ?? ctx.Scenes.SceneForNewObjects;
             this.scene.AddRoot(this);
         }
     }
 
     public Transform transform { get; }
+
+    /// <summary>The engine this object was made in; its components reach their services through it.</summary>
+    internal EngineContext Context { get; }
+
+    internal override EngineContext? OwnContext => Context;
 
     public Scene? scene { get; private set; }
 
@@ -107,7 +115,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         Components.Add(c);
-        if (runLifecycle && _activeInHierarchy) EngineContext.Current.Lifecycle.ActivateComponent(c);
+        if (runLifecycle && _activeInHierarchy) Context.Lifecycle.ActivateComponent(c);
     }
 
     public T? GetComponent<T>() where T : class
@@ -199,7 +207,7 @@ public sealed class GameObject : EngineObject
     {
         bool now = ComputeActiveInHierarchy();
         if (now == wasActive && now == _activeInHierarchy) return;
-        var lifecycle = EngineContext.Current.Lifecycle;
+        var lifecycle = Context.Lifecycle;
         if (now) lifecycle.ActivateSubtree(this);
         else lifecycle.DeactivateSubtree(this);
     }
@@ -213,12 +221,12 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
     }
 
-    internal void RefreshComponentLiveness(Component c) => EngineContext.Current.Lifecycle.RefreshLiveness(c);
+    internal void RefreshComponentLiveness(Component c) => Context.Lifecycle.RefreshLiveness(c);
 
     /// <summary>Delivers a trigger callback to every live component of this object that handles it.</summary>
-    internal void SendTrigger(TriggerPhase phase, Collider other) => EngineContext.Current.Lifecycle.SendTrigger(this, phase, other);
+    internal void SendTrigger(TriggerPhase phase, Collider other) => Context.Lifecycle.SendTrigger(this, phase, other);
 
-    internal void SendCollision(bool enter, Collision collision) => EngineContext.Current.Lifecycle.SendCollision(this, enter, collision);
+    internal void SendCollision(bool enter, Collision collision) => Context.Lifecycle.SendCollision(this, enter, collision);
 
     internal void OnRemovedFromScene() => scene = null;
 }

@@ -36,7 +36,7 @@ public static class Log
         var ctx = EngineContext.CurrentOrNull;
         if (ctx is null)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            Console.Error.WriteLine($"[{level}] {RichText.ToPlain(message)}");
             return;
         }
         ctx.Logs.Write(level, message);
@@ -79,30 +79,111 @@ public sealed class MemoryLogSink : ILogSink
     public IEnumerable<string> At(LogLevel level) => _lines.Where(l => l.Level == level).Select(l => l.Message);
 }
 
-/// <summary>Writes lines to standard output (information) or standard error (warnings and worse).</summary>
-public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
+/// <summary>
+/// Writes lines to standard output (information) or standard error (warnings and worse). The log's markup becomes
+/// ANSI colours on a terminal and is dropped when the output is a file or a pipe, or when NO_COLOR is set.
+/// </summary>
+public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly LogLevel _minimum;
+    private readonly TextWriter? _out, _error;
+    private readonly bool _colourOut, _colourError;
+
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Info) : this(minimum, null, null, null) { }
+
+    /// <summary>Writes to the given writers; <paramref name="colour"/> null decides per stream as the console would.</summary>
+    public ConsoleLogSink(LogLevel minimum, TextWriter? output, TextWriter? error, bool? colour)
+    {
+        _minimum = minimum;
+        _out = output;
+        _error = error;
+        bool noColour = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
+        _colourOut = colour ?? (!noColour && output is null && !Console.IsOutputRedirected);
+        _colourError = colour ?? (!noColour && error is null && !Console.IsErrorRedirected);
+    }
+
     public void Write(LogLevel level, string message)
     {
-        if (level < minimum) return;
-        var w = level == LogLevel.Info ? Console.Out : Console.Error;
-        w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        if (level < _minimum) return;
+        bool info = level == LogLevel.Info;
+        var w = info ? _out ?? Console.Out : _error ?? Console.Error;
+        var text = (info ? _colourOut : _colourError) ? RichText.ToAnsi(message) : RichText.ToPlain(message);
+        w.WriteLine(info ? text : $"[{level}] {text}");
     }
 }
 
-/// <summary>Appends lines with a timestamp to a file (the log file in the data directory).</summary>
+/// <summary>
+/// Appends lines with a timestamp to a file (the log file in the data directory), as plain text. A log that cannot
+/// be written never stops the game: the first failure closes the file and is reported once on standard error, and
+/// the console log carries on alone.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
 
-    public FileLogSink(string path)
+    private FileLogSink(string path, StreamWriter writer)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+        _writer = writer;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Why the file stopped taking lines, or null while it works.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Opens <paramref name="path"/> for appending, or gives null and the reason when it cannot be opened.</summary>
+    public static FileLogSink? TryOpen(string path, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            // No buffer in the stream: every line goes to the file as it is written, and nothing is left for a
+            // finaliser to flush after a write failure.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            problem = null;
+            return new FileLogSink(path, new StreamWriter(stream) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     public void Write(LogLevel level, string message)
-        => _writer.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}");
+    {
+        if (_writer is null) return;
+        try
+        {
+            _writer.WriteLine($"{DateTime.UtcNow:O} [{level}] {RichText.ToPlain(message)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        if (_writer is null) return;
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+        _writer = null;
+    }
+
+    private void Fail(Exception e)
+    {
+        Problem = e.Message;
+        var writer = _writer;
+        _writer = null;
+        // What the writer still buffers cannot reach the file either; dropping the stream without a flush is the
+        // only way to close it that cannot throw again.
+        try { writer?.BaseStream.Dispose(); } catch (Exception) { /* the file is already lost to us */ }
+        try { Console.Error.WriteLine($"[Error] the log file {Path} cannot be written ({e.Message}); logging to the console only."); }
+        catch (IOException) { }
+    }
 }

@@ -53,6 +53,7 @@ public sealed class SceneManager
         => Register(new SceneDefinition(name, buildIndex, s => { build(s); return null; }));
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
+    public bool IsRegistered(int buildIndex) => _byIndex.ContainsKey(buildIndex);
 
     /// <summary>The active scene; a default empty scene is created on first use when nothing was loaded.</summary>
     public Scene GetActiveScene()

@@ -10,6 +10,12 @@ public sealed class Clock
     public double FixedDeltaTime = 0.02;
     /// <summary>Largest scaled frame step; a longer frame (a stall, a debugger break) is cut to this.</summary>
     public double MaximumDeltaTime = 1.0 / 3.0;
+    /// <summary>
+    /// While above zero, game time stands still (scaled frame time is 0) whatever the time scale: something that
+    /// covers the whole game, such as a full-window ad, holds it and lets go when it ends. Unscaled time runs on.
+    /// Kept apart from the time scale so the game's own scale is untouched by the pause.
+    /// </summary>
+    public int PauseHolds;
 
     public double DeltaTime { get; internal set; }
     public double UnscaledDeltaTime { get; internal set; }

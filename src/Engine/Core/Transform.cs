@@ -204,7 +204,7 @@ public class Transform : Component
         else
         {
             // A detached object stays in the scene it was in (or the current one if it had none).
-            var s = gameObject.scene ?? EngineContext.Current.Scenes.SceneForNewObjects;
+            var s = gameObject.scene ?? gameObject.Context.Scenes.SceneForNewObjects;
             gameObject.SetSceneRecursive(s);
             s.AddRoot(gameObject);
         }

@@ -198,7 +198,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     {
         if (!LiveInWorld) return false;
         var s = S;
-        var sys = s.System ?? EngineContext.Current.Navigation;
+        var sys = s.System ?? Context.Navigation;
         var mesh = sys.mesh;
         if (mesh is null || !mesh.FindNearest(position - new Vector3(0f, baseOffset, 0f), sys.agentPlacementDistance, -1, out _, out var p, out _))
             return false;
@@ -215,7 +215,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal override void OnBecameLive()
     {
         var s = S;
-        s.System = EngineContext.Current.Navigation;
+        s.System = Context.Navigation;
         s.PlacedVersion = -1;
         s.System.Register(this);
     }
@@ -275,7 +275,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
             s.OnMesh = false;
             return s;
         }
-        var sys = s.System ??= EngineContext.Current.Navigation;
+        var sys = s.System ??= Context.Navigation;
         int version = sys.meshVersion;
         var mesh = sys.mesh;
         // Off the mesh the transform is the only guide, so a move is a reason to try again whatever updatePosition says.

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace IdleFactory.Engine.Navigation;
 
-/// <summary>The answer of <see cref="NavMesh.SamplePosition(Vector3, out NavMeshHit, float)"/>.</summary>
+/// <summary>The answer of <see cref="NavMesh.SamplePosition(Vector3, out NavMeshHit, float, int)"/>.</summary>
 public struct NavMeshHit
 {
     /// <summary>The nearest point on the walkable surface.</summary>

@@ -109,10 +109,10 @@ public abstract class Collider : Behaviour, ISlotted
     protected void MarkShapeChanged()
     {
         ShapeDirty = true;
-        if (WorldIndex >= 0) EngineContext.CurrentOrNull?.Physics.Resync(this);
+        if (WorldIndex >= 0) LiveContext?.Physics.Resync(this);
     }
 
-    internal override void OnBecameLive() => EngineContext.Current.Physics.Register(this);
+    internal override void OnBecameLive() => Context.Physics.Register(this);
 
-    internal override void OnBecameDead() => EngineContext.CurrentOrNull?.Physics.Unregister(this);
+    internal override void OnBecameDead() => LiveContext?.Physics.Unregister(this);
 }

@@ -178,7 +178,7 @@ public sealed class Rigidbody : Component, ISlotted
 
     private void Wake()
     {
-        if (!InMoveList && WorldIndex >= 0) EngineContext.CurrentOrNull?.Physics.Wake(this);
+        if (!InMoveList && WorldIndex >= 0) LiveContext?.Physics.Wake(this);
     }
 
     internal void ClearForces()
@@ -212,7 +212,7 @@ public sealed class Rigidbody : Component, ISlotted
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    internal override void OnBecameLive() => EngineContext.Current.Physics.Register(this);
+    internal override void OnBecameLive() => Context.Physics.Register(this);
 
-    internal override void OnBecameDead() => EngineContext.CurrentOrNull?.Physics.Unregister(this);
+    internal override void OnBecameDead() => LiveContext?.Physics.Unregister(this);
 }

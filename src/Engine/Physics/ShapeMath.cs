@@ -10,6 +10,10 @@ internal static class ShapeMath
 {
     private const float Eps = 1e-7f;
 
+    /// <summary>How <paramref name="a"/> and <paramref name="b"/> touch.</summary>
+    /// <param name="a">The first shape.</param>
+    /// <param name="b">The second shape.</param>
+    /// <param name="r">The separation and the normal from <paramref name="b"/> towards <paramref name="a"/>.</param>
     /// <param name="withPoint">False when only the normal and separation are needed (later solver passes,
     /// trigger tests), which spares the box-box contact point.</param>
     public static void Contact(in WorldShape a, in WorldShape b, out ContactResult r, bool withPoint = true)

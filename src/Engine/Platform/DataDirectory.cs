@@ -15,11 +15,14 @@ public static class DataDirectory
     /// The data directory, created if missing: <paramref name="overridePath"/> when given (the command-line flag),
     /// otherwise the platform's per-user data folder joined with <see cref="FolderName"/>.
     /// </summary>
+    /// <exception cref="IOException">The path names something that is not a folder, or it cannot be created.</exception>
     public static string Resolve(string? overridePath)
     {
         var path = string.IsNullOrWhiteSpace(overridePath)
             ? DefaultFor(Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath)
             : Path.GetFullPath(overridePath);
+        if (!Directory.Exists(path) && (File.Exists(path) || new FileInfo(path).LinkTarget is not null))
+            throw new IOException($"the data folder {path} is not a folder (it is a file, a device or a link to nothing usable)");
         Directory.CreateDirectory(path);
         return path;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleFactory.Engine.Core;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -18,7 +19,8 @@ namespace IdleFactory.Engine.Platform;
 /// </para>
 /// <para>
 /// A file that is not SQLite, fails its integrity check, or has another schema is moved aside as
-/// "prefs.db.broken-&lt;UTC time stamp&gt;" with one warning and the store starts empty. Nothing here throws into the
+/// "prefs.db.broken-&lt;UTC time stamp&gt;" with one warning and the store starts empty. A file that cannot be
+/// opened (permissions, a side file that is a folder) is left where it is and the session keeps its values in memory. Nothing here throws into the
 /// frame loop: a failing commit is logged once as an error and retried on the next frame with the same changes.
 /// Main thread only.
 /// </para>
@@ -41,11 +43,24 @@ public sealed class KeyValueStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private const int SqlitePermission = 3;
     private const int SqliteCannotOpen = 14;
+    private const int SqliteFull = 13;
+    private const int SqliteIoError = 10;
+
+    // The write-ahead log is folded back into the database every this many pages and kept to this size on disk, so
+    // it never needs more room than a small disk has left (SQLite's defaults let it grow to about 4 MB).
+    private const int AutoCheckpointPages = 128;
+    private const long WalSizeLimitBytes = 512 * 1024;
+
+    /// <summary>Game seconds between two log lines while commits keep failing.</summary>
+    internal const double FailureLogInterval = 60.0;
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wrongKindWarned = new(StringComparer.Ordinal);
     private bool _clearPending;
     private bool _failing;
+    private int _failuresInARow;
+    private double _lastFailureLog;
     private bool _disposed;
 
     private SqliteConnection? _connection;
@@ -75,7 +90,16 @@ public sealed class KeyValueStore : IDisposable
     internal int TransactionCount { get; private set; }
 
     /// <summary>Commits that failed and were kept for a retry.</summary>
-    internal int FailedCommitCount { get; private set; }
+    public int FailedCommitCount { get; private set; }
+
+    /// <summary>True while changes are waiting because the last commit failed.</summary>
+    public bool IsFailing => _failing;
+
+    /// <summary>The game time, for spacing the log lines of a commit that keeps failing (the engine sets it).</summary>
+    internal Func<double>? Clock { get; set; }
+
+    /// <summary>Makes the next commits fail with the exception it returns (tests: a full disk that cannot be made).</summary>
+    internal Func<Exception?>? FaultInjection { get; set; }
 
     /// <summary>A store that keeps nothing across runs (tests, or no data directory).</summary>
     public static KeyValueStore InMemory() => new(null);
@@ -104,7 +128,7 @@ public sealed class KeyValueStore : IDisposable
             store.Attach(path);
             return store;
         }
-        catch (Exception e) when (IsDamage(e, path))
+        catch (Exception e) when (IsDamage(e))
         {
             store.Detach();
             string moved;
@@ -131,20 +155,53 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Busy, locked or a failing disk: the file may be fine, so it stays where it is.
+            // Busy, locked, not ours to open or a failing disk: the file may be fine, so it stays where it is.
             store.Detach();
-            Log.Error($"The preferences file could not be opened ({Reason(e)}); preferences are kept in memory only this session.");
+            Log.Error($"The preferences file '{path}' could not be opened ({OpenProblem(e, path)}); it is left as it is and preferences are kept in memory only this session.");
             return store;
         }
     }
 
-    public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!_values.TryGetValue(Checked(key), out var v)) return defaultValue;
+        if (v.Kind == ValueKind.Int) return v.Int;
+        return v.Kind == ValueKind.String ? IntFromText(key, v.Text!, defaultValue) : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
 
-    public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(Checked(key), out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue)
+    {
+        if (!_values.TryGetValue(Checked(key), out var v)) return defaultValue;
+        if (v.Kind == ValueKind.Float) return v.Float;
+        return v.Kind == ValueKind.String ? FloatFromText(key, v.Text!, defaultValue) : defaultValue;
+    }
+
+    // A number kept as text (an edited or older store) reads as that number; either way the key is named once and
+    // its row is kept aside before the game's next write replaces it.
+    private int IntFromText(string key, string text, int defaultValue)
+    {
+        bool parsed = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value);
+        WrongKind(key, text, parsed ? "an int" : null);
+        return parsed ? value : defaultValue;
+    }
+
+    private float FloatFromText(string key, string text, float defaultValue)
+    {
+        bool parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value);
+        WrongKind(key, text, parsed ? "a number" : null);
+        return parsed ? value : defaultValue;
+    }
+
+    private void WrongKind(string key, string text, string? readAs)
+    {
+        if (!_wrongKindWarned.Add(key)) return;
+        KeepAside([(key, (long)ValueKind.String, text)]);
+        Log.Warning(readAs is null
+            ? $"The preference '{Shown(key)}' holds the text '{Shown(text)}' where a number is kept; it reads as its default.{AsideNote}"
+            : $"The preference '{Shown(key)}' holds the number '{Shown(text)}' as text; it reads as {readAs}.{AsideNote}");
+    }
 
     public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
 
@@ -182,8 +239,49 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
+        var error = TryWrite();
+        if (error is not null && IsFull(error) && Checkpoint(truncate: true))
+        {
+            // A full disk: the write-ahead log was folded back into the database and cut to nothing, which is often
+            // all the room a commit needs.
+            error = TryWrite();
+        }
+        if (error is null)
+        {
+            TransactionCount++;
+            _dirty.Clear();
+            _clearPending = false;
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"Preferences are being saved again (after {_failuresInARow} failed attempt(s)).");
+            }
+            _failuresInARow = 0;
+            return;
+        }
+
+        FailedCommitCount++;
+        _failuresInARow++;
+        double now = Clock?.Invoke() ?? 0;
+        if (!_failing)
+        {
+            _failing = true;
+            _lastFailureLog = now;
+            Log.Error($"Preferences could not be saved ({Reason(error)}); retrying every frame.");
+        }
+        else if (now - _lastFailureLog >= FailureLogInterval)
+        {
+            _lastFailureLog = now;
+            Log.Error($"Preferences still cannot be saved ({Reason(error)}); {PendingCount} change(s) wait, {_failuresInARow} attempts have failed.");
+        }
+    }
+
+    /// <summary>Writes the pending changes in one transaction; gives the error instead of throwing it.</summary>
+    private Exception? TryWrite()
+    {
         try
         {
+            if (FaultInjection?.Invoke() is { } injected) throw injected;
             Run(_begin!);
             if (_clearPending) Run(_deleteAll!);
             foreach (var key in _dirty)
@@ -210,31 +308,30 @@ public sealed class KeyValueStore : IDisposable
                 }
             }
             Run(_commit!);
-            TransactionCount++;
-            _dirty.Clear();
-            _clearPending = false;
-            if (_failing)
-            {
-                _failing = false;
-                Log.Info("Preferences are being saved again.");
-            }
+            return null;
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             // Whatever failed (a write, or a COMMIT refused by a busy database), a transaction left open is ended,
-            // so the retry next frame starts clean.
+            // so the retry starts clean.
             if (raw.sqlite3_get_autocommit(_db!) == 0)
             {
                 raw.sqlite3_step(_rollback!);
                 raw.sqlite3_reset(_rollback!);
             }
-            FailedCommitCount++;
-            if (!_failing)
-            {
-                _failing = true;
-                Log.Error($"Preferences could not be saved ({Reason(e)}); retrying every frame.");
-            }
+            return e;
         }
+    }
+
+    private static bool IsFull(Exception e) =>
+        e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoError;
+
+    /// <summary>Copies the write-ahead log into the database; with <paramref name="truncate"/> the log file is cut to nothing.</summary>
+    private bool Checkpoint(bool truncate)
+    {
+        if (_db is null) return false;
+        int rc = raw.sqlite3_wal_checkpoint_v2(_db, null, truncate ? raw.SQLITE_CHECKPOINT_TRUNCATE : raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+        return rc == raw.SQLITE_OK;
     }
 
     /// <summary>Steps a statement that returns no rows to its end and makes it ready for the next use.</summary>
@@ -294,6 +391,8 @@ public sealed class KeyValueStore : IDisposable
 
         ExecuteScalar("PRAGMA journal_mode = WAL;");
         ExecuteScalar("PRAGMA synchronous = NORMAL;");
+        ExecuteScalar($"PRAGMA wal_autocheckpoint = {AutoCheckpointPages};");
+        ExecuteScalar($"PRAGMA journal_size_limit = {WalSizeLimitBytes};");
         LoadMirror();
 
         var db = connection.Handle ?? throw new InvalidOperationException("the SQLite connection has no handle");
@@ -351,21 +450,97 @@ public sealed class KeyValueStore : IDisposable
 
     private void LoadMirror()
     {
-        int skipped = 0;
+        var skipped = new List<(object? Key, object? Kind, object? Value)>();
+        var converted = new List<(object? Key, object? Kind, object? Value)>();
         using (var select = _connection!.CreateCommand())
         {
             select.CommandText = "SELECT key, kind, value FROM prefs;";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {
-                if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
-                var key = reader.GetString(0);
-                if (StoredValue.TryFromDatabase(reader.GetInt64(1), reader.GetValue(2), out var value)) _values[key] = value;
-                else skipped++;
+                object? rawKey = reader.IsDBNull(0) ? null : reader.GetValue(0);
+                object? rawKind = reader.IsDBNull(1) ? null : reader.GetValue(1);
+                object rawValue = reader.GetValue(2);
+                if (rawKey is not string key || rawKind is not long kind) { skipped.Add((rawKey, rawKind, rawValue)); continue; }
+                if (StoredValue.TryFromDatabase(kind, rawValue, out var value)) { _values[key] = value; continue; }
+                if (rawValue is string text && StoredValue.TryFromText(kind, text, out value))
+                {
+                    // A number kept as text where a number is kept: it reads as that number.
+                    _values[key] = value;
+                    // Written back as the number it is at the next commit, so the next run reads it plainly.
+                    _dirty.Add(key);
+                    converted.Add((key, kind, text));
+                    Log.Warning($"The preference '{Shown(key)}' holds its number as the text '{Shown(text)}'; it reads as that number.{AsideNote}");
+                    continue;
+                }
+                skipped.Add((key, kind, rawValue));
             }
         }
-        if (skipped > 0) Log.Warning($"Skipped {skipped} preference value(s) whose stored type did not match; they read as their defaults.");
+        if (converted.Count > 0) KeepAside(converted);
+        if (skipped.Count == 0) return;
+        KeepAside(skipped);
+        var names = skipped.Take(10).Select(r =>
+            (r.Key is null ? "(no key)" : $"'{Shown(Convert.ToString(r.Key, CultureInfo.InvariantCulture) ?? "")}'")
+            + $" = {ShownValue(r.Value)}");
+        string more = skipped.Count > 10 ? $" and {skipped.Count - 10} more" : "";
+        Log.Warning($"Skipped {skipped.Count} preference value(s) whose stored type did not match ({string.Join(", ", names)}{more}); they read as their defaults.{AsideNote}");
     }
+
+    private const string SkippedTable = "prefs_skipped";
+    private static readonly string AsideNote = $" The stored rows are kept in the table {SkippedTable}.";
+
+    /// <summary>
+    /// Copies rows the store could not read as they were into a table of their own, before any commit can replace
+    /// them. A row already kept is kept once.
+    /// </summary>
+    private void KeepAside(IReadOnlyList<(object? Key, object? Kind, object? Value)> rows)
+    {
+        if (_connection is null) return;
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            using (var create = _connection.CreateCommand())
+            {
+                create.Transaction = transaction;
+                create.CommandText = $"CREATE TABLE IF NOT EXISTS {SkippedTable} (key, kind, value, found TEXT NOT NULL, UNIQUE (key, kind, value));";
+                create.ExecuteNonQuery();
+            }
+            using (var insert = _connection.CreateCommand())
+            {
+                insert.Transaction = transaction;
+                insert.CommandText = $"INSERT OR IGNORE INTO {SkippedTable} (key, kind, value, found) VALUES ($key, $kind, $value, $found);";
+                var key = insert.Parameters.Add("$key", SqliteType.Text);
+                var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+                var value = insert.Parameters.Add("$value", SqliteType.Blob);
+                insert.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                foreach (var row in rows)
+                {
+                    key.Value = row.Key ?? DBNull.Value;
+                    kind.Value = row.Kind ?? DBNull.Value;
+                    value.Value = row.Value ?? DBNull.Value;
+                    // Each value keeps the type SQLite gave it.
+                    value.SqliteType = row.Value switch { long => SqliteType.Integer, double => SqliteType.Real, string => SqliteType.Text, _ => SqliteType.Blob };
+                    insert.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            Log.Warning($"The unreadable preference rows could not be kept aside ({Reason(e)}).");
+        }
+    }
+
+    private static string ShownValue(object? value) => value switch
+    {
+        null or DBNull => "NULL",
+        string text => $"'{Shown(text)}'",
+        byte[] blob => $"a blob of {blob.Length} byte(s)",
+        _ => Shown(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
+    };
+
+    /// <summary>A key or value for a log line: long ones are cut.</summary>
+    private static string Shown(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 57), "...");
 
     private object? ExecuteScalar(string sql)
     {
@@ -397,19 +572,22 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static bool IsDamage(Exception e, string path) => e switch
+    // Only what SQLite read and rejected is damage. A file that cannot be opened (no permission, a side file such as
+    // the write-ahead log that is a folder or unreadable) may hold sound progress, so it is never moved aside.
+    private static bool IsDamage(Exception e) => e switch
     {
         BrokenStoreException => true,
-        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
-        {
-            SqliteCorrupt or SqliteNotADatabase => true,
-            // A file that exists but cannot be read is as good as damaged to us; a missing one is a folder problem.
-            SqlitePermission or SqliteCannotOpen => File.Exists(path),
-            _ => false,
-        },
-        UnauthorizedAccessException => File.Exists(path),
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase,
         _ => false,
     };
+
+    /// <summary>What stands in the way of opening the store, for its error line.</summary>
+    private static string OpenProblem(Exception e, string path)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            if (Directory.Exists(path + suffix)) return $"{Path.GetFileName(path + suffix)} is a folder";
+        return Reason(e);
+    }
 
     private static string Reason(Exception e) => e is SqliteException s ? s.Message.TrimEnd('.') : e.Message;
 
@@ -459,6 +637,23 @@ public sealed class KeyValueStore : IDisposable
             ValueKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
             _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
         };
+
+        /// <summary>A number or int kept as text where its kind says a number is kept.</summary>
+        public static bool TryFromText(long kind, string text, out StoredValue stored)
+        {
+            stored = default;
+            switch (kind)
+            {
+                case (long)ValueKind.Int when int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i):
+                    stored = OfInt(i);
+                    return true;
+                case (long)ValueKind.Float when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                    stored = OfFloat(f);
+                    return true;
+                default:
+                    return false;
+            }
+        }
 
         public static bool TryFromDatabase(long kind, object value, out StoredValue stored)
         {

@@ -82,14 +82,14 @@ public sealed class Instantiator
         return result;
     }
 
-    private static GameObject BuildTree(GameObject source, Transform? parent, bool isRoot, CloneContext clones)
+    private GameObject BuildTree(GameObject source, Transform? parent, bool isRoot, CloneContext clones)
     {
         var sourceTransform = source.transform;
         var transformPlan = FieldPlan.Of(sourceTransform.GetType());
         var transform = (Transform)transformPlan.CreateInstance();
         // Every clone object starts switched off; the children get their switches now (nothing above them is
         // active yet), the root gets its own once the whole clone is ready.
-        var go = new GameObject(source.name, transform, parent, null);
+        var go = new GameObject(_ctx, source.name, transform, parent, null);
         if (isRoot) clones.Root = go;
         else go.SetActiveSelfWhileBuilding(source.activeSelf);
         go.tag = source.tag;

@@ -240,7 +240,7 @@ public sealed class ObjectPool
             var c = _containers[i];
             if (c.scene == scene && !c.IsDestroyed) return c;
         }
-        var container = new GameObject(ContainerName, new Transform(), null, scene); // built switched off
+        var container = new GameObject(_ctx, ContainerName, new Transform(), null, scene); // built switched off
         _containers.Add(container);
         return container;
     }

@@ -31,10 +31,10 @@ public sealed class Camera : Behaviour
         }
     }
 
-    internal override void OnBecameLive() => EngineContext.Current.Cameras.Add(this);
-    internal override void OnBecameDead() => EngineContext.Current.Cameras.Remove(this);
+    internal override void OnBecameLive() => Context.Cameras.Add(this);
+    internal override void OnBecameDead() => Context.Cameras.Remove(this);
 
-    private static Vector2 Screen => EngineContext.Current.Input.ScreenSize;
+    private Vector2 Screen => Context.Input.ScreenSize;
 
     public float aspect => Screen.Y > 0 ? Screen.X / Screen.Y : 1f;
 

@@ -9,8 +9,8 @@ public sealed class Light : Behaviour
     public float intensity = 1f;
     public bool shadows = true;
 
-    internal override void OnBecameLive() => EngineContext.Current.Lights.Add(this);
-    internal override void OnBecameDead() => EngineContext.Current.Lights.Remove(this);
+    internal override void OnBecameLive() => Context.Lights.Add(this);
+    internal override void OnBecameDead() => Context.Lights.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light, sky and fog.</summary>

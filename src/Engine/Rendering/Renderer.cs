@@ -8,8 +8,8 @@ public abstract class Renderer : Behaviour
     public Material material = new();
     public bool castShadows = true;
 
-    internal override void OnBecameLive() => EngineContext.Current.Renderers.Add(this);
-    internal override void OnBecameDead() => EngineContext.Current.Renderers.Remove(this);
+    internal override void OnBecameLive() => Context.Renderers.Add(this);
+    internal override void OnBecameDead() => Context.Renderers.Remove(this);
 
     public Color color
     {

@@ -10,7 +10,7 @@ public static class RenderTweens
 
     private static Tween Make(object subject, EngineObject? owner, TweenProperty property, float duration, Color value, byte mask)
     {
-        var r = EngineContext.Current.Tweens.Create(property, subject, owner, duration);
+        var r = TweenManager.Of(owner).Create(property, subject, owner, duration);
         r.Input = value.ToVector4();
         r.Mask = mask;
         return new Tween(r);

@@ -5,7 +5,7 @@ namespace IdleFactory.Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform's position, rotation and scale. Each returns a handle for the fluent settings; the
-/// transform is the tween's target (for <see cref="TweenTargets.DOKill"/> and the filters of <see cref="Tweens"/>),
+/// transform is the tween's target (for <see cref="TweenTargets.DOKill(Component, bool)"/> and the filters of <see cref="Tweens"/>),
 /// and destroying it ends the tween quietly. Several may run on one transform at once; they each write their value
 /// every frame in start order, so a later one wins where they overlap.
 /// </summary>
@@ -16,7 +16,7 @@ public static class TransformTweens
     private static Tween Make(Transform t, TweenProperty property, float duration, Vector4 input, byte mask = TweenRecord.MaskAll)
     {
         ArgumentNullException.ThrowIfNull(t);
-        var r = EngineContext.Current.Tweens.Create(property, t, t, duration);
+        var r = TweenManager.Of(t).Create(property, t, t, duration);
         r.Input = input;
         r.Mask = mask;
         return new Tween(r);

@@ -18,6 +18,8 @@ public sealed partial class TweenManager
         return r.Generation == generation;
     }
 
+    /// <param name="r">The tween moved.</param>
+    /// <param name="position">Seconds into its timeline, the delay included.</param>
     /// <param name="reached">Whether <paramref name="position"/> is past the delay (decided by the caller, which
     /// knows whether the timeline has moved at all).</param>
     private void Goto(TweenRecord r, double position, bool reached)

@@ -25,6 +25,10 @@ public sealed partial class TweenManager
 
     internal TweenManager(EngineContext ctx) => _ctx = ctx;
 
+    /// <summary>The manager of the engine <paramref name="owner"/> belongs to; the running engine's for a tween
+    /// with no engine object behind it (a shared material).</summary>
+    internal static TweenManager Of(EngineObject? owner) => (owner?.OwnContext ?? EngineContext.Current).Tweens;
+
     /// <summary>The ease of tweens that set none (sequences, punches and shakes start linear instead).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

@@ -13,7 +13,7 @@ public static class UITweens
     private static Tween Make(Component subject, TweenProperty property, float duration, Vector4 input, byte mask = TweenRecord.MaskAll)
     {
         ArgumentNullException.ThrowIfNull(subject);
-        var r = EngineContext.Current.Tweens.Create(property, subject, subject, duration);
+        var r = TweenManager.Of(subject).Create(property, subject, subject, duration);
         r.Input = input;
         r.Mask = mask;
         return new Tween(r);

@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
         get
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
-            var screen = EngineContext.Current.Input.ScreenSize;
+            var screen = Context.Input.ScreenSize;
             var reference = referenceResolution;
             if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
             float logW = MathF.Log2(screen.X / reference.X);
@@ -64,7 +64,7 @@ public sealed class Canvas : Behaviour
     {
         if (renderMode != RenderMode.ScreenSpaceOverlay || transform is not RectTransform rt) return;
         float s = scaleFactor;
-        var screen = EngineContext.Current.Input.ScreenSize;
+        var screen = Context.Input.ScreenSize;
         rt.SetRootPose(s > 0 ? screen / s : screen, s);
     }
 
@@ -76,12 +76,12 @@ public sealed class Canvas : Behaviour
             _warnedNoRect = true;
             Log.Warning($"Canvas '{name}' has no RectTransform; its elements are not laid out. Create it with typeof(RectTransform).");
         }
-        EngineContext.Current.UI.Canvases.Add(this);
+        Context.UI.Canvases.Add(this);
     }
 
     internal override void OnBecameDead()
     {
         if (transform is RectTransform rt && rt.OwnCanvas == this) rt.OwnCanvas = null;
-        EngineContext.Current.UI.Canvases.Remove(this);
+        Context.UI.Canvases.Remove(this);
     }
 }

@@ -172,7 +172,7 @@ public sealed class ScrollRect : Behaviour
     {
         var c = content;
         if (c is null || IsDragging) return;
-        float dt = Time.unscaledDeltaTime;
+        float dt = (float)Context.Clock.UnscaledDeltaTime;
         var before = c.anchoredPosition;
         var v = velocity;
         if (v != Vector2.Zero && dt > 0)

@@ -52,7 +52,7 @@ public sealed class Text : Graphic
     /// <summary>Height of all lines at <see cref="fontSize"/>, in canvas units.</summary>
     public float preferredHeight => UISystem.LineCount(text) * fontSize * lineSpacing;
 
-    private static UISystem UI => EngineContext.Current.UI;
+    private UISystem UI => Context.UI;
 
     internal override void OnBecameLive()
     {

@@ -32,7 +32,14 @@ public sealed class GD : Behaviour
     public string unlockCashSuffix = "TABLE";
     public string machinePrefix = "machine";
 
-    protected override void Awake() => s_instance.Value = this;
+    protected override void Awake()
+    {
+        s_instance.Value = this;
+        // Before anything reads them: an unsound wallet would swallow every earning for good.
+        StoredNumbers.RepairAmount(coins);
+        StoredNumbers.RepairCount(gems);
+        StoredNumbers.RepairCount(totalCustomerDealt);
+    }
 
     protected override void OnDestroy()
     {

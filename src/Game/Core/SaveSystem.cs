@@ -16,6 +16,10 @@ public static class SaveSystem
 {
     public const string FileName = "SavedGame.json";
 
+    /// <summary>Largest save file read: a record is a few hundred bytes, and a file that is a link to an endless
+    /// device would otherwise be read until memory runs out.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly JsonDocumentOptions s_documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The save file's path, or "" when no engine runs.</summary>
@@ -55,14 +59,19 @@ public static class SaveSystem
             SaveProgress();
             return;
         }
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = ReadLimited(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameLog.ShowError($"The save file could not be read ({e.Message}); the game goes on with the values it has.");
+            return;
+        }
+        if (text is null)
+        {
+            GameLog.ShowError($"The save file is too large (more than {MaxFileBytes / (1024 * 1024)} MB; a save is a few hundred bytes); the game goes on with the values it has and the next save replaces it.");
             return;
         }
         try
@@ -76,6 +85,22 @@ public static class SaveSystem
             catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { aside = "(could not be copied)"; }
             GameLog.ShowError($"The save file is damaged ({e.Message}); it was kept as {aside} and the next save replaces it.");
         }
+    }
+
+    /// <summary>The file's text, or null when it holds more than <paramref name="limit"/> bytes.</summary>
+    private static string? ReadLimited(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var buffer = new byte[64 * 1024];
+        using var content = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (content.Length + read > limit) return null;
+            content.Write(buffer, 0, read);
+        }
+        // Decoded as File.ReadAllText would: a byte-order mark is dropped.
+        return new StreamReader(new MemoryStream(content.GetBuffer(), 0, (int)content.Length), Encoding.UTF8).ReadToEnd();
     }
 
     /// <summary>SHA-256 of the record's indented JSON in UTF-8, as 64 lowercase hexadecimal characters.</summary>

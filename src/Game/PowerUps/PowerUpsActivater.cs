@@ -4,8 +4,8 @@ using IdleFactory.Engine.Core;
 namespace IdleFactory.PowerUps;
 
 /// <summary>
-/// Placeholder: the power-up spawner is built by a later issue. Only the first-pickup request that the cashier's
-/// unlock makes is here, and it does nothing yet.
+/// The power-up spawner: the scene's first one publishes itself, and the first cashier's unlock asks it for the
+/// first pickup. Not in the scene yet: the pickups and their spawn rotation, so the request does nothing yet.
 /// </summary>
 public class PowerUpsActivater : Behaviour
 {

@@ -4,13 +4,12 @@ using IdleFactory.Stacks;
 namespace IdleFactory.Production;
 
 /// <summary>
-/// A slot machine of the older machine family. Only what others call so far: new machines announce themselves on
-/// the event hub, and a conveyor ride hands its item to <see cref="AddToStartingStack"/>. The slot-machine family
-/// fills in the rest.
+/// A slot machine of the older machine family: new machines announce themselves on the event hub, and a conveyor
+/// ride hands its item to <see cref="AddToStartingStack"/>. Not in the scene yet: slot machines themselves.
 /// </summary>
 public class MachineObject : Behaviour
 {
-    /// <summary>Loads an arriving item onto the next slot. Not built yet.</summary>
+    /// <summary>Loads an arriving item onto the next slot. Does nothing yet.</summary>
     public virtual void AddToStartingStack(Item item)
     {
     }

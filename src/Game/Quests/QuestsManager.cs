@@ -3,8 +3,8 @@ using Nolvex.Core.Singletons;
 namespace IdleFactory.Quests;
 
 /// <summary>
-/// The quest cards and their cycle. Only the progress report that stacks call exists so far, and it does nothing
-/// yet; the quests subsystem fills it in.
+/// The quest cards and their cycle; stacks report quest progress to it. Not in the scene yet: the quest cards, so a
+/// report does nothing yet.
 /// </summary>
 public class QuestsManager : Singleton<QuestsManager>
 {

@@ -68,7 +68,9 @@ public class CashStack : StackManager
     {
         // The store holds the pending value after every change, so it is the truth; adding it to what is already
         // in memory would count it twice each time the pile is shown again.
-        if (Persisted) reward = GetReward();
+        if (!Persisted) return;
+        StoredNumbers.RepairAmount(RewardKey);
+        reward = GetReward();
     }
 
     /// <summary>Pays <paramref name="payment"/> into the pile: the value is pending at once, and up to five notes hop
@@ -164,7 +166,10 @@ public class CashStack : StackManager
         if (flight.Final)
         {
             AudioManager.Instance?.PlaySFX(sfx, 1f, 1f);
-            Player.instance?.PlayCashTextAddEffect((int)flight.Collection);
+            // A collection worth nothing (notes of a payment that an earlier collection already took, landing late)
+            // earns nothing: the cash text would show and report 5 coins that never reach the wallet.
+            int earned = (int)flight.Collection;
+            if (earned > 0) Player.instance?.PlayCashTextAddEffect(earned);
             itemCount = 0f;
             // Ten float shares need not add up to the exact whole: what is left of a collection is rounding.
             if (_flightsInAir == 0 && MathF.Abs(reward) <= 1e-4f * MathF.Max(1f, flight.Collection)) reward = 0f;

@@ -11,8 +11,8 @@ namespace IdleFactory.Tuning;
 /// The four tuning tables and their lookups. The copies shipped with the game are read synchronously when the
 /// component is created, so every component finds the tables filled from its own first callback on; when downloading
 /// is switched on and links are configured (<see cref="TuningLinks"/>), each table is then downloaded side by side
-/// and a completed, readable download replaces the shipped copy whole. A failed, timed-out or unreadable download
-/// leaves the shipped copy in place. Lookups compare names ordinally and take the first matching row.
+/// and a completed, readable download that makes sense (<see cref="TableSense"/>) replaces the shipped copy whole. A
+/// failed, timed-out, unreadable or senseless download leaves the shipped copy in place. Lookups compare names ordinally and take the first matching row.
 /// </summary>
 public sealed class JSONGameData : Singleton<JSONGameData>
 {
@@ -177,24 +177,33 @@ public sealed class JSONGameData : Singleton<JSONGameData>
                     case Table.Quest:
                         var quest = JsonUtility.FromJson<GameQuest>(text);
                         quest.plenwickquesttable.RemoveAll(static r => r is null);
-                        gameQuest = quest;
+                        problem = fromDownload ? TableSense.Quests(quest, gameQuest) : null;
+                        if (problem is null) gameQuest = quest;
                         break;
                     case Table.Economy:
                         var economy = JsonUtility.FromJson<GameEconomy>(text);
                         economy.plenwickgameeconomy.RemoveAll(static r => r is null);
-                        gameEconomy = economy;
+                        problem = fromDownload ? TableSense.Economy(economy, gameEconomy) : null;
+                        if (problem is null) gameEconomy = economy;
                         break;
                     case Table.CharacterConfigurations:
                         var characters = JsonUtility.FromJson<CharactersConfigurations>(text);
                         characters.CharacterConfigurationJson.RemoveAll(static r => r is null);
-                        characterConfiguration = characters;
+                        problem = fromDownload ? TableSense.Characters(characters, characterConfiguration) : null;
+                        if (problem is null) characterConfiguration = characters;
                         break;
                     default:
                         var caps = JsonUtility.FromJson<Capacities>(text);
                         caps.oldCapacities.RemoveAll(static r => r is null);
                         (caps.newCapacities ??= new()).RemoveAll(static r => r is null);
-                        capacities = caps;
+                        problem = fromDownload ? TableSense.Capacities(caps, capacities) : null;
+                        if (problem is null) capacities = caps;
                         break;
+                }
+                if (problem is not null)
+                {
+                    GameLog.ShowError($"The {source} {DisplayName(table)} table \"{file}\" makes no sense: {problem}; {keeping}.");
+                    return false;
                 }
                 return true;
             }

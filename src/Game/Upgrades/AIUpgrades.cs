@@ -6,6 +6,7 @@ using IdleFactory.Engine.UI;
 using IdleFactory.Quests;
 using IdleFactory.Stacks;
 using IdleFactory.Workers;
+using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Analytics;
 
 namespace IdleFactory.Upgrades;
@@ -93,10 +94,10 @@ public class AIUpgrades : BaseUpgrades
     }
 
     public void UpgradeSpeed(CurrencyType currency)
-        => BuyLevel(currency, _speed, speedID, _reloadSpeed ??= ReloadSpeedAndTrack, "Shelver", "Speed", "UpgradeShelverSpeed", CharacterType.AI, "shelverspeed");
+        => BuyLevel(currency, _speed, speedID, _reloadSpeed ??= ReloadSpeedAndTrack, "Shelver", "Speed", RewardedPlacementName.UpgradeShelverSpeed, CharacterType.AI, "shelverspeed");
 
     public void UpgradeCapacity(CurrencyType currency)
-        => BuyLevel(currency, _capacity, stackID, _reloadCapacity ??= ReloadCapacityAndTrack, "Shelver", "Stack", "UpgradeShelverStack", CharacterType.AI, "shelvercapacity");
+        => BuyLevel(currency, _capacity, stackID, _reloadCapacity ??= ReloadCapacityAndTrack, "Shelver", "Stack", RewardedPlacementName.UpgradeShelverStack, CharacterType.AI, "shelvercapacity");
 
     private void ReloadSpeedAndTrack()
     {
@@ -230,7 +231,7 @@ public class AIUpgrades : BaseUpgrades
                     LoadWorker();
                     FirebaseEvents.HRRoom("Shelver", "ShelverHire", "RewardedVideo", "0");
                     EconomyEvents.RaiseWorkerHired(name);
-                }, "HireShelverWorker", CharacterType.AI, "New_Worker");
+                }, RewardedPlacementName.HireShelverWorker, CharacterType.AI, "New_Worker");
                 break;
         }
     }

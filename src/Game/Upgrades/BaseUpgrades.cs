@@ -4,6 +4,7 @@ using IdleFactory.Characters;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
+using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Analytics;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -72,8 +73,8 @@ public class BaseUpgrades : Behaviour
     [NonSerialized] public Action? preAction;
     [NonSerialized] public Action? postAction;
 
-    [NonSerialized] private Action? _onVideoSuccess;
-    [NonSerialized] private Action? _onVideoFail;
+    [NonSerialized] private CallBack? _onVideoSuccess;
+    [NonSerialized] private CallBack? _onVideoFail;
 
     // ---- tables ------------------------------------------------------------------------------------------------
 
@@ -153,7 +154,7 @@ public class BaseUpgrades : Behaviour
     /// <summary>Asks for a rewarded video; when it has been watched, <paramref name="pre"/> then
     /// <paramref name="post"/> run. A video that cannot be had shows the "no ad available" notice and changes
     /// nothing.</summary>
-    public void BuyFromRewardedVideo(Action pre, Action post, string placement, CharacterType characterType, string upgradeType)
+    public void BuyFromRewardedVideo(Action pre, Action post, RewardedPlacementName placement, CharacterType characterType, string upgradeType)
     {
         preAction = pre;
         postAction = post;
@@ -310,7 +311,7 @@ public class BaseUpgrades : Behaviour
     /// economy hears of the purchase last. A video purchase does the same once the video has been watched, for free.
     /// </summary>
     protected void BuyLevel(CurrencyType currency, Level level, string id, Action reload, string target, string upgradeType,
-        string placement, CharacterType characterType, string boughtName)
+        RewardedPlacementName placement, CharacterType characterType, string boughtName)
     {
         if (level.IsMax || !CanPay(level.Next, currency)) return;
         currentCurrency = currency;

@@ -4,6 +4,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Workers;
+using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Analytics;
 
 namespace IdleFactory.Upgrades;
@@ -31,7 +32,8 @@ public class HireWorker : Behaviour
     /// <summary>What the panel's title reads while this spot has it open.</summary>
     public string title = "HIRE A SHELVER";
 
-    [NonSerialized] private Action? _gems, _cash, _video, _videoDone, _videoFailed;
+    [NonSerialized] private Action? _gems, _cash, _video;
+    [NonSerialized] private CallBack? _videoDone, _videoFailed;
 
     protected override void Start()
     {
@@ -82,7 +84,7 @@ public class HireWorker : Behaviour
                 break;
             default:
                 if (IdleFactory.Ads.AdsManager.Instance is { } ads)
-                    ads.RVUpgrades(_videoDone ??= VideoWatched, _videoFailed ??= VideoFailed, "HireShelverWorker", CharacterType.AI, "New_Worker");
+                    ads.RVUpgrades(_videoDone ??= VideoWatched, _videoFailed ??= VideoFailed, RewardedPlacementName.HireShelverWorker, CharacterType.AI, "New_Worker");
                 else VideoFailed();
                 break;
         }

@@ -2,6 +2,7 @@ using GameDevUtils.CharacterController;
 using IdleFactory.Characters;
 using IdleFactory.Core;
 using IdleFactory.Stacks;
+using TorvaneSDK.Data;
 
 namespace IdleFactory.Upgrades;
 
@@ -56,10 +57,10 @@ public class PlayerUpgrades : BaseUpgrades
     }
 
     public void UpgradeSpeed(CurrencyType currency)
-        => BuyLevel(currency, _speed, speedID, _reloadSpeed ??= LoadSpeedUpgrades, "Player", "Speed", "UpgradePlayerSpeed", CharacterType.Player, "playerspeed");
+        => BuyLevel(currency, _speed, speedID, _reloadSpeed ??= LoadSpeedUpgrades, "Player", "Speed", RewardedPlacementName.UpgradePlayerSpeed, CharacterType.Player, "playerspeed");
 
     public void UpgradeCapacity(CurrencyType currency)
-        => BuyLevel(currency, _capacity, stackID, _reloadCapacity ??= LoadCapacityUpgrades, "Player", "Stack", "UpgradePlayerStack", CharacterType.Player, "playercapacity");
+        => BuyLevel(currency, _capacity, stackID, _reloadCapacity ??= LoadCapacityUpgrades, "Player", "Stack", RewardedPlacementName.UpgradePlayerStack, CharacterType.Player, "playercapacity");
 
     public void LoadSpeedUpgrades()
     {

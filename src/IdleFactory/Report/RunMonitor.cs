@@ -10,7 +10,8 @@ namespace IdleFactory.App.Report;
 /// <summary>
 /// Watches a run from outside the game: before each frame it lets the autoplay set the input (when there is one),
 /// after each frame it samples the main thread's allocations, and at the end it builds the <see cref="RunReport"/>.
-/// Samples are taken once per game second into a list sized up front, so watching allocates nothing per frame.
+/// Samples are taken once per game second (less often on a long run) into a list sized up front, so watching
+/// allocates nothing per frame and holds the same few kilobytes however long the run.
 /// With <c>keepTimeline</c> it also keeps the economy's <see cref="RunTimeline"/>; without, there is none.
 /// </summary>
 public sealed class RunMonitor : IDisposable
@@ -22,6 +23,12 @@ public sealed class RunMonitor : IDisposable
     private readonly List<Sample> _samples;
     private readonly long _frameAtStart;
     private double _nextSample;
+    private double _sampleInterval = 1.0;
+
+    // A run of any length keeps at most this many samples: when the list is full every other one goes and samples
+    // come half as often, so a 40-hour run holds as little as a 20-minute one (the middle sample stays within one
+    // interval of the middle).
+    private const int MaxSamples = 4096;
 
     public RunMonitor(EngineContext ctx, AutoPlayer? player, double? expectedSeconds, bool keepTimeline = false)
     {
@@ -29,9 +36,12 @@ public sealed class RunMonitor : IDisposable
         Player = player;
         Stats = new PlayStats(ctx);
         Timeline = keepTimeline ? new RunTimeline(ctx, Stats, expectedSeconds) : null;
-        _samples = new List<Sample>((int)Math.Min(1 << 20, (expectedSeconds ?? 3600) + 16));
+        _samples = new List<Sample>(MaxSamples);
         _frameAtStart = ctx.Clock.FrameCount;
     }
+
+    /// <summary>Allocation samples held now (at most 4096, however long the run).</summary>
+    internal int SampleCount => _samples.Count;
 
     public AutoPlayer? Player { get; }
     public PlayStats Stats { get; }
@@ -49,8 +59,9 @@ public sealed class RunMonitor : IDisposable
         double t = _ctx.Clock.GameTime;
         if (t >= _nextSample)
         {
+            if (_samples.Count == MaxSamples) Thin();
             _samples.Add(new Sample(t, _ctx.Clock.FrameCount, GC.GetAllocatedBytesForCurrentThread()));
-            _nextSample = t + 1.0;
+            _nextSample = t + _sampleInterval;
         }
     }
 
@@ -79,11 +90,24 @@ public sealed class RunMonitor : IDisposable
             UpgradesBought = Stats.UpgradesBought,
             WorkersHired = Stats.WorkersHired,
             ProductsShelvedByWorkers = Stats.ProductsShelvedByWorkers,
+            InterstitialsShown = Stats.InterstitialsShown,
+            RewardedShown = Stats.RewardedShown,
+            RewardedCompleted = Stats.RewardedCompleted,
+            AdLoadFailures = Stats.AdLoadFailures,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
+            SaveFailures = _ctx.Store.FailedCommitCount,
             AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),
             PeakWorkingSetMB = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
         };
+    }
+
+    private void Thin()
+    {
+        int kept = 0;
+        for (int i = 0; i < _samples.Count; i += 2) _samples[kept++] = _samples[i];
+        _samples.RemoveRange(kept, _samples.Count - kept);
+        _sampleInterval *= 2;
     }
 
     /// <summary>Bytes per frame from the sample nearest the middle of the run to the last one.</summary>
@@ -104,7 +128,7 @@ public sealed class RunMonitor : IDisposable
 
     public static void Write(string path, RunReport report)
     {
-        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals });
         AtomicFile.WriteAllText(path, json + "\n");
     }
 

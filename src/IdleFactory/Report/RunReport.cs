@@ -26,9 +26,19 @@ public sealed record RunReport
     [JsonPropertyName("upgradesBought")] public int UpgradesBought { get; init; }
     [JsonPropertyName("workersHired")] public int WorkersHired { get; init; }
     [JsonPropertyName("productsShelvedByWorkers")] public int ProductsShelvedByWorkers { get; init; }
+    [JsonPropertyName("interstitialsShown")] public int InterstitialsShown { get; init; }
+    [JsonPropertyName("rewardedShown")] public int RewardedShown { get; init; }
+    /// <summary>Rewarded videos watched to the end.</summary>
+    [JsonPropertyName("rewardedCompleted")] public int RewardedCompleted { get; init; }
+    /// <summary>Ad loads the ad service reported as failed (each is retried).</summary>
+    [JsonPropertyName("adLoadFailures")] public int AdLoadFailures { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
+    /// <summary>Commits of the store that failed and were retried (written only when there were any).</summary>
+    [JsonPropertyName("saveFailures")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int SaveFailures { get; init; }
     /// <summary>Average over the second half of the run's frames (the main thread's allocations).</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; init; }
     [JsonPropertyName("peakWorkingSetMB")] public double PeakWorkingSetMB { get; init; }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 
 namespace IdleFactory.App.Report;
@@ -15,9 +14,10 @@ namespace IdleFactory.App.Report;
 public static class SeedSweep
 {
     /// <summary>Runs every seed of <paramref name="first"/>..<paramref name="last"/> for <paramref name="gameSeconds"/>;
-    /// <paramref name="progress"/> hears "done of total" after each one ends.</summary>
+    /// <paramref name="progress"/> hears "done of total" after each one ends. With <paramref name="noAds"/> every seed
+    /// plays without ads, as the sweep was asked.</summary>
     public static IReadOnlyList<SeedRun> Run(int first, int last, double gameSeconds, int parallel,
-        Action<int, int>? progress, CancellationToken stop)
+        Action<int, int>? progress, CancellationToken stop, bool noAds = false)
     {
         string root = Path.Combine(Path.GetTempPath(), $"idle-factory-seeds-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(root);
@@ -31,7 +31,7 @@ public static class SeedSweep
                 Parallel.For(0, total, options, i =>
                 {
                     int seed = first + i;
-                    runs[i] = RunOne(seed, Path.Combine(root, $"seed{seed.ToString(CultureInfo.InvariantCulture)}"), gameSeconds, stop);
+                    runs[i] = RunOne(seed, Path.Combine(root, $"seed{seed.ToString(CultureInfo.InvariantCulture)}"), gameSeconds, noAds, stop);
                     progress?.Invoke(Interlocked.Increment(ref done), total);
                 });
             }
@@ -49,7 +49,7 @@ public static class SeedSweep
         return runs;
     }
 
-    private static SeedRun RunOne(int seed, string folder, double gameSeconds, CancellationToken stop)
+    private static SeedRun RunOne(int seed, string folder, double gameSeconds, bool noAds, CancellationToken stop)
     {
         Directory.CreateDirectory(folder);
         string report = Path.Combine(folder, "report.json"), timeline = Path.Combine(folder, "timeline.csv");
@@ -69,6 +69,7 @@ public static class SeedSweep
                      "--report", report, "--timeline", timeline,
                  })
             start.ArgumentList.Add(a);
+        if (noAds) start.ArgumentList.Add("--no-ads");
 
         var tail = new Queue<string>();
         void Keep(string? line)
@@ -116,8 +117,11 @@ public static class SeedSweep
     private static (string Program, string[] Prefix) Self()
     {
         string host = Environment.ProcessPath ?? "dotnet";
-        string self = Assembly.GetEntryAssembly()?.Location ?? typeof(SeedSweep).Assembly.Location;
         bool viaDotnet = Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        return viaDotnet ? (host, new[] { self }) : (host, Array.Empty<string>());
+        if (!viaDotnet) return (host, Array.Empty<string>()); // the apphost or a single-file release
+        // Under the .NET host the program is this assembly beside its dependencies (a single-file build never gets here,
+        // and its assemblies have no location on disk).
+        string self = Path.Combine(AppContext.BaseDirectory, typeof(SeedSweep).Assembly.GetName().Name + ".dll");
+        return (host, new[] { self });
     }
 }

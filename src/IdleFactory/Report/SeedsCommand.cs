@@ -40,7 +40,7 @@ internal static class SeedsCommand
         Progress(0, total);
         // On a terminal the line also keeps time between two seeds' ends.
         var tick = live ? new Timer(_ => Progress(0, total), null, 500, 500) : null;
-        var runs = SeedSweep.Run(first, last, seconds, parallel, Progress, stop.Token);
+        var runs = SeedSweep.Run(first, last, seconds, parallel, Progress, stop.Token, options.NoAds);
         if (tick is not null)
         {
             // Wait for a tick in flight, so the line is complete before the summary follows it.

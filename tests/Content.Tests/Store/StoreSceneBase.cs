@@ -11,7 +11,7 @@ using Xunit;
 namespace IdleFactory.Content.Tests.Store;
 
 /// <summary>
-/// The real game scene, loaded headless on a save of the test's own (set <see cref="BeforeLoad"/> keys before
+/// The real game scene, loaded headless on a save of the test's own (set <c>Prefs</c> keys before
 /// calling <see cref="Load"/>), with handles on the store's pieces.
 /// </summary>
 public abstract class StoreSceneBase : IDisposable
@@ -40,7 +40,7 @@ public abstract class StoreSceneBase : IDisposable
     protected void Load()
     {
         GameScenes.Start(Engine);
-        for (int i = 0; i < 60 * 10 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
+        for (int i = 0; i < 60 * 20 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
         Assert.Equal(GameSceneBuilder.SceneName, Engine.Scenes.GetActiveScene().name);
         // The store is tried where a new player stands after the first loop's purchases: the field and the popcorn
         // machine built (without charging), so the popcorn line runs and its rack is known to the customers.

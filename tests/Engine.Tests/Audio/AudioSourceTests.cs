@@ -51,6 +51,23 @@ public sealed class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
+    public void The_loop_volume_ducks_looping_voices_playing_or_to_come_and_leaves_one_shots_alone()
+    {
+        var music = Source(_music, loop: true);
+        music.volume = 0.8f;
+        music.Play();                          // voice 1
+        var sfx = Source(_beep);
+        Engine.Audio.LoopVolume = 0.25f;
+        Assert.Equal(0.2f, OnlyVoiceOf(1).Volume, 5);
+        sfx.PlayOneShot(_beep, 1f);            // voice 2
+        Assert.Equal(1f, OnlyVoiceOf(2).Volume, 5);
+        music.Play();                          // voice 3 starts ducked
+        Assert.Equal(0.2f, OnlyVoiceOf(3).Volume, 5);
+        Engine.Audio.LoopVolume = 1f;
+        Assert.Equal(0.8f, OnlyVoiceOf(3).Volume, 5);
+    }
+
+    [Fact]
     public void Mute_silences_playing_and_future_voices_and_volume_and_pitch_apply_to_playing_ones()
     {
         var s = Source(_music, loop: true);

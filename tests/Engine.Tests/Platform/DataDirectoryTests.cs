@@ -41,4 +41,21 @@ public sealed class DataDirectoryTests
         Assert.Equal(wanted, DataDirectory.Resolve(wanted));
         Assert.True(Directory.Exists(wanted));
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_a_link_loop_is_named_as_not_a_folder()
+    {
+        using var dir = new TempDirectory();
+        var file = Path.Combine(dir.Path, "file");
+        File.WriteAllText(file, "x");
+        var loop = Path.Combine(dir.Path, "loop");
+        File.CreateSymbolicLink(loop, loop);
+        var targets = new List<string> { file, loop };
+        if (OperatingSystem.IsLinux()) targets.Add("/dev/null");
+        foreach (var target in targets)
+        {
+            var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(target));
+            Assert.Contains("is not a folder", e.Message);
+        }
+    }
 }

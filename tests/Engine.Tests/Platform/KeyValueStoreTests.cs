@@ -230,6 +230,136 @@ public sealed class KeyValueStoreTests : EngineTestBase
     }
 
     [Fact]
+    public void A_commit_that_keeps_failing_is_logged_every_minute_of_game_time_and_counted()
+    {
+        using var engine = new EngineContext(new EngineOptions { DataDirectory = _dir.Path, LogSinks = new ILogSink[] { LogSink } });
+        bool full = true;
+        engine.Store.FaultInjection = () => full ? new SqliteException("database or disk is full", 13) : null;
+        Prefs.SetFloat("COINS", 25f);
+        long firstFrame = engine.Clock.FrameCount;
+
+        engine.RunFor(59.0, 1.0);
+        Assert.Single(LogSink.At(LogLevel.Error));
+        engine.RunFor(2.0, 1.0);
+        Assert.Equal(2, LogSink.At(LogLevel.Error).Count());
+        Assert.Contains("still cannot be saved", LogSink.At(LogLevel.Error).Last());
+        engine.RunFor(120.0, 1.0);
+        Assert.Equal(4, LogSink.At(LogLevel.Error).Count());
+        Assert.True(engine.Store.IsFailing);
+        Assert.Equal(engine.Clock.FrameCount - firstFrame, engine.Store.FailedCommitCount); // one failure a frame
+
+        full = false;
+        engine.Tick();
+        Assert.False(engine.Store.IsFailing);
+        Assert.Equal(0, engine.Store.PendingCount);
+        Assert.Contains(LogSink.At(LogLevel.Info), l => l.StartsWith("Preferences are being saved again", StringComparison.Ordinal));
+        Assert.Equal(25.0, Scalar(_dir.File(KeyValueStore.FileName), "SELECT value FROM prefs WHERE key = 'COINS';"));
+    }
+
+    [Fact]
+    public void The_write_ahead_log_stays_small_however_many_frames_commit()
+    {
+        using var store = OpenStore();
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            for (int k = 0; k < 20; k++) store.SetFloat("pile" + k, frame + k);
+            store.Commit();
+        }
+        var wal = new FileInfo(Path.Combine(_dir.Path, KeyValueStore.FileName + "-wal"));
+        Assert.True(wal.Exists);
+        // SQLite's own default would let it reach about 4 MB; a small disk has less than that to spare.
+        Assert.InRange(wal.Length, 1, 640 * 1024);
+    }
+
+    [Theory]
+    [InlineData("1, '100.5'", "float", 100.5f, "100.5")]     // a float kept as text
+    [InlineData("2, '42'", "int", 42f, "42")]                // text where the game keeps an int
+    [InlineData("2, '7.25'", "float", 7.25f, "7.25")]        // text where the game keeps a float
+    [InlineData("1, 'lots'", "float", -1f, "COINS")]         // text that is no number at all: skipped
+    [InlineData("2, 'lots'", "float", -1f, "lots")]
+    [InlineData("0, x'00ff'", "int", -1f, "COINS")]          // a blob: skipped
+    public void A_value_of_the_wrong_kind_is_named_once_read_as_its_number_when_it_is_one_and_its_row_kept_aside(
+        string kindAndValue, string readAs, float expected, string named)
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, $"INSERT INTO prefs (key, kind, value) VALUES ('COINS', {kindAndValue});");
+        int warnings = LogSink.At(LogLevel.Warning).Count();
+
+        using (var store = OpenStore())
+        {
+            float read = readAs == "int" ? store.GetInt("COINS", -1) : store.GetFloat("COINS", -1f);
+            Assert.Equal(expected, read);
+            store.GetFloat("COINS", -1f);
+            store.GetInt("COINS", -1);
+            var said = Assert.Single(LogSink.At(LogLevel.Warning).Skip(warnings));
+            Assert.Contains("'COINS'", said);
+            Assert.Contains(named, said);
+            // The game's next write replaces the row; what was there is still kept.
+            store.SetFloat("COINS", 5f);
+            store.Commit();
+        }
+        Assert.Equal(5.0, Scalar(path, "SELECT value FROM prefs WHERE key = 'COINS';"));
+        Assert.Equal(1L, Scalar(path, $"SELECT count(*) FROM prefs_skipped WHERE key = 'COINS' AND kind = {kindAndValue.Split(',')[0]};"));
+
+        // Reopening the repaired store warns no more and keeps the row once.
+        int before = LogSink.At(LogLevel.Warning).Count();
+        using (OpenStore()) { }
+        Assert.Equal(before, LogSink.At(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void The_skipped_warning_names_the_keys_it_skipped()
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, "INSERT INTO prefs (key, kind, value) VALUES ('GAMEGEMS', 0, 'many'), ('_HintLine', 7, 1), ('fine', 0, 3);");
+        using var store = OpenStore();
+        var said = Assert.Single(LogSink.At(LogLevel.Warning));
+        Assert.StartsWith("Skipped 2 preference value(s)", said);
+        Assert.Contains("'GAMEGEMS' = 'many'", said);
+        Assert.Contains("'_HintLine' = 1", said);
+        Assert.Equal(3, store.GetInt("fine", 0));
+    }
+
+    [Fact]
+    public void A_number_kept_as_text_is_written_back_as_a_number_without_a_write_of_the_game()
+    {
+        using (OpenStore()) { }
+        var path = _dir.File(KeyValueStore.FileName);
+        Sql(path, "INSERT INTO prefs (key, kind, value) VALUES ('COINS', 1, '250.5');");
+        using (var store = OpenStore()) Assert.Equal(250.5f, store.GetFloat("COINS", 0f));
+        Assert.Equal(250.5, Scalar(path, "SELECT value FROM prefs WHERE key = 'COINS';"));
+        Assert.Equal("text", Scalar(path, "SELECT typeof(value) FROM prefs_skipped WHERE key = 'COINS';"));
+    }
+
+    [Fact]
+    public void A_sound_store_whose_side_file_cannot_be_opened_stays_in_place_and_the_session_runs_in_memory()
+    {
+        const string suffix = "-wal";
+        using (var store = OpenStore()) store.SetFloat("COINS", 42f);
+        var path = _dir.File(KeyValueStore.FileName);
+        var original = File.ReadAllBytes(path);
+        Directory.CreateDirectory(path + suffix);
+
+        using (var store = OpenStore())
+        {
+            Assert.False(store.IsPersistent);
+            var said = Assert.Single(LogSink.At(LogLevel.Error));
+            Assert.Contains($"prefs.db{suffix} is a folder", said);
+            Assert.Contains("left as it is", said);
+            store.SetFloat("COINS", 1f);
+        }
+        Assert.Empty(LogSink.At(LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+        Assert.Equal(original, File.ReadAllBytes(path));
+
+        Directory.Delete(path + suffix);
+        using var reopened = OpenStore();
+        Assert.Equal(42f, reopened.GetFloat("COINS", 0f));
+    }
+
+    [Fact]
     public void An_idle_commit_and_reads_allocate_nothing()
     {
         using var store = OpenStore();

@@ -113,8 +113,11 @@ public sealed class WebRequestTests : EngineTestBase
         try { flow = Load(); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
 
-        Assert.True(SpinWait.SpinUntil(() => request!.IsCompleted, Generous));
+        // The task completes first and then posts its continuation from the thread that completed it, so wait for
+        // the post, not for the completion.
+        Assert.True(SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, Generous));
         // The response is in, but nothing runs until the frame loop drains the main-thread queue.
+        Assert.True(request!.IsCompleted);
         Assert.Null(resumedOn);
         Assert.Equal(1, Engine.MainThread.PendingCount);
 

@@ -95,7 +95,6 @@ public sealed class InstantiateTests : EngineTestBase
     /// <summary>Records what it could see of its siblings and children when it woke.</summary>
     private sealed class Observer : Behaviour
     {
-        public static readonly List<string> Calls = new();
         public string Id = "";
         public Pinger? sibling;
         public Observer? childObserver;
@@ -103,13 +102,13 @@ public sealed class InstantiateTests : EngineTestBase
 
         protected internal override void Awake()
         {
-            Calls.Add(Id + ".Awake");
+            CallLog.Current.Add(Id + ".Awake");
             SeenInAwake = $"sibling={(sibling is not null && ReferenceEquals(sibling.gameObject, gameObject))} " +
                           $"child={childObserver?.Id ?? "none"} childAttached={childObserver?.GameObjectOrNull is not null}";
         }
 
-        protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-        protected internal override void Start() => Calls.Add(Id + ".Start");
+        protected internal override void OnEnable() => CallLog.Current.Add(Id + ".OnEnable");
+        protected internal override void Start() => CallLog.Current.Add(Id + ".Start");
     }
 
     private sealed class Plain : Behaviour
@@ -137,11 +136,7 @@ public sealed class InstantiateTests : EngineTestBase
         }
     }
 
-    public InstantiateTests()
-    {
-        Observer.Calls.Clear();
-        Fragile.Armed = false;
-    }
+    public InstantiateTests() => Fragile.Armed = false;
 
     public override void Dispose()
     {
@@ -367,14 +362,14 @@ public sealed class InstantiateTests : EngineTestBase
         var child = Child(template, "child").AddComponent<Observer>();
         child.Id = "child";
         top.childObserver = child;
-        Assert.Empty(Observer.Calls); // the template never woke
+        Assert.Empty(Calls); // the template never woke
 
         var clone = EngineObject.Instantiate(template).GetComponent<Observer>()!;
 
         Assert.Equal("sibling=True child=child childAttached=True", clone.SeenInAwake);
-        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Observer.Calls);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Calls);
         Tick();
-        Assert.Equal(new[] { "root.Start", "child.Start" }, Observer.Calls.Skip(4));
+        Assert.Equal(new[] { "root.Start", "child.Start" }, Calls.Skip(4));
     }
 
     [Fact]
@@ -384,13 +379,13 @@ public sealed class InstantiateTests : EngineTestBase
         live.Id = "w";
         var walker = live.gameObject.AddComponent<Walker>();
         Tick(); // awake, enabled and started, with a routine running
-        Observer.Calls.Clear();
+        Calls.Clear();
 
         var clone = EngineObject.Instantiate(live).GetComponent<Walker>()!;
         Assert.Null(clone.walk); // the original's routine is not the clone's to stop
         Tick();
 
-        Assert.Equal(new[] { "w.Awake", "w.OnEnable", "w.Start" }, Observer.Calls);
+        Assert.Equal(new[] { "w.Awake", "w.OnEnable", "w.Start" }, Calls);
         Assert.NotSame(walker.walk, clone.walk);
         Assert.True(walker.walk!.IsRunning);
         Assert.True(clone.walk!.IsRunning);
@@ -406,9 +401,9 @@ public sealed class InstantiateTests : EngineTestBase
         var clone = EngineObject.Instantiate(template);
 
         Assert.False(clone.activeSelf);
-        Assert.Empty(Observer.Calls);
+        Assert.Empty(Calls);
         clone.SetActive(true);
-        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Observer.Calls);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
         Assert.False(template.activeSelf);
     }
 
@@ -427,7 +422,7 @@ public sealed class InstantiateTests : EngineTestBase
 
         Assert.Equal(roots, Engine.Scenes.GetActiveScene().rootCount);
         Assert.Equal(0, holder.childCount);
-        Assert.Empty(Observer.Calls);
+        Assert.Empty(Calls);
         Fragile.Armed = false;
         Assert.Equal("machine", EngineObject.Instantiate(template).name); // the next build is unharmed
     }

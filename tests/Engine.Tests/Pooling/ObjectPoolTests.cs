@@ -11,25 +11,24 @@ public sealed class ObjectPoolTests : EngineTestBase
     /// <summary>A pooled component with per-use state that its hooks reset, recording what happened to it.</summary>
     private sealed class Probe : Behaviour, IPoolable
     {
-        public static readonly List<string> Calls = new();
         public string Id = "";
         public int Uses;
         public int Carried;
 
-        protected internal override void Awake() => Calls.Add(Id + ".Awake");
-        protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-        protected internal override void OnDisable() => Calls.Add(Id + ".OnDisable");
+        protected internal override void Awake() => CallLog.Current.Add(Id + ".Awake");
+        protected internal override void OnEnable() => CallLog.Current.Add(Id + ".OnEnable");
+        protected internal override void OnDisable() => CallLog.Current.Add(Id + ".OnDisable");
 
         public void OnTakenFromPool()
         {
             Uses++;
-            Calls.Add($"{Id}.Taken active={gameObject.activeInHierarchy}");
+            CallLog.Current.Add($"{Id}.Taken active={gameObject.activeInHierarchy}");
         }
 
         public void OnReturnedToPool()
         {
             Carried = 0;
-            Calls.Add($"{Id}.Returned active={gameObject.activeInHierarchy}");
+            CallLog.Current.Add($"{Id}.Returned active={gameObject.activeInHierarchy}");
         }
     }
 
@@ -37,7 +36,6 @@ public sealed class ObjectPoolTests : EngineTestBase
 
     public ObjectPoolTests()
     {
-        Probe.Calls.Clear();
         var prefabs = new GameObject("prefabs");
         prefabs.SetActive(false);
         _prototype = new GameObject("crate");
@@ -114,7 +112,7 @@ public sealed class ObjectPoolTests : EngineTestBase
             "crate.OnDisable", "lid.OnDisable",
             "crate.OnEnable", "lid.OnEnable",
             "crate.Taken active=True", "lid.Taken active=True",
-        }, Probe.Calls);
+        }, Calls);
         Assert.Equal(2, instance.GetComponent<Probe>()!.Uses);
     }
 
@@ -183,11 +181,11 @@ public sealed class ObjectPoolTests : EngineTestBase
     {
         Pool.Prewarm(_prototype, 3);
         Assert.Equal(3, Pool.IdleCountOf(_prototype));
-        Assert.Empty(Probe.Calls);
+        Assert.Empty(Calls);
 
         var taken = Pool.Take(_prototype);
         Assert.Equal(2, Pool.IdleCountOf(_prototype));
-        Assert.Equal("crate.Awake", Probe.Calls[0]);
+        Assert.Equal("crate.Awake", Calls[0]);
 
         Pool.Prewarm(_prototype, 3); // tops up, does not add three more
         Assert.Equal(3, Pool.IdleCountOf(_prototype));

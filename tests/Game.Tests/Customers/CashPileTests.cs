@@ -124,4 +124,32 @@ public sealed class CashPileTests : StoreTestBase
         Assert.Equal(40f, Wallet, 3);
         Assert.Equal(0f, pile.reward);
     }
+
+    [Fact]
+    public void Notes_landing_after_their_value_was_collected_earn_nothing_and_report_nothing()
+    {
+        new GameObject("player").AddComponent<IdleFactory.Characters.Player>();
+        var pile = Pile("pile", 20, Vector3.Zero);
+        var collector = new GameObject("collector").transform;
+        pile.SpawnCash(new Vector3(0, 1, -2), 10f);
+        Seconds(1);
+        pile.SpawnCash(new Vector3(0, 1, -2), 20f);
+        Tick(); // the first note of the second payment is in, four still hop in
+        pile.Collect(collector);
+        Seconds(1.5);
+        Assert.Equal(30f, Wallet);
+        Assert.True(pile.CurrentStackCount > 0, "the late notes lie on the pile");
+        Assert.Equal(0f, pile.reward);
+
+        pile.Collect(collector);
+        Seconds(1.5);
+
+        Assert.Equal(30f, Wallet);
+        // Analytics earned exactly what reached the wallet.
+        var earned = File.ReadAllLines(DataFile("analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "earnCash")
+            .Sum(e => e.GetProperty("parameters").GetProperty("Amount").GetInt32());
+        Assert.Equal(30, earned);
+    }
 }

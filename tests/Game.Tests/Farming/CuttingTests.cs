@@ -31,7 +31,7 @@ public sealed class CuttingTests : FarmingTestBase
     {
         var crop = Crop();
         var slot = Slot(PlantTemplate(crop, 1), SlotAt);
-        var f = NewPlayer(crop, Away, capacity, canHarvest);
+        var f = SceneKit.NewFarmer(crop, Away, capacity, canHarvest);
         for (int i = 0; i < carried; i++) f.Stack.AddStack(crop, Vector3.Zero, Vector3.Zero);
         Seconds(ready ? GrowSeconds + 0.2 : 0.5);
         Assert.Equal(ready, slot.IsWheatReadyForCut());
@@ -61,7 +61,7 @@ public sealed class CuttingTests : FarmingTestBase
         var crop = Crop();
         var template = PlantTemplate(crop, 3);
         var slot = Slot(template, SlotAt);
-        var f = NewPlayer(crop, Away);
+        var f = SceneKit.NewFarmer(crop, Away);
         Seconds(GrowSeconds + 0.2);
 
         f.Player.transform.position = SlotAt;
@@ -85,7 +85,7 @@ public sealed class CuttingTests : FarmingTestBase
         var near = Slot(template, new Vector3(0f, 0f, 0.3f));
         var far = Slot(template, new Vector3(0f, 0f, -0.3f));
         // The player may not harvest yet, so standing in the slots starts no swings: the windows are opened by hand.
-        var f = NewPlayer(crop, Vector3.Zero, canHarvest: false);
+        var f = SceneKit.NewFarmer(crop, Vector3.Zero, canHarvest: false);
         var cuts = new List<Item>();
         StaticEvents.OnPlayerWheatCut += cuts.Add;
         Seconds(GrowSeconds + 0.2);
@@ -112,7 +112,7 @@ public sealed class CuttingTests : FarmingTestBase
     public void One_window_opens_in_the_middle_of_every_loop_and_a_new_cutting_run_starts_counting_again()
     {
         var crop = Crop();
-        var f = NewPlayer(crop, Away);
+        var f = SceneKit.NewFarmer(crop, Away);
         var windows = f.Detector.gameObject.AddComponent<EnableCounter>();
         Frames(1);
 
@@ -139,7 +139,7 @@ public sealed class CuttingTests : FarmingTestBase
     [Fact]
     public void Leaving_the_cutting_state_ends_the_cutting_run()
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         Frames(1);
         f.Player.StartHarvesting();
         Seconds(0.3);

@@ -1,8 +1,5 @@
 using System.Numerics;
-using GameDevUtils.CharacterController;
-using IdleFactory.Characters;
 using IdleFactory.Core;
-using IdleFactory.Engine.Animation;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Farming;
@@ -11,9 +8,9 @@ using IdleFactory.Stacks;
 namespace IdleFactory.Game.Tests.Farming;
 
 /// <summary>
-/// Small farms: crop prototypes, plant templates, slots with their trigger, and a player wired as the scene wires it
-/// (controller, animator with a looping one-second "Cut" state watched by <see cref="OnCutBehaviour"/>, relay, stack,
-/// cutting detector as a child). Frames last one physics step; the tuning is set to round numbers.
+/// Small farms: crop prototypes, plant templates and slots with their trigger; the player comes from
+/// <see cref="SceneKit.NewFarmer"/>, wired as the map wires it. Frames last one physics step; the tuning is set to
+/// round numbers.
 /// </summary>
 public abstract class FarmingTestBase : GameTestBase
 {
@@ -81,84 +78,5 @@ public abstract class FarmingTestBase : GameTestBase
         slot.WheatPlantPrefab = template;
         go.SetActive(true);
         return slot;
-    }
-
-    protected static AnimatorController PlayerAnimations()
-    {
-        var c = new AnimatorController("player");
-        c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("WalkSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Cut", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Hoverboard", AnimatorControllerParameterType.Bool);
-        var idle = c.AddState("Idle");
-        var cut = c.AddState("Cut", 1f, loop: true);
-        cut.AddStateMachineBehaviour<OnCutBehaviour>();
-        c.AddAnyStateTransition(cut, AnimatorCondition.BoolIs("Cut", true));
-        cut.AddTransition(idle, AnimatorCondition.BoolIs("Cut", false));
-        return c;
-    }
-
-    protected sealed record Farmer(
-        IdleFactory.Characters.Player Player,
-        FreeMovementController Controller,
-        Animator Animator,
-        PlayerStack Stack,
-        PlayerWheatDetector Detector,
-        GameObject Tool);
-
-    /// <summary>A player at <paramref name="at"/> whose detector reaches one unit ahead of it.</summary>
-    protected static Farmer NewPlayer(Item crop, Vector3 at, int capacity = 10, bool canHarvest = true)
-    {
-        var go = new GameObject("Player");
-        go.SetActive(false);
-        go.tag = "Player";
-        go.transform.position = at;
-        var body = go.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.freezeRotation = true;
-        go.AddComponent<CapsuleCollider>();
-        var animator = go.AddComponent<Animator>();
-        animator.runtimeAnimatorController = PlayerAnimations();
-        var player = go.AddComponent<IdleFactory.Characters.Player>();
-        var controller = go.AddComponent<FreeMovementController>();
-        controller._BaseCharacter = player;
-        controller.movementType = MovementType.Independent;
-        go.AddComponent<IdleFactory.Characters.AnimationEvent>()._Player = player;
-
-        var stackObject = new GameObject("stack");
-        stackObject.transform.SetParent(go.transform, false);
-        var point = new GameObject("stack point");
-        point.transform.SetParent(stackObject.transform, false);
-        var formation = stackObject.AddComponent<FormationController>();
-        formation.stackPoint = point.transform;
-        formation.rows = 1;
-        formation.columns = 1;
-        formation.ySpacing = 0.3f;
-        var stack = stackObject.AddComponent<PlayerStack>();
-        stack.item = crop;
-        stack.wheat = crop;
-        stack.maxStackCount = capacity;
-        stack.formationController = formation;
-
-        var detectorObject = new GameObject("cutter");
-        detectorObject.transform.SetParent(go.transform, false);
-        detectorObject.SetActive(false);
-        detectorObject.AddComponent<SphereCollider>().isTrigger = true;
-        var detector = detectorObject.AddComponent<PlayerWheatDetector>();
-        detector._CharacterType = CharacterType.Player;
-
-        var tool = new GameObject("sickle");
-        tool.transform.SetParent(go.transform, false);
-
-        player._CharacterType = CharacterType.Player;
-        player._Anim = animator;
-        player._Controller = controller;
-        player.playerStack = stack;
-        player.PlayerWheatDetector = detector;
-        player.HarvestObject = tool;
-        player.playerCanHarvest = canHarvest;
-        go.SetActive(true);
-        return new Farmer(player, controller, animator, stack, detector, tool);
     }
 }

@@ -39,7 +39,7 @@ public sealed class PlayerTests : FarmingTestBase
     [InlineData("on cut stop off", 4f, false)]
     public void The_speed_follows_the_boost_the_upgrades_and_cutting(string operations, float speed, bool boosted)
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         Assert.Equal(BaseSpeed, f.Controller.maxForwardSpeed);
         foreach (var op in operations.Split(' '))
         {
@@ -67,7 +67,7 @@ public sealed class PlayerTests : FarmingTestBase
     [InlineData(true, BaseSpeed)]
     public void Hiding_the_player_keeps_its_own_speed_for_the_next_show(bool whileCutting, float kept)
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         f.Player.SetSpeedInFeverMode(true);
         if (whileCutting) f.Player.StartHarvesting();
 
@@ -80,7 +80,7 @@ public sealed class PlayerTests : FarmingTestBase
     [Fact]
     public void A_pan_freezes_the_player_and_releases_it_five_seconds_after_the_request()
     {
-        var f = NewPlayer(Crop(), Vector3.Zero);
+        var f = SceneKit.NewFarmer(Crop(), Vector3.Zero);
         var camera = new GameObject("Main Camera");
         camera.transform.position = new Vector3(0f, 6f, -6f);
         camera.AddComponent<Camera>();
@@ -112,7 +112,7 @@ public sealed class PlayerTests : FarmingTestBase
     [Fact]
     public void A_freezing_panel_holds_the_player_while_shown_and_the_last_call_wins()
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         var panel = new GameObject("HR panel");
         panel.SetActive(false);
         panel.AddComponent<StopPlayerMovement>();
@@ -154,7 +154,7 @@ public sealed class PlayerTests : FarmingTestBase
         var patch = new GameObject("patch").transform;
         Trigger("crop slot", new Vector3(0f, 0f, 10f), patch);
         Trigger("loose trigger", new Vector3(0f, 0f, 15f), null);
-        var f = NewPlayer(Crop(), Away, canHarvest: false);
+        var f = SceneKit.NewFarmer(Crop(), Away, canHarvest: false);
         var walker = f.Player;
 
         walker.transform.position = new Vector3(0f, 0f, 5f);
@@ -194,19 +194,19 @@ public sealed class PlayerTests : FarmingTestBase
         follow.laziness = 1e9f; // the first glide does not blur where the camera was put
         follow.lookAtTarget = false;
 
-        var go = new GameObject("Player");
-        go.SetActive(false);
-        var player = go.AddComponent<IdleFactory.Characters.Player>();
         var tool = new GameObject("sickle");
-        player.HarvestObject = tool;
-        player.playerStartingPos = starting;
-        player.playerLaterPosition = later;
-        player.camera = camera;
-        player.followCamera = follow;
-        player.cameraPosB = new Vector3(0f, 7f, -7f);
-        player.zOffsetForLaterCameraPos = 8f;
-        follow.target = go.transform;
-        go.SetActive(true);
+        var go = SceneKit.NewWalker(beforeWake: w =>
+        {
+            var player = w.Player;
+            player.HarvestObject = tool;
+            player.playerStartingPos = starting;
+            player.playerLaterPosition = later;
+            player.camera = camera;
+            player.followCamera = follow;
+            player.cameraPosB = new Vector3(0f, 7f, -7f);
+            player.zOffsetForLaterCameraPos = 8f;
+            follow.target = w.Object.transform;
+        }).Object;
         Frames(1);
 
         Assert.Equal(playerX, go.transform.position.X);
@@ -235,7 +235,7 @@ public sealed class PlayerTests : FarmingTestBase
     [InlineData(250, "$250", 250)]
     public void Cash_text_rises_fades_comes_back_and_reports_the_earning(int cash, string shown, int reported)
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         var text = CashText();
         f.Player.cashTextEffect = text;
 
@@ -255,7 +255,7 @@ public sealed class PlayerTests : FarmingTestBase
     [Fact]
     public void Notes_landing_mid_effect_restart_it_from_where_the_text_rests()
     {
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         var text = CashText();
         f.Player.cashTextEffect = text;
 
@@ -280,7 +280,7 @@ public sealed class PlayerTests : FarmingTestBase
         button.transform.SetParent(canvas.transform, false);
         ((RectTransform)button.transform).sizeDelta = new Vector2(200f, 200f);
         button.AddComponent<Image>();
-        var f = NewPlayer(Crop(), Away);
+        var f = SceneKit.NewFarmer(Crop(), Away);
         var start = f.Player.transform.position;
 
         Engine.Input.SetPointer(true, new Vector2(x, y));
@@ -297,7 +297,7 @@ public sealed class PlayerTests : FarmingTestBase
     [Fact]
     public void The_player_slides_while_it_touches_anything_and_grips_once_it_touches_nothing()
     {
-        var f = NewPlayer(Crop(), new Vector3(0f, 3f, 0f));
+        var f = SceneKit.NewFarmer(Crop(), new Vector3(0f, 3f, 0f));
         var material = f.Player.GetComponent<Collider>()!.material;
         var body = f.Player.GetComponent<Rigidbody>()!;
         body.useGravity = true;

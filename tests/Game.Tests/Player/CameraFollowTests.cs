@@ -50,7 +50,7 @@ public sealed class CameraFollowTests : PlayerTestBase
     [Fact]
     public void The_lazy_follow_trails_a_running_player_and_settles_on_the_offset()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         var follow = MakeCamera(c.Object.transform, new Vector3(0f, 6f, -6f));
         Swipe(new Vector2(300f, 300f), new Vector2(300f, 600f)); // run along +Z
         Seconds(1);
@@ -110,7 +110,7 @@ public sealed class CameraFollowTests : PlayerTestBase
     [Fact]
     public void A_pan_freezes_the_player_and_releases_it_five_seconds_after_the_request()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         var follow = MakeCamera(c.Object.transform, new Vector3(0f, 6f, -6f));
         var offset = new Vector3(0f, 6f, -6f);
         // What the player does with the two events.

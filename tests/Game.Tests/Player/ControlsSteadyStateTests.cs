@@ -13,7 +13,7 @@ public sealed class ControlsSteadyStateTests : PlayerTestBase
     [Fact]
     public void Steering_following_and_drawing_the_stick_allocate_nothing_per_frame()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         var follow = MakeCamera(c.Object.transform, new Vector3(0f, 6f, -6f));
         var view = new GameObject("Joystick", typeof(RectTransform)).AddComponent<JoyStickUI>();
         view.m_Joystick = (RectTransform)view.transform;

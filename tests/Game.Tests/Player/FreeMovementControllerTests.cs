@@ -20,7 +20,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [InlineData(600f, 0f, 4f, true)]     // beyond the rim: full speed
     public void Speed_jumps_between_zero_and_the_maximum(float dx, float dy, float speed, bool runs)
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         Swipe(Touch, Touch + new Vector2(dx, dy));
         Frames(1);
 
@@ -45,7 +45,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [InlineData(MovementType.Dependent, 330f, 0f, -300f, 150f)]
     public void The_stick_turns_the_character_to_its_heading(MovementType mode, float cameraYaw, float dx, float dy, float expectedYaw)
     {
-        var c = MakeCharacter(mode: mode);
+        var c = SceneKit.NewWalker(movement: mode);
         var camera = new GameObject("Camera").transform;
         camera.rotation = VectorMath.Euler(30f, cameraYaw, 0f);
         c.Controller.playerCamera = camera;
@@ -60,7 +60,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [Fact]
     public void Facing_opposite_the_stick_it_runs_forward_while_turning_round()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         Swipe(Touch, Touch + new Vector2(0f, -300f));
         Frames(1);
         AssertNear(new Vector3(0f, 0f, 4f), c.Body.velocity); // first step: straight ahead at full speed
@@ -73,7 +73,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [Fact]
     public void While_canMove_is_false_it_keeps_its_facing_and_still_moves_along_it()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         c.Object.transform.rotation = VectorMath.Euler(0f, 30f, 0f);
         c.Controller.canMove = false;
         var start = c.Object.transform.position;
@@ -90,7 +90,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [Fact]
     public void Releasing_stops_it_at_the_next_step_and_leaves_the_fall_alone()
     {
-        var c = MakeCharacter(gravity: true);
+        var c = SceneKit.NewWalker(gravity: true);
         Swipe(Touch, Touch + new Vector2(300f, 0f));
         Frames(10);
         Assert.True(Horizontal(c.Body.velocity).Length() > 3.9f);
@@ -108,7 +108,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [Fact]
     public void The_stop_flag_freezes_a_held_stick_within_one_step_until_cleared()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         Swipe(Touch, Touch + new Vector2(300f, 0f));
         Frames(5);
         c.Animator.SetBool("Cut", true);
@@ -137,7 +137,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [Fact]
     public void A_speed_written_by_another_system_applies_in_the_next_step()
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         Swipe(Touch, Touch + new Vector2(300f, 0f));
         Frames(3);
 
@@ -155,7 +155,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
     [InlineData(new[] { KeyCode.A, KeyCode.D }, 0f, false)] // opposite keys cancel
     public void Movement_keys_deflect_the_stick_fully_without_the_pointer(KeyCode[] keys, float expectedYaw, bool moves)
     {
-        var c = MakeCharacter();
+        var c = SceneKit.NewWalker();
         Engine.Input.SetPointer(false, new Vector2(10f, 10f));
         foreach (var k in keys) Key(k, true);
         Frames(60);
@@ -178,7 +178,7 @@ public sealed class FreeMovementControllerTests : PlayerTestBase
         var ground = new GameObject("Ground") { tag = "Plane" };
         ground.AddComponent<BoxCollider>().size = new Vector3(50f, 1f, 50f);
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        var c = MakeCharacter(gravity: true);
+        var c = SceneKit.NewWalker(gravity: true);
         c.Object.transform.position = new Vector3(0f, 1.5f, 0f);
 
         Frames(100); // fall and settle

@@ -42,7 +42,7 @@ public sealed class JoyStickUITests : PlayerTestBase
     [Fact]
     public void The_stick_shows_only_while_deflected_and_sits_under_the_touch()
     {
-        MakeCharacter();
+        SceneKit.NewWalker();
         var stick = MakeStick();
 
         Press(new Vector2(200f, 300f));

@@ -1,55 +1,20 @@
 using System.Numerics;
 using GameDevUtils.CameraController;
-using GameDevUtils.CharacterController;
-using IdleFactory.Engine.Animation;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
-using IdleFactory.Engine.Physics;
 
 namespace IdleFactory.Game.Tests.Player;
 
 /// <summary>
-/// Small scenes for the controls: a character with a body, an animator carrying the controller's parameters, the
-/// player flag holder and the movement controller; a follow camera; and the pointer and keys driven as a player
-/// would. Frames last one physics step (0.02 s at time scale 1), so every frame samples input, then runs exactly
-/// one physics step.
+/// Small scenes for the controls: a walking player from <see cref="SceneKit.NewWalker"/>, a follow camera, and the
+/// pointer and keys driven as a player would. Frames last one physics step (0.02 s at time scale 1), so every frame
+/// samples input, then runs exactly one physics step.
 /// </summary>
 public abstract class PlayerTestBase : GameTestBase
 {
     protected const double Step = 0.02;
 
     private Vector2 _pointer;
-
-    protected sealed record Character(GameObject Object, Rigidbody Body, Animator Animator, IdleFactory.Characters.Player Player, FreeMovementController Controller);
-
-    protected Character MakeCharacter(bool gravity = false, MovementType mode = MovementType.Independent)
-    {
-        var go = new GameObject("Player");
-        var body = go.AddComponent<Rigidbody>();
-        body.useGravity = gravity;
-        body.freezeRotation = true;
-        go.AddComponent<CapsuleCollider>();
-        var animator = go.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorData();
-        var player = go.AddComponent<IdleFactory.Characters.Player>();
-        var controller = go.AddComponent<FreeMovementController>();
-        controller._BaseCharacter = player;
-        controller.movementType = mode;
-        controller.maxForwardSpeed = 4f;
-        controller.rotationSpeed = 10f;
-        return new Character(go, body, animator, player, controller);
-    }
-
-    protected static AnimatorController AnimatorData()
-    {
-        var c = new AnimatorController("player");
-        c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("WalkSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Cut", AnimatorControllerParameterType.Bool);
-        c.AddState("Idle");
-        return c;
-    }
 
     protected vor_simpleCamFollow MakeCamera(Transform? target, Vector3 position)
     {

@@ -87,6 +87,25 @@ public sealed class GameProgressionTests : GameTestBase
         Assert.False(scene.Arrow.activeSelf);
     }
 
+    [Theory]
+    [InlineData("zzz", false, "a")]
+    [InlineData("zzz", true, "finish")]
+    [InlineData("huge", false, "a")]
+    public void An_unknown_stored_step_is_repaired_at_start_with_one_warning_naming_the_key(string stored, bool firstLoopDone, string expected)
+    {
+        if (stored == "huge") stored = new string('x', 1 << 20);
+        if (firstLoopDone) Prefs.SetInt(GameProgression.FirstLoopKey, 1);
+        var scene = Started(stored);
+        Tick(30);
+
+        Assert.Equal(expected, scene.Progression.GetStep());
+        var warning = Assert.Single(Lines(LogLevel.Warning));
+        Assert.Contains(GameProgression.StepKey, warning);
+        Assert.True(warning.Length < 300, "a long stored value is cut in the log line");
+        Assert.Empty(Lines(LogLevel.Error));
+        if (expected == "a") Assert.True(scene.MarkerShown(0));
+    }
+
     [Fact]
     public void A_restart_shows_the_stored_step_again_and_restores_the_markers_passed()
     {

@@ -1,21 +1,18 @@
 using System.Numerics;
 using GameDevUtils.CharacterController;
-using IdleFactory.Characters;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Animation;
 using IdleFactory.Engine.Core;
-using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
-using IdleFactory.Farming;
-using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>The player: a blue-shirted figure with a cap and a crate on the back where the carried stack grows,
 /// its body and capsule, the movement controller, the stack with its count label, and the sickle with the
-/// cutting volume it swings.</summary>
+/// cutting volume it swings. The working parts come from <see cref="PlayerParts"/>, as the test scenes' players do;
+/// the look, the sizes and the tuning are set here.</summary>
 public static class PlayerPlace
 {
     public const int StartCapacity = 8;
@@ -28,25 +25,7 @@ public static class PlayerPlace
     /// <summary>Reach of the cutting volume around the player's feet.</summary>
     public const float CutReach = 0.8f;
 
-    public static AnimatorController Animation()
-    {
-        var c = new AnimatorController("player");
-        c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("WalkSpeed", AnimatorControllerParameterType.Float);
-        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Cut", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Carry", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Hoverboard", AnimatorControllerParameterType.Bool);
-        var idle = c.AddState("Idle", 1f, loop: true);
-        var run = c.AddState("Run", 0.6f, loop: true);
-        var cut = c.AddState("Cut", SwingSeconds, loop: true);
-        cut.AddStateMachineBehaviour<OnCutBehaviour>();
-        idle.AddTransition(run, AnimatorCondition.BoolIs("Run", true));
-        run.AddTransition(idle, AnimatorCondition.BoolIs("Run", false));
-        c.AddAnyStateTransition(cut, AnimatorCondition.BoolIs("Cut", true));
-        cut.AddTransition(idle, AnimatorCondition.BoolIs("Cut", false));
-        return c;
-    }
+    public static AnimatorController Animation() => PlayerParts.Animation(SwingSeconds);
 
     public static void Build(GameMap map)
     {
@@ -64,21 +43,11 @@ public static class PlayerPlace
         Shapes.Box("Visor", model, new Vector3(0, 1.70f, 0.25f), new Vector3(0.3f, 0.04f, 0.2f), new Color(0.95f, 0.30f, 0.22f));
         Shapes.Box("Crate", model, new Vector3(0, 0.95f, -0.34f), new Vector3(0.56f, 0.12f, 0.3f), Palette.Wood);
 
-        var body = go.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.freezeRotation = true;
-        var capsule = go.AddComponent<CapsuleCollider>();
+        var capsule = PlayerParts.Body(go);
         capsule.center = new Vector3(0, 0.9f, 0);
         capsule.radius = 0.4f;
         capsule.height = 1.8f;
-        var animator = go.AddComponent<Animator>();
-        animator.runtimeAnimatorController = Animation();
-
-        var player = go.AddComponent<Player>();
-        player._CharacterType = CharacterType.Player;
-        player._Anim = animator;
-        player.playerCanHarvest = true;
-        go.AddComponent<AnimationEvent>()._Player = player;
+        var player = PlayerParts.Character(go, Animation());
 
         // The sickle shows only while cutting; the cutting volume is switched on by each swing's window.
         var tool = Shapes.Node("Sickle", model, new Vector3(0.38f, 0.95f, 0.25f));
@@ -86,33 +55,15 @@ public static class PlayerPlace
         var blade = Shapes.Box("Blade", tool.transform, new Vector3(0f, 0.22f, 0.16f), new Vector3(0.05f, 0.06f, 0.4f), Palette.Steel);
         blade.transform.localRotation = VectorMath.Euler(-25f, 0f, 0f);
         player.HarvestObject = tool;
-        var cutter = Shapes.Node("Cutter", t, new Vector3(0f, 0.6f, 0.2f));
-        cutter.SetActive(false);
-        var reach = cutter.AddComponent<SphereCollider>();
-        reach.isTrigger = true;
-        reach.radius = CutReach;
-        var detector = cutter.AddComponent<PlayerWheatDetector>();
-        detector._CharacterType = CharacterType.Player;
-        player.PlayerWheatDetector = detector;
-        var controller = go.AddComponent<FreeMovementController>();
-        controller._BaseCharacter = player;
-        player._Controller = controller;
-        controller.maxForwardSpeed = 5f;
-        controller.movementType = MovementType.Dependent;
+        PlayerParts.Cutter(player, new Vector3(0f, 0.6f, 0.2f), CutReach);
+        PlayerParts.Controller(player, 5f, MovementType.Dependent);
 
-        var stackPoint = Shapes.Node("Stack Point", t, new Vector3(0f, 1.02f, -0.36f));
-        var formation = go.AddComponent<FormationController>();
-        formation.stackPoint = stackPoint.transform;
+        var stack = PlayerParts.Stack(player, go, new Vector3(0f, 1.02f, -0.36f), map.Prefabs.Corn, StartCapacity);
+        var formation = stack.formationController!;
         formation.playerStack = true;
         formation.autoHeightAdjustment = true;
-        var stack = go.AddComponent<PlayerStack>();
-        stack.item = map.Prefabs.Corn;
-        stack.wheat = map.Prefabs.Corn;
-        stack.maxStackCount = StartCapacity;
         stack.transferTime = TransferTime;
-        stack.formationController = formation;
         stack.jumpTween = true;
-        player.playerStack = stack;
 
         var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);

@@ -4,8 +4,8 @@ using IdleFactory.Engine.Rendering;
 
 namespace IdleFactory.Farming.Harvesters;
 
-/// <summary>Where the harvester workers may walk. A placeholder until the harvesters come: it publishes itself and
-/// accepts walking areas, and does nothing with them yet.</summary>
+/// <summary>Where the harvester workers may walk: it publishes itself, and each crop patch hands it its ground. Not
+/// in the scene yet: the harvester workers, so the areas are not kept yet.</summary>
 public class HarvesterWalkingPatchController : Behaviour
 {
     private static ContextSlot<HarvesterWalkingPatchController> s_instance;

@@ -147,6 +147,8 @@ public class BuildArea : Behaviour
             Unlock();
             return;
         }
+        // What is left to pay lies between nothing and the whole price; 0 reads as "nothing paid yet".
+        StoredNumbers.RepairAmount(areaId, actualPrice > 0f ? actualPrice : float.MaxValue);
         float stored = ThisGameData.GetFloat(areaId, 0f);
         if (stored != 0f)
         {

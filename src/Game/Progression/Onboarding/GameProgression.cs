@@ -79,7 +79,7 @@ public sealed class GameProgression : Behaviour
         LineHintManager.Instance?.Reset();
         gamePlay?.SetActive(true);
 
-        var stored = GetStep();
+        var stored = RepairedStep(GetStep());
         UpdateStep(stored.Length == 0 ? FirstStep : stored);
 
         if (GetStep() == FinishStep)
@@ -114,7 +114,7 @@ public sealed class GameProgression : Behaviour
             var requested = FindStep(stepName);
             if (current is null || requested is null)
             {
-                GameLog.ShowError(MissingStepMessage);
+                GameLog.ShowError($"step '{Shown(current is null ? stored : stepName)}' ({StepKey}): {MissingStepMessage}");
                 return;
             }
             int cur = current.stepNumber, req = requested.stepNumber;
@@ -123,7 +123,7 @@ public sealed class GameProgression : Behaviour
         var step = FindStep(stepName);
         if (step is null)
         {
-            GameLog.ShowError(MissingStepMessage);
+            GameLog.ShowError($"step '{Shown(stepName)}' ({StepKey}): {MissingStepMessage}");
             return;
         }
         currentLoop = step;
@@ -134,6 +134,30 @@ public sealed class GameProgression : Behaviour
         }
         SetStep(stepName);
     }
+
+    /// <summary>
+    /// A stored step this map does not have (an edited or damaged store) would stall the guidance for good: it becomes
+    /// the first step, or "finish" once the first loop is complete, with one warning.
+    /// </summary>
+    private string RepairedStep(string stored)
+    {
+        if (stored.Length == 0 || stored == FinishStep || gameSteps.Count == 0 || FindStep(stored) is not null) return stored;
+        string sound = IsFirstLoopComplete() ? FinishStep : FirstStepName();
+        Log.Warning($"The stored step '{Shown(stored)}' under {StepKey} is not one of this map's steps; it is repaired to '{sound}'.");
+        SetStep(sound);
+        return sound;
+    }
+
+    // The configured step numbered lowest ("collectcash" in the game's map).
+    private string FirstStepName()
+    {
+        GameLoops? first = null;
+        foreach (var step in gameSteps)
+            if (step is not null && (first is null || step.stepNumber < first.stepNumber)) first = step;
+        return first?.stepName ?? FirstStep;
+    }
+
+    private static string Shown(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 57), "...");
 
     public string GetStep() => ThisGameData.GetString(StepKey, "");
 

@@ -22,6 +22,7 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
             {
                 current = Read(TextResources.Load(typeof(T).Name));
                 s_instance.Value = current;
+                current.OnLoaded();
             }
             return current;
         }
@@ -36,7 +37,14 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
     {
         var asset = Read(shippedText);
         s_instance.Value = asset;
+        asset.OnLoaded();
         return asset;
+    }
+
+    /// <summary>Runs once the asset has been read from its shipped file (with its defaults when that failed), before
+    /// anyone uses it: an asset with local overrides applies them here.</summary>
+    protected virtual void OnLoaded()
+    {
     }
 
     private static T Read(string? text)

@@ -106,11 +106,42 @@ public static class AnalyticsJournal
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         // No buffer: a line is written through at once, so a killed game keeps every event it sent.
         s_file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        // A line torn by a full disk or a kill is left as it is, but the next event starts on a line of its own.
+        if (s_file.Length > 0 && !EndsWithNewLine(path)) s_file.Write("\n"u8);
         s_fileEngine = engine;
         s_filePath = path;
         // Let go when the engine ends, so its data folder can be moved or removed.
         engine.Disposing += s_onEngineDisposing;
         return s_file;
+    }
+
+    private static bool EndsWithNewLine(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (read.Length == 0) return true;
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() == '\n';
+    }
+
+    /// <summary>
+    /// The events of a journal file in order, each as its parsed line. A line that is not a whole JSON object (the
+    /// torn end of a write cut short by a full disk or a kill) is skipped.
+    /// </summary>
+    public static IEnumerable<JsonElement> ReadEvents(string path)
+    {
+        foreach (var line in File.ReadLines(path))
+        {
+            if (line.Length == 0) continue;
+            JsonElement e;
+            try
+            {
+                using var document = JsonDocument.Parse(line);
+                if (document.RootElement.ValueKind != JsonValueKind.Object) continue;
+                e = document.RootElement.Clone();
+            }
+            catch (JsonException) { continue; }
+            yield return e;
+        }
     }
 
     private static void OnEngineDisposing(EngineContext engine)

@@ -10,7 +10,7 @@ public enum ProgressionStatus { Start, Complete, Fail }
 public enum AdAction { Request, Loaded, Show, FailedShow, Clicked, RewardReceived }
 
 /// <summary>Kind of ad, for the game-analytics service.</summary>
-public enum AdType { Interstitial, RewardedVideo, Banner, AppOpen, Video, Playable, OfferWall }
+public enum AdType { Interstitial, RewardedVideo, Banner, AppOpen, Video, Playable, OfferWall, Undefined }
 
 /// <summary>Where the attribution service sends its records.</summary>
 public enum AttributionEnvironment { Production, Sandbox }

@@ -1,0 +1,86 @@
+using IdleFactory.Engine.Core;
+
+namespace IdleFactory.Engine.Physics;
+
+// Triggers: overlaps of trigger pairs on the final shapes, and their enter, stay and exit callbacks.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Found> _foundTriggers = new();
+    private readonly Dictionary<long, Found> _triggerPairs = new();
+
+    /// <summary>Trigger pairs currently inside one another.</summary>
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    private void FindTriggerOverlaps()
+    {
+        _foundTriggers.Clear();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var cand = _candidates[i];
+            if (cand.Solid) continue;
+            if (!ShapeMath.Overlaps(cand.A.Shape, cand.B.Shape)) continue;
+            _foundTriggers.Add(new Found { A = cand.A, B = cand.B, BodyA = cand.A.Body, BodyB = cand.B.Body, Key = PairKey(cand.A, cand.B) });
+        }
+    }
+
+    private void DispatchTriggers()
+    {
+        long step = _stepIndex;
+        for (int i = 0; i < _foundTriggers.Count; i++)
+        {
+            var f = _foundTriggers[i];
+            if (!IsRegistered(f.A) || !IsRegistered(f.B)) continue; // switched off by an earlier callback
+            if (_triggerPairs.TryGetValue(f.Key, out var rec))
+            {
+                if (SameSides(rec, f))
+                {
+                    rec.LastStep = step;
+                    _triggerPairs[f.Key] = rec;
+                    SendTrigger(TriggerPhase.Stay, rec);
+                    continue;
+                }
+                // A collider changed bodies while inside: the old pairing ends, the new one begins.
+                RemoveRecord(_triggerPairs, f.Key, rec);
+                SendTrigger(TriggerPhase.Exit, rec);
+                if (!IsRegistered(f.A) || !IsRegistered(f.B)) continue;
+            }
+            f.LastStep = step;
+            AddRecord(_triggerPairs, f);
+            SendTrigger(TriggerPhase.Enter, f);
+        }
+
+        _exitKeys.Clear();
+        foreach (var kv in _triggerPairs)
+            if (kv.Value.LastStep != step) _exitKeys.Add(kv.Key);
+        for (int i = 0; i < _exitKeys.Count; i++)
+        {
+            if (!_triggerPairs.TryGetValue(_exitKeys[i], out var rec) || rec.LastStep == step) continue;
+            RemoveRecord(_triggerPairs, _exitKeys[i], rec);
+            SendTrigger(TriggerPhase.Exit, rec);
+        }
+    }
+
+    /// <summary>Trigger callbacks go to both colliders' objects and, where a collider belongs to a body on another
+    /// object, to that object too. The trigger side hears first.</summary>
+    private static void SendTrigger(TriggerPhase phase, in Found rec)
+    {
+        if (rec.A.isTrigger || !rec.B.isTrigger)
+        {
+            DeliverTrigger(rec.A, rec.BodyA, phase, rec.B);
+            DeliverTrigger(rec.B, rec.BodyB, phase, rec.A);
+        }
+        else
+        {
+            DeliverTrigger(rec.B, rec.BodyB, phase, rec.A);
+            DeliverTrigger(rec.A, rec.BodyA, phase, rec.B);
+        }
+    }
+
+    private static void DeliverTrigger(Collider self, Rigidbody? body, TriggerPhase phase, Collider other)
+    {
+        var go = self.GameObjectOrNull;
+        if (Receives(go)) go!.SendTrigger(phase, other);
+        var bgo = body?.GameObjectOrNull;
+        if (bgo is not null && !ReferenceEquals(bgo, go) && Receives(bgo)) bgo.SendTrigger(phase, other);
+    }
+}
