@@ -94,6 +94,28 @@ public sealed class UpgradePanelTests : GameTestBase
     }
 
     [Fact]
+    public void The_level_and_the_payment_reach_the_disk_in_the_same_commit()
+    {
+        _gd.AddCoins(1000f);
+        var panel = Panel();
+        Tick();
+        Press(panel.capacityCashButtonActive);
+
+        // Before the frame ends nothing of the purchase is on disk; after it, both halves are.
+        using (var disk = IdleFactory.Engine.Platform.KeyValueStore.Open(DataDirectory))
+        {
+            Assert.Equal(0, disk.GetInt("Player capacity", 0));
+            Assert.Equal(1000f, disk.GetFloat("COINS", 0f));
+        }
+        Tick();
+        using (var disk = IdleFactory.Engine.Platform.KeyValueStore.Open(DataDirectory))
+        {
+            Assert.Equal(1, disk.GetInt("Player capacity", 0));
+            Assert.Equal(850f, disk.GetFloat("COINS", 0f));
+        }
+    }
+
+    [Fact]
     public void A_list_of_five_levels_has_four_pips_reads_MAX_after_the_fourth_purchase_and_then_sells_nothing()
     {
         _gd.AddGems(1000);
