@@ -28,6 +28,8 @@ public class HrPanelOnBoarding : Behaviour
     {
         if (ThisGameData.GetInt(DoneKey, 0) != 0 || buttons.Length == 0)
         {
+            hand?.gameObject.SetActive(false);
+            if (infoText is not null) infoText.text = "";
             gameObject.SetActive(false);
             return;
         }
@@ -77,6 +79,7 @@ public class HrPanelOnBoarding : Behaviour
             hand.DOKill();
             hand.gameObject.SetActive(false);
         }
+        if (infoText is not null) infoText.text = "";
         ThisGameData.SetInt(DoneKey, 1);
         gameObject.SetActive(false);
     }
