@@ -89,6 +89,31 @@ public sealed class WorkersSectionTests : GameTestBase
     }
 
     [Fact]
+    public void A_hire_row_without_a_cash_price_keeps_that_shelver_off_for_cash_and_is_named_once_though_the_spot_reads_it_too()
+    {
+        JSONGameData.Instance!.gameEconomy.plenwickgameeconomy.RemoveAll(r => r.item == "Shelver hire" && r.number == "1" && r.currency == "cash");
+        _gd.AddCoins(5000f);
+        var spotObject = new GameObject("spot");
+        spotObject.SetActive(false);
+        var spot = spotObject.AddComponent<HireWorker>();
+        spot.workerId = 1;
+        spot.workerAi = _workers[0];
+        spotObject.SetActive(true);
+        var section = Section();
+
+        section.HireWorker(BaseUpgrades.CurrencyType.Cash);
+        spot.Hire(BaseUpgrades.CurrencyType.Cash);
+        Assert.False(_workers[0].unlocked);
+        Assert.Equal(5000f, _gd.GetCoins());
+        Assert.Single(Lines(LogLevel.Warning), l => l.Contains("no cash row \"Shelver hire\" 1", StringComparison.Ordinal));
+
+        _gd.AddGems(100);
+        spot.Hire(BaseUpgrades.CurrencyType.Gems); // the gem row is there
+        Assert.True(_workers[0].unlocked);
+        Assert.Equal(90, _gd.GetGems());
+    }
+
+    [Fact]
     public void Shelver_levels_apply_to_every_shelver_and_the_sixth_level_bought_reports_quest_level_two()
     {
         _gd.AddGems(1000);
