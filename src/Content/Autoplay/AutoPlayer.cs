@@ -14,13 +14,14 @@ namespace IdleFactory.Content.Autoplay;
 /// <para>While the onboarding arrow is shown it goes where the arrow points, doing what the banner says (cut, drop,
 /// take, stock, serve, collect, unlock). Then it keeps a plain round: pay into the cheapest build area it can
 /// afford, pick up piles of notes, bring what it carries where it belongs, serve waiting customers, take finished
-/// products, and otherwise cut crops until its stack reads "MAX".</para>
+/// products, and otherwise cut crops until its stack reads "MAX". Once the HR room stands it visits it now and then
+/// to hire a shelver or buy a level, tapping the panel's buttons (see <see cref="WantsHrRoom"/>).</para>
 /// <para>An advertisement over the game takes its attention first: it lets go of the stick, lets a rewarded video
 /// play to its end, and closes an interstitial by pressing its close button a moment after the button appears.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow }
+    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr }
     private enum Load { Nothing, Crops, Products }
 
     private const double LookEvery = 0.5;
@@ -75,6 +76,19 @@ public sealed class AutoPlayer
     private double _lastMoveCheck, _sidestepUntil;
     private float _sidestepSign = 1f;
 
+    // the HR room: when to go, and where it is in the panel
+    /// <summary>The least wallet worth taking to the HR room: the cheapest first level (player capacity).</summary>
+    private const float HrSpareCash = 150f;
+
+    /// <summary>The first shelver's price: the room is worth a visit once the cheapest area costs twice that.</summary>
+    private const float FirstHirePrice = 200f;
+    private const double HrEvery = 150;
+    private double _hrAgainAt = 60;
+    private int _panelStep, _panelPresses;
+    private bool _hiredOnce;
+    private bool _panelDone, _tapping;
+    private Vector2 _tapAt;
+    private double _nextTap;
     // a press on an ad's button: down one frame, up the next
     private bool _adPressed;
 
@@ -127,6 +141,8 @@ public sealed class AutoPlayer
             Release();
             return;
         }
+
+        if (Panels(now)) return;
 
         string banner = _sight.Banner;
         bool guided = _sight.ArrowGround is not null;
@@ -200,6 +216,16 @@ public sealed class AutoPlayer
             && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
         {
             Start(Job.Collect, pile);
+            return;
+        }
+        if (WantsHrRoom(now) is { } room)
+        {
+            _job = Job.Hr;
+            _goal = room;
+            _panelStep = 0;
+            _panelPresses = 0;
+            _panelDone = false;
+            _hrAgainAt = now + HrEvery;
             return;
         }
         // The machine took no more: its output is full and waits to be taken, which needs free hands.
@@ -336,6 +362,8 @@ public sealed class AutoPlayer
             }
             case Job.Arrow:
                 return arrived && standing > 3;
+            case Job.Hr:
+                return _panelDone || (arrived && standing > 4 && _sight.HrCard is null);
         }
         return true;
     }
@@ -351,6 +379,111 @@ public sealed class AutoPlayer
             _priceShown = Sight.ParseAmount(text);
         }
         return _priceShown;
+    }
+
+    // ---- the HR room -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The rule for the HR room, visited at most every <see cref="HrEvery"/> seconds and only when nothing shown can
+    /// be bought now: the first shelver as soon as the wallet holds its price (a pair of hands pays back at once);
+    /// after that, once the wallet holds <see cref="HrSpareCash"/> and the cheapest area shown costs more than twice
+    /// the first hire's price (saving for it takes a while, so a level or a hire pays back first). Each visit buys
+    /// one thing.
+    /// </summary>
+    private Vector3? WantsHrRoom(double now)
+    {
+        if (now < _hrAgainAt || _sight.HrRoom is not { } room) return null;
+        float wallet = _sight.Wallet;
+        // Hands first: until it has hired a shelver, it comes with the hire's price.
+        if (wallet < (_hiredOnce ? HrSpareCash : FirstHirePrice) || CheapestAffordable() is not null) return null;
+        float cheapest = float.PositiveInfinity;
+        var spots = _sight.Spots;
+        for (int i = 0; i < spots.Count; i++)
+            if (spots[i].Kind == SpotKind.BuildArea) cheapest = MathF.Min(cheapest, Sight.PriceOf(spots[i]));
+        return !_hiredOnce || cheapest > 2f * FirstHirePrice ? room : null;
+    }
+
+    /// <summary>
+    /// Works the panels on screen, a tap at a time, as a thumb would: a hire panel met on the way is closed; in the
+    /// HR room it buys one thing a visit, the first whose cash button is enabled of: a shelver (WORKERS tab), player
+    /// capacity, player speed (PLAYER tab), shelver speed, shelver capacity (WORKERS again), and closes the panel. It
+    /// taps the WORKERS tab, the PLAYER tab and the close button in that order on every visit, which are the tour's
+    /// stops, so the first visit finishes the tour. A panel met outside a visit is closed. Answers whether it used
+    /// this frame.
+    /// </summary>
+    private bool Panels(double now)
+    {
+        if (_tapping)
+        {
+            _ctx.Input.SetPointer(false, _tapAt);
+            _tapping = false;
+            _nextTap = now + 0.35;
+            return true;
+        }
+        var hire = _sight.HirePanel;
+        var card = _sight.HrCard;
+        if (hire is null && card is null) return false;
+        if (_pressed)
+        {
+            // A tap is a new touch: the stick's touch ends first.
+            Release();
+            _nextTap = now + 0.1;
+            return true;
+        }
+        if (now < _nextTap) return true;
+        if (hire is not null) return Tap(hire.Find("Close"));
+        if (_job != Job.Hr || _panelStep >= 6)
+        {
+            _panelDone = true;
+            return Tap(card!.Find("Close"));
+        }
+        switch (_panelStep)
+        {
+            case 0 or 4:
+                _panelStep++;
+                return Tap(card!.Find("Workers Tab"));
+            case 1:
+                _panelStep = 2;
+                if (TapFirst(card!, "Workers Section/HIRE A SHELVER Row/Cash")) _hiredOnce = true;
+                return true;
+            case 2:
+                _panelStep = 3;
+                return Tap(card!.Find("Player Tab"));
+            case 3:
+                _panelStep = _panelPresses > 0 ? 6 : 4;
+                if (_panelPresses == 0 && TapFirst(card!, "Player Section/CARRY CAPACITY Row/Cash", "Player Section/WALKING SPEED Row/Cash"))
+                    _panelStep = 6;
+                return true;
+            default:
+                _panelStep = 6;
+                if (_panelPresses == 0) TapFirst(card!, "Workers Section/SHELVER SPEED Row/Cash", "Workers Section/SHELVER CAPACITY Row/Cash");
+                return true;
+        }
+    }
+
+    private bool TapFirst(Transform card, params string[] paths)
+    {
+        foreach (var path in paths)
+            if (card.Find(path) is { } t && t.gameObject.activeInHierarchy && !ReadsMax(t) && Tap(t))
+            {
+                _panelPresses++;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>A button at its list's last level reads "MAX": there is nothing to buy.</summary>
+    private static bool ReadsMax(Transform button) => button.Find("Price")?.GetComponent<Text>() is { } price && price.text == "MAX";
+
+    /// <summary>Presses the pointer on <paramref name="target"/>'s centre; it is let go next frame.</summary>
+    private bool Tap(Transform? target)
+    {
+        if (target is not RectTransform rect || !rect.gameObject.activeInHierarchy) return false;
+        if (!_ctx.UI.TryGetScreenCenter(rect, out var at)) return false;
+        _ctx.Input.SetPointer(true, at);
+        _tapAt = at;
+        _tapping = true;
+        return true;
     }
 
     // ---- moving --------------------------------------------------------------------------------

@@ -30,6 +30,8 @@ public sealed class PlayStats : IDisposable
     private readonly Action<string> _onQuest;
     private readonly Action<float> _onOffline;
     private readonly Action _onGems;
+    private readonly Action<string> _onHire, _onUpgrade;
+    private readonly List<IdleFactory.Workers.WorkerAi> _workers = new();
     private readonly IAdMediationService _ads;
     private readonly Action<string, AdInfo> _onInterstitial, _onRewarded, _onRewardedPaid;
     private readonly Action<string, AdErrorInfo> _onLoadFailed;
@@ -63,6 +65,25 @@ public sealed class PlayStats : IDisposable
         EconomyEvents.QuestClaimed += _onQuest;
         EconomyEvents.OfflineEarningsClaimed += _onOffline;
         StaticEvents.OnGemsChanged += _onGems;
+        _onHire = _ => WorkersHired++;
+        _onUpgrade = _ => UpgradesBought++;
+        EconomyEvents.WorkerHired += _onHire;
+        EconomyEvents.UpgradeBought += _onUpgrade;
+    }
+
+    public int WorkersHired { get; private set; }
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Products the shelvers have put on racks in this run.</summary>
+    public int ProductsShelvedByWorkers
+    {
+        get
+        {
+            int n = 0;
+            foreach (var w in _workers)
+                if (w.IsValid) n += w.itemsShelved;
+            return n;
+        }
     }
 
     private void OnGemsChanged()
@@ -120,6 +141,7 @@ public sealed class PlayStats : IDisposable
                 m.onProductMade.AddListener(_onSlotProduct);
                 _slotMachines.Add(m);
             }
+            _workers.AddRange(_ctx.Scenes.FindAll<IdleFactory.Workers.WorkerAi>(includeInactive: true));
         }
         if (_attached && FirstLoopCompleteAt is null && FirstLoopFlag)
             FirstLoopCompleteAt = _firstLoopAtStart ? 0 : _ctx.Clock.GameTime;
@@ -154,6 +176,9 @@ public sealed class PlayStats : IDisposable
         EconomyEvents.QuestClaimed -= _onQuest;
         EconomyEvents.OfflineEarningsClaimed -= _onOffline;
         StaticEvents.OnGemsChanged -= _onGems;
+        EconomyEvents.WorkerHired -= _onHire;
+        EconomyEvents.UpgradeBought -= _onUpgrade;
+        _workers.Clear();
         _ads.Interstitial.OnAdDisplayedEvent -= _onInterstitial;
         _ads.Rewarded.OnAdDisplayedEvent -= _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent -= _onRewardedPaid;

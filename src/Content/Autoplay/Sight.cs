@@ -59,6 +59,8 @@ public sealed class Sight
     private Text? _cash;
     private Text? _banner;
     private Transform? _arrow;
+    private Transform? _hrRoom;
+    private Transform? _panels;
 
     // the last text read off the stack label and the wallet, and what it said
     private string? _carriedText;
@@ -76,6 +78,19 @@ public sealed class Sight
     /// <summary>The arrow's point on the ground, when the arrow is shown.</summary>
     public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
         ? new Vector3(a.position.X, 0f, a.position.Z) : null;
+
+    /// <summary>Where the HR room's floor is, once the room is built.</summary>
+    public Vector3? HrRoom => _hrRoom is { IsValid: true } r && r.gameObject.activeInHierarchy ? r.position : null;
+
+    /// <summary>The HR panel's card, when it is shown.</summary>
+    public Transform? HrCard => Shown(_hrCard ??= _panels?.Find("HR Card"));
+
+    /// <summary>The hire panel, when it is shown.</summary>
+    public Transform? HirePanel => Shown(_hirePanel ??= _panels?.Find("Hire Panel Holder/Hire Panel"));
+
+    private Transform? _hrCard, _hirePanel;
+
+    private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
 
     /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
     /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
@@ -136,7 +151,11 @@ public sealed class Sight
         for (int s = 0; s < scenes.sceneCount; s++)
         {
             var roots = scenes.GetSceneAt(s).GetRootGameObjects();
-            for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
+                Visit(roots[i]);
+            }
         }
     }
 
@@ -249,6 +268,9 @@ public sealed class Sight
         switch (text.gameObject.name)
         {
             case "Cash": _cash ??= text; break;
+            case "Word" when text.text == "HR ROOM" && text.transform.parent?.parent is { } room:
+                _hrRoom = room;
+                break;
             case "Banner Text": _banner ??= text; break;
             case "Count":
                 // The count over the player's back is the one under the player; the others are machines' and racks'.

@@ -32,6 +32,9 @@ public sealed record RunReport
     [JsonPropertyName("gemsEarned")] public int GemsEarned { get; init; }
     [JsonPropertyName("gemsSpent")] public int GemsSpent { get; init; }
     [JsonPropertyName("offlineEarningsClaimed")] public double OfflineEarningsClaimed { get; init; }
+    [JsonPropertyName("upgradesBought")] public int UpgradesBought { get; init; }
+    [JsonPropertyName("workersHired")] public int WorkersHired { get; init; }
+    [JsonPropertyName("productsShelvedByWorkers")] public int ProductsShelvedByWorkers { get; init; }
     [JsonPropertyName("interstitialsShown")] public int InterstitialsShown { get; init; }
     [JsonPropertyName("rewardedShown")] public int RewardedShown { get; init; }
     /// <summary>Rewarded videos watched to the end.</summary>
