@@ -9,6 +9,8 @@ using IdleFactory.Production;
 using IdleFactory.Progression.BuildAreas;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Tuning;
+using IdleFactory.Upgrades;
+using IdleFactory.Workers;
 using Xunit;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -82,6 +84,10 @@ public sealed class ProductLineTests : IDisposable
             economy.Add(new GameEconomyWrapper { item = CornChips.MachineRow, price = MachinePrice * level, currency = "cash", number = level.ToString(), type = "area" });
         economy.Add(new GameEconomyWrapper { item = CornChips.RackRow, price = 40f, currency = "cash", number = "1", type = "area" });
         tables.capacities.oldCapacities.Add(new CapacityWrapper { item = MachineDataSetter.CapacityTable, level = 4, value = 40f });
+        // The line's shelver is the sixth: its hire is row 6.
+        string shelver = (ProductLines.All.Count + 1).ToString();
+        economy.Add(new GameEconomyWrapper { item = HireWorker.HireRow, price = 5000f, currency = "cash", number = shelver, type = "hire" });
+        economy.Add(new GameEconomyWrapper { item = HireWorker.HireRow, price = 50f, currency = "gems", number = shelver, type = "hire" });
     }
 
     private GameObject Object(string path)
@@ -130,6 +136,10 @@ public sealed class ProductLineTests : IDisposable
         _engine.Tick(30, Frame);
         Assert.True(machine.gameObject.activeSelf);
         Assert.True(Area("cornchipsrack1").gameObject.activeSelf);
+        // Its shelver comes with the machine, waiting on its lit hire spot.
+        Assert.True(Object("Corn Chips Shelver").activeInHierarchy);
+        Assert.Same(machine.workerAi, Object("Corn Chips Shelver/Shelver").GetComponent<WorkerAi>());
+        Assert.True(Object("Corn Chips Shelver/Hire Spot").activeInHierarchy);
         Assert.Equal(Prefabs.CornId, machine.myProductionUnit!.item!._ItemID);
 
         var unit = machine.myProductionUnit;

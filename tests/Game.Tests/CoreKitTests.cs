@@ -239,9 +239,11 @@ public sealed class CoreKitTests : GameTestBase
     public void The_player_record_publishes_its_speed_every_frame()
     {
         var go = new GameObject("player");
+        go.SetActive(false);
         var handler = go.AddComponent<PlayerDataHandler>();
+        handler.defaultSpeed = 5.5f;
+        go.SetActive(true);
         Assert.Same(handler, PlayerDataHandler.Instance);
-        handler.speed = 5.5f;
         Tick();
         Assert.Equal(5.5f, GameFlow.Instance.PlayerSpeed);
         handler.speed = 6f;

@@ -20,7 +20,7 @@ namespace IdleFactory.Content.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow }
+    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr }
     private enum Load { Nothing, Crops, Products }
 
     private const double LookEvery = 0.5;
@@ -73,6 +73,15 @@ public sealed class AutoPlayer
 
     // a press on an ad's button: down one frame, up the next
     private bool _adPressed;
+    // the HR room: when to go, and where it is in the panel
+    /// <summary>The least wallet worth taking to the HR room.</summary>
+    private const float HrSpareCash = 200f;
+    private const double HrEvery = 120;
+    private double _hrAgainAt = 60;
+    private int _panelStep, _panelPresses;
+    private bool _panelDone, _tapping;
+    private Vector2 _tapAt;
+    private double _nextTap;
 
     public AutoPlayer(EngineContext ctx, int seed)
     {
@@ -109,6 +118,8 @@ public sealed class AutoPlayer
             Release();
             return;
         }
+
+        if (Panels(now)) return;
 
         string banner = _sight.Banner;
         bool guided = _sight.ArrowGround is not null;
@@ -182,6 +193,16 @@ public sealed class AutoPlayer
             && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
         {
             Start(Job.Collect, pile);
+            return;
+        }
+        if (WantsHrRoom(now) is { } room)
+        {
+            _job = Job.Hr;
+            _goal = room;
+            _panelStep = 0;
+            _panelPresses = 0;
+            _panelDone = false;
+            _hrAgainAt = now + HrEvery;
             return;
         }
         // The machine took no more: its output is full and waits to be taken, which needs free hands.
@@ -316,6 +337,8 @@ public sealed class AutoPlayer
             }
             case Job.Arrow:
                 return arrived && standing > 3;
+            case Job.Hr:
+                return _panelDone || (arrived && standing > 4 && _sight.HrCard is null);
         }
         return true;
     }
@@ -331,6 +354,99 @@ public sealed class AutoPlayer
             _priceShown = Sight.ParseAmount(text);
         }
         return _priceShown;
+    }
+
+    // ---- the HR room -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The rule for the HR room: go when the room is built, nothing shown can be bought now, the cheapest area shown
+    /// costs more than twice what the wallet holds (saving for it takes a while, so a hire or a level pays back
+    /// first), the wallet holds at least <see cref="HrSpareCash"/>, and the last visit is two minutes past.
+    /// </summary>
+    private Vector3? WantsHrRoom(double now)
+    {
+        if (now < _hrAgainAt || _sight.HrRoom is not { } room) return null;
+        float wallet = _sight.Wallet;
+        if (wallet < HrSpareCash || CheapestAffordable() is not null) return null;
+        float cheapest = float.PositiveInfinity;
+        var spots = _sight.Spots;
+        for (int i = 0; i < spots.Count; i++)
+            if (spots[i].Kind == SpotKind.BuildArea) cheapest = MathF.Min(cheapest, Sight.PriceOf(spots[i]));
+        return cheapest > 2f * wallet ? room : null;
+    }
+
+    /// <summary>
+    /// Works the panels on screen, a tap at a time, as a thumb would: a hire panel met on the way is closed; in the
+    /// HR room it taps the WORKERS tab, buys what its enabled cash buttons offer (a hire first, then shelver speed
+    /// and capacity), taps the PLAYER tab, buys capacity then speed, and closes the panel. A panel met outside a
+    /// visit is closed. Answers whether it used this frame.
+    /// </summary>
+    private bool Panels(double now)
+    {
+        if (_tapping)
+        {
+            _ctx.Input.SetPointer(false, _tapAt);
+            _tapping = false;
+            _nextTap = now + 0.35;
+            return true;
+        }
+        var hire = _sight.HirePanel;
+        var card = _sight.HrCard;
+        if (hire is null && card is null) return false;
+        if (_pressed)
+        {
+            // A tap is a new touch: the stick's touch ends first.
+            Release();
+            _nextTap = now + 0.1;
+            return true;
+        }
+        if (now < _nextTap) return true;
+        if (hire is not null) return Tap(hire.Find("Close"));
+        if (_job != Job.Hr || _panelStep >= 4 || _panelPresses > 12)
+        {
+            _panelDone = true;
+            return Tap(card!.Find("Close"));
+        }
+        switch (_panelStep)
+        {
+            case 0:
+                _panelStep = 1;
+                return Tap(card!.Find("Workers Tab"));
+            case 1:
+                if (TapFirst(card!, "Workers Section/HIRE A SHELVER Row/Cash", "Workers Section/SHELVER SPEED Row/Cash",
+                        "Workers Section/SHELVER CAPACITY Row/Cash")) return true;
+                _panelStep = 2;
+                return true;
+            case 2:
+                _panelStep = 3;
+                return Tap(card!.Find("Player Tab"));
+            default:
+                if (TapFirst(card!, "Player Section/CARRY CAPACITY Row/Cash", "Player Section/WALKING SPEED Row/Cash")) return true;
+                _panelStep = 4;
+                return true;
+        }
+    }
+
+    private bool TapFirst(Transform card, params string[] paths)
+    {
+        foreach (var path in paths)
+            if (card.Find(path) is { } t && t.gameObject.activeInHierarchy && Tap(t))
+            {
+                _panelPresses++;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Presses the pointer on <paramref name="target"/>'s centre; it is let go next frame.</summary>
+    private bool Tap(Transform? target)
+    {
+        if (target is not RectTransform rect || !rect.gameObject.activeInHierarchy) return false;
+        if (!_ctx.UI.TryGetScreenCenter(rect, out var at)) return false;
+        _ctx.Input.SetPointer(true, at);
+        _tapAt = at;
+        _tapping = true;
+        return true;
     }
 
     // ---- moving --------------------------------------------------------------------------------

@@ -26,6 +26,8 @@ public sealed class PlayStats : IDisposable
     private readonly IAdMediationService _ads;
     private readonly Action<string, AdInfo> _onInterstitial, _onRewarded, _onRewardedPaid;
     private readonly Action<string, AdErrorInfo> _onLoadFailed;
+    private readonly Action<string> _onHire, _onUpgrade;
+    private readonly List<IdleFactory.Workers.WorkerAi> _workers = new();
     private bool _attached;
     private bool _firstLoopAtStart;
 
@@ -48,6 +50,25 @@ public sealed class PlayStats : IDisposable
         _ads.Rewarded.OnAdDisplayedEvent += _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent += _onRewardedPaid;
         foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent += _onLoadFailed;
+        _onHire = _ => WorkersHired++;
+        _onUpgrade = _ => UpgradesBought++;
+        EconomyEvents.WorkerHired += _onHire;
+        EconomyEvents.UpgradeBought += _onUpgrade;
+    }
+
+    public int WorkersHired { get; private set; }
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Products the shelvers have put on racks in this run.</summary>
+    public int ProductsShelvedByWorkers
+    {
+        get
+        {
+            int n = 0;
+            foreach (var w in _workers)
+                if (w.IsValid) n += w.itemsShelved;
+            return n;
+        }
     }
 
     private static AdFormatEvents[] Formats(IAdMediationService ads) => [ads.Interstitial, ads.Rewarded, ads.Banner, ads.MRec];
@@ -77,6 +98,7 @@ public sealed class PlayStats : IDisposable
                 m.onStackAdd.AddListener(_onProduct);
                 _machines.Add(m);
             }
+            _workers.AddRange(_ctx.Scenes.FindAll<IdleFactory.Workers.WorkerAi>(includeInactive: true));
         }
         if (_attached && FirstLoopCompleteAt is null && FirstLoopFlag)
             FirstLoopCompleteAt = _firstLoopAtStart ? 0 : _ctx.Clock.GameTime;
@@ -112,6 +134,9 @@ public sealed class PlayStats : IDisposable
         _ads.Rewarded.OnAdDisplayedEvent -= _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent -= _onRewardedPaid;
         foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent -= _onLoadFailed;
+        EconomyEvents.WorkerHired -= _onHire;
+        EconomyEvents.UpgradeBought -= _onUpgrade;
+        _workers.Clear();
         foreach (var m in _machines)
             if (m.IsValid) m.onStackAdd.RemoveListener(_onProduct);
         _machines.Clear();

@@ -59,6 +59,8 @@ public sealed class Sight
     private Text? _cash;
     private Text? _banner;
     private Transform? _arrow;
+    private Transform? _hrRoom;
+    private Transform? _panels;
 
     // the last text read off the stack label and the wallet, and what it said
     private string? _carriedText;
@@ -80,6 +82,18 @@ public sealed class Sight
     /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
     /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
     public HouseAdCard? AdCard => AdServices.HouseAds?.ShownCard is { IsValid: true, Closed: false } card && card.gameObject.activeInHierarchy ? card : null;
+    /// <summary>Where the HR room's floor is, once the room is built.</summary>
+    public Vector3? HrRoom => _hrRoom is { IsValid: true } r && r.gameObject.activeInHierarchy ? r.position : null;
+
+    /// <summary>The HR panel's card, when it is shown.</summary>
+    public Transform? HrCard => Shown(_hrCard ??= _panels?.Find("HR Card"));
+
+    /// <summary>The hire panel, when it is shown.</summary>
+    public Transform? HirePanel => Shown(_hirePanel ??= _panels?.Find("Hire Panel Holder/Hire Panel"));
+
+    private Transform? _hrCard, _hirePanel;
+
+    private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
 
     /// <summary>The banner's words, or "" when it is hidden.</summary>
     public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";
@@ -136,7 +150,11 @@ public sealed class Sight
         for (int s = 0; s < scenes.sceneCount; s++)
         {
             var roots = scenes.GetSceneAt(s).GetRootGameObjects();
-            for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
+                Visit(roots[i]);
+            }
         }
     }
 
@@ -244,6 +262,9 @@ public sealed class Sight
         switch (text.gameObject.name)
         {
             case "Cash": _cash ??= text; break;
+            case "Word" when text.text == "HR ROOM" && text.transform.parent?.parent is { } room:
+                _hrRoom = room;
+                break;
             case "Banner Text": _banner ??= text; break;
             case "Count":
                 // The count over the player's back is the one under the player; the others are machines' and racks'.

@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         ProductionBaseUnit? unit = null;
         Transform store = null!;
         var machines = new List<MachinePlace.Built>();
+        var shelvers = new List<IdleFactory.Workers.WorkerAi>();
 
         var steps = new List<Step>
         {
@@ -92,6 +93,7 @@ public static class GameSceneBuilder
                     MachinePlace.WireLevels(built);
                     MachinePlace.FileAreaContent(map, product, built);
                     machines.Add(built);
+                    shelvers.Add(ShelverPlace.Build(map, product, built.Machine, index + 1));
                 }
             }));
         }
@@ -119,10 +121,14 @@ public static class GameSceneBuilder
                     map.AddAreaContent(AreaPlan.IdOf("Corn Field", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), patch.gameObject);
                     if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
                 }
-            map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), ReservedPlace.HrRoom(map));
             ReservedPlace.Markings(map);
             if (StartingCashPlace.Build(map, "buildfield") is { } cash)
                 map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
+        }));
+        steps.Add(new("HR room", () =>
+        {
+            map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), HrRoomPlace.Build(map));
+            HrPanelBuilder.Build(map.Player!, map.PlayerStack, shelvers);
         }));
         steps.Add(new("build areas", () =>
         {

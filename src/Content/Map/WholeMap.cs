@@ -28,9 +28,51 @@ public static class WholeMap
         return unlocked;
     }
 
+    /// <summary>Hires every shelver and buys every level of the HR room's panels through their own cash buttons'
+    /// purchase, with cash lent for it and taken back after, so the wallet ends as it was. Answers how many hires and
+    /// levels were bought.</summary>
+    public static int HireAndUpgradeEverything(EngineContext ctx)
+    {
+        var gd = IdleFactory.Core.GD._instance;
+        float before = gd.GetCoins();
+        gd.AddCoins(1e7f);
+        int bought = 0;
+        foreach (var section in ctx.Scenes.FindAll<IdleFactory.Upgrades.AIUpgrades>(includeInactive: true))
+        {
+            while (!section.isWorkersMax && bought < 1000)
+            {
+                int hired = section.GetCurrentWorkerNumber();
+                section.HireWorker(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash);
+                if (section.GetCurrentWorkerNumber() == hired) break;
+                bought++;
+            }
+            bought += BuyAll(() => section.isSpeedMax, () => section.UpgradeSpeed(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
+            bought += BuyAll(() => section.isCapacityMax, () => section.UpgradeCapacity(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
+        }
+        foreach (var section in ctx.Scenes.FindAll<IdleFactory.Upgrades.PlayerUpgrades>(includeInactive: true))
+        {
+            bought += BuyAll(() => section.isSpeedMax, () => section.UpgradeSpeed(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
+            bought += BuyAll(() => section.isCapacityMax, () => section.UpgradeCapacity(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
+        }
+        gd.AddCoins(before - gd.GetCoins());
+        return bought;
+    }
+
+    private static int BuyAll(Func<bool> isMax, Action buy)
+    {
+        int n = 0;
+        while (!isMax() && n < 100)
+        {
+            buy();
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Opens the game on <paramref name="dataDirectory"/> headless, unlocks every area once the game scene is
-    /// up, lets it settle and leaves the way the game does, so the store commits.</summary>
-    public static int MakeSave(string dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, int seed = 1)
+    /// up (with <paramref name="staffed"/>, also hires every shelver and buys every upgrade), lets it settle and
+    /// leaves the way the game does, so the store commits.</summary>
+    public static int MakeSave(string dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, int seed = 1, bool staffed = false)
     {
         using var ctx = new EngineContext(new EngineOptions
         {
@@ -43,6 +85,11 @@ public static class WholeMap
         ctx.Step(frame);
         int unlocked = UnlockEverything(ctx);
         for (int i = 0; i < 60; i++) ctx.Step(frame);
+        if (staffed)
+        {
+            HireAndUpgradeEverything(ctx);
+            for (int i = 0; i < 60; i++) ctx.Step(frame);
+        }
         ctx.SetFocus(false);
         ctx.Quit();
         return unlocked;

@@ -245,6 +245,44 @@ public sealed class JSONGameData : Singleton<JSONGameData>
         return 0f;
     }
 
+    /// <summary>The price of the row of <paramref name="name"/>, <paramref name="number"/> and
+    /// <paramref name="currencyType"/>, without logging: false when the table has no such row. A caller that must not
+    /// sell something for nothing asks this instead of <see cref="GetPrice"/>, which reads a missing row as 0.</summary>
+    public bool TryGetPrice(string name, string number, string currencyType, out float price)
+    {
+        var rows = gameEconomy.plenwickgameeconomy;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (string.Equals(row.item, name, StringComparison.Ordinal) && string.Equals(row.number, number, StringComparison.Ordinal)
+                && string.Equals(row.currency, currencyType, StringComparison.Ordinal))
+            {
+                price = row.price;
+                return true;
+            }
+        }
+        price = 0f;
+        return false;
+    }
+
+    /// <summary>The value of <paramref name="itemName"/> at <paramref name="itemLevel"/>, without logging: false when
+    /// the capacities table has no such row.</summary>
+    public bool TryGetCapacityValue(string itemName, int itemLevel, out float value)
+    {
+        var rows = capacities.oldCapacities;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (string.Equals(row.item, itemName, StringComparison.Ordinal) && row.level == itemLevel)
+            {
+                value = row.value;
+                return true;
+            }
+        }
+        value = 0f;
+        return false;
+    }
+
     /// <summary>
     /// The value of <paramref name="itemName"/> at <paramref name="itemLevel"/> from the capacities table; with item
     /// name "", the first row whose item is "" at any level. No row: logs and returns 0.

@@ -29,6 +29,9 @@ public sealed record RunReport
     [JsonPropertyName("rewardedCompleted")] public int RewardedCompleted { get; init; }
     /// <summary>Ad loads the ad service reported as failed (each is retried).</summary>
     [JsonPropertyName("adLoadFailures")] public int AdLoadFailures { get; init; }
+    [JsonPropertyName("upgradesBought")] public int UpgradesBought { get; init; }
+    [JsonPropertyName("workersHired")] public int WorkersHired { get; init; }
+    [JsonPropertyName("productsShelvedByWorkers")] public int ProductsShelvedByWorkers { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
