@@ -20,7 +20,7 @@ namespace IdleFactory.Content.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr }
+    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr, PowerUp, HireHarvester }
     private enum Load { Nothing, Crops, Products }
 
     private const double LookEvery = 0.5;
@@ -82,6 +82,11 @@ public sealed class AutoPlayer
     private bool _panelDone, _tapping;
     private Vector2 _tapAt;
     private double _nextTap;
+
+    // power-ups and harvesters: an offer is answered once (gems if they cover it, else the video), then closed
+    private int _offerTaps;
+    private double _pickupAgainAt;
+    private double _harvesterAgainAt;
 
     public AutoPlayer(EngineContext ctx, int seed)
     {
@@ -193,6 +198,20 @@ public sealed class AutoPlayer
             && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
         {
             Start(Job.Collect, pile);
+            return;
+        }
+        if (now >= _pickupAgainAt && _sight.Pickup is { } pickup && Sight.Flat(pickup - _sight.PlayerPosition).Length() < 40f)
+        {
+            _job = Job.PowerUp;
+            _goal = pickup;
+            _pickupAgainAt = now + 20;
+            return;
+        }
+        if (now >= _harvesterAgainAt && _sight.WaitingHarvester is { } harvester)
+        {
+            _job = Job.HireHarvester;
+            _goal = harvester;
+            _harvesterAgainAt = now + 30;
             return;
         }
         if (WantsHrRoom(now) is { } room)
@@ -339,6 +358,10 @@ public sealed class AutoPlayer
                 return arrived && standing > 3;
             case Job.Hr:
                 return _panelDone || (arrived && standing > 4 && _sight.HrCard is null);
+            case Job.PowerUp:
+                return (arrived && standing > 2) || _sight.Pickup is null;
+            case Job.HireHarvester:
+                return arrived && standing > 2;
         }
         return true;
     }
@@ -392,7 +415,9 @@ public sealed class AutoPlayer
         }
         var hire = _sight.HirePanel;
         var card = _sight.HrCard;
-        if (hire is null && card is null) return false;
+        var offer = _sight.PowerUpOffer;
+        if (offer is null) _offerTaps = 0;
+        if (hire is null && card is null && offer is null) return false;
         if (_pressed)
         {
             // A tap is a new touch: the stick's touch ends first.
@@ -401,7 +426,18 @@ public sealed class AutoPlayer
             return true;
         }
         if (now < _nextTap) return true;
-        if (hire is not null) return Tap(hire.Find("Close"));
+        if (offer is not null) return AnswerOffer(offer, now);
+        if (hire is not null)
+        {
+            // A harvester's hire costs gems only, and the game hands a short player the gems: take it.
+            if (_job == Job.HireHarvester && hire.Find("Title") is { } title && title.GetComponent<Text>() is { text: HarvesterHireTitle }
+                && Tap(hire.Find("Gems")))
+            {
+                _job = Job.None;
+                return true;
+            }
+            return Tap(hire.Find("Close"));
+        }
         if (_job != Job.Hr || _panelStep >= 4 || _panelPresses > 12)
         {
             _panelDone = true;
@@ -425,6 +461,23 @@ public sealed class AutoPlayer
                 _panelStep = 4;
                 return true;
         }
+    }
+
+    private const string HarvesterHireTitle = "HIRE A HARVESTER";
+
+    /// <summary>
+    /// The rule for a power-up's offer: pay with gems when the gem button is lit (the wallet covers the price),
+    /// otherwise take the video; once answered, or when a press changed nothing (no video to show), close it.
+    /// </summary>
+    private bool AnswerOffer(Transform offer, double now)
+    {
+        _pickupAgainAt = now + 20;
+        if (_offerTaps++ == 0)
+        {
+            if (Tap(offer.Find("Gem Button"))) return true;
+            if (Tap(offer.Find("Video Button"))) return true;
+        }
+        return Tap(offer.Find("Close"));
     }
 
     private bool TapFirst(Transform card, params string[] paths)

@@ -83,6 +83,8 @@ public sealed class RunMonitor : IDisposable
             UpgradesBought = Stats.UpgradesBought,
             WorkersHired = Stats.WorkersHired,
             ProductsShelvedByWorkers = Stats.ProductsShelvedByWorkers,
+            PowerUpsTaken = Stats.PowerUpsTaken,
+            CropsCutByHarvesters = Stats.CropsCutByHarvesters,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),

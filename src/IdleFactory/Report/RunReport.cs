@@ -32,6 +32,10 @@ public sealed record RunReport
     [JsonPropertyName("upgradesBought")] public int UpgradesBought { get; init; }
     [JsonPropertyName("workersHired")] public int WorkersHired { get; init; }
     [JsonPropertyName("productsShelvedByWorkers")] public int ProductsShelvedByWorkers { get; init; }
+    /// <summary>Power-ups paid for with gems or a video.</summary>
+    [JsonPropertyName("powerUpsTaken")] public int PowerUpsTaken { get; init; }
+    /// <summary>Crops the harvester workers and the truck cut into their own stacks.</summary>
+    [JsonPropertyName("cropsCutByHarvesters")] public int CropsCutByHarvesters { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }
