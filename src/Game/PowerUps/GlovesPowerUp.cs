@@ -34,6 +34,8 @@ public class GlovesPowerUp : PowerUpController
         QuestsManager.Instance?.OnQuestTaskComplete(PlayerStack.BoosterQuestItem, PlayerStack.BoosterQuestLevel);
     }
 
+    protected override bool EffectReady() => base.EffectReady() && playerStack is not null && playerStack.gameObject.activeInHierarchy;
+
     protected override void ApplyEffect(bool on)
     {
         if (playerStack is null || on == playerStack.isInCapacityFeverMode) return;

@@ -23,5 +23,7 @@ public class HoverBoardPowerUp : PowerUpController
 
     protected override void AfterVideoPurchase() => FirebaseEvents.BoosterUse(Name, "RewardedVideo", "0");
 
+    protected override bool EffectReady() => base.EffectReady() && Player.instance is { IsValid: true } p && p.gameObject.activeInHierarchy;
+
     protected override void ApplyEffect(bool on) => Player.instance?.SetSpeedInFeverMode(on);
 }

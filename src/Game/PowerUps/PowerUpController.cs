@@ -49,6 +49,7 @@ public abstract class PowerUpController : Behaviour
     [NonSerialized] private CallBack? _videoDone, _videoFailed;
     [NonSerialized] private bool _videoPending;
     [NonSerialized] private int _shownSecond = -1;
+    [NonSerialized] private float _resumeSeconds;
 
     /// <summary>The boost's name, as the spawner's rotation and the analytics know it.</summary>
     public abstract string PowerUpName { get; }
@@ -79,12 +80,18 @@ public abstract class PowerUpController : Behaviour
         gemButtonActive?.onClick.AddListener(_buyGems ??= BuyFromGems);
         rvButton?.onClick.AddListener(_buyVideo ??= BuyFromVideo);
         if (powerUpSideUI is not null && !startCountdown) powerUpSideUI.SetActive(false);
+        // Resumed once what the boost acts on is up (the map switches the gameplay on after the interface).
         float left = ThisGameData.GetFloat(SecondsLeftKey, 0f);
-        if (left > 0f) Resume(Math.Min(left, TotalSeconds));
+        if (left > 0f) _resumeSeconds = Math.Min(left, TotalSeconds);
     }
 
     protected override void Update()
     {
+        if (_resumeSeconds > 0f && EffectReady())
+        {
+            Resume(_resumeSeconds);
+            _resumeSeconds = 0f;
+        }
         if (!startCountdown) return;
         counter -= Time.deltaTime;
         ShowCountdown();
@@ -104,7 +111,7 @@ public abstract class PowerUpController : Behaviour
     public virtual void BuyFromGems()
     {
         var gd = GD.InstanceOrNull;
-        if (startCountdown || gd is null || gd.GetGems() < gemsToBuyPowerUp) return;
+        if (startCountdown || _resumeSeconds > 0f || gd is null || gd.GetGems() < gemsToBuyPowerUp) return;
         gd.AddGems(-gemsToBuyPowerUp);
         AfterGemPurchase();
         StartCountDown();
@@ -118,7 +125,7 @@ public abstract class PowerUpController : Behaviour
     /// <summary>Asks for the rewarded video that pays for the boost; one request at a time, none while it runs.</summary>
     public virtual void BuyFromVideo()
     {
-        if (startCountdown || _videoPending) return;
+        if (startCountdown || _videoPending || _resumeSeconds > 0f) return;
         var ads = AdsManager.Instance;
         if (ads is null)
         {
@@ -208,6 +215,15 @@ public abstract class PowerUpController : Behaviour
         foreach (var go in objectsToBeEnabled)
             if (go is not null) go.SetActive(false);
         ApplyEffect(false);
+    }
+
+    /// <summary>Whether what the boost switches on is in the running world (every object it enables hangs under a
+    /// shown parent), so a boost kept from the last run can go on.</summary>
+    protected virtual bool EffectReady()
+    {
+        foreach (var go in objectsToBeEnabled)
+            if (go is not null && go.transform.parent is { } parent && !parent.gameObject.activeInHierarchy) return false;
+        return true;
     }
 
     /// <summary>Switches the boost's own effect on or off.</summary>

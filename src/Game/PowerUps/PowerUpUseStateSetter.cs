@@ -10,5 +10,8 @@ public class PowerUpUseStateSetter : Behaviour
 
     protected override void OnEnable() => PowerUpsActivater.Instance?.SetPowerUpUseState(powerUpName, true);
 
+    /// <summary>Said again once everything switched on with it has woken: the spawner may wake after this object.</summary>
+    protected override void Start() => PowerUpsActivater.Instance?.SetPowerUpUseState(powerUpName, true);
+
     protected override void OnDisable() => PowerUpsActivater.Instance?.SetPowerUpUseState(powerUpName, false);
 }

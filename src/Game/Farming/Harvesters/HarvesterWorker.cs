@@ -147,6 +147,8 @@ public class HarvesterWorker : Behaviour
         }
         var position = transform.position;
         if (targetPosition == Vector3.Zero || Vector3.Distance(position, targetPosition) <= TargetReach) NewTarget();
+        // No patch is unlocked yet: nowhere to go.
+        if (targetPosition == Vector3.Zero) return;
         transform.position = VectorMath.MoveTowards(position, targetPosition, moveSpeed * dt);
     }
 
