@@ -84,6 +84,8 @@ public class HarvesterWorker : Behaviour
     [NonSerialized] private int _replans;
     [NonSerialized] private bool _walkStraight;
     [NonSerialized] private string? _otherInfo;
+    [NonSerialized] private Quaternion _turnFrom, _turnTo;
+    [NonSerialized] private float _turnLeft;
 
     public bool IsHired => unlocked;
 
@@ -149,6 +151,7 @@ public class HarvesterWorker : Behaviour
         if (targetPosition == Vector3.Zero || Vector3.Distance(position, targetPosition) <= TargetReach) NewTarget();
         // No patch is unlocked yet: nowhere to go.
         if (targetPosition == Vector3.Zero) return;
+        Turn(dt);
         transform.position = VectorMath.MoveTowards(position, targetPosition, moveSpeed * dt);
     }
 
@@ -167,10 +170,20 @@ public class HarvesterWorker : Behaviour
         if (areas is null || !areas.HasWalkingArea) return;
         targetPosition = areas.GetPositionOnWalkingArea();
         anim?.SetBool(WalkHash, true);
-        var look = targetPosition;
-        look.Y = transform.position.Y;
-        transform.DOKill();
-        transform.DOLookAt(look, TurnSeconds).SetEase(Ease.Linear);
+        var flat = targetPosition - transform.position;
+        flat.Y = 0f;
+        if (flat.LengthSquared() < 1e-6f) return;
+        _turnFrom = transform.rotation;
+        _turnTo = VectorMath.LookRotation(Vector3.Normalize(flat));
+        _turnLeft = TurnSeconds;
+    }
+
+    /// <summary>The turn toward a new target: linear over <see cref="TurnSeconds"/>.</summary>
+    private void Turn(float dt)
+    {
+        if (_turnLeft <= 0f) return;
+        _turnLeft = MathF.Max(0f, _turnLeft - dt);
+        transform.rotation = Quaternion.Slerp(_turnFrom, _turnTo, 1f - _turnLeft / TurnSeconds);
     }
 
     private void Deliver(float dt)
@@ -356,7 +369,7 @@ public class HarvesterWorker : Behaviour
     {
         _deliverScheduled = false;
         workerState = HarvesterState.Delivering;
-        transform.DOKill();
+        _turnLeft = 0f;
         _walkStraight = false;
         _replans = 0;
         _stallTime = 0f;
