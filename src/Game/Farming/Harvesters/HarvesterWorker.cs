@@ -31,6 +31,7 @@ public class HarvesterWorker : Behaviour
 {
     public const string UnlockStateKey = "harvester_UnlockState";
     public const string QuestItem = "Harvester";
+    public const string OnboardingStep = "itemrack2";
     public const float TargetReach = 0.15f;
     public const float TurnSeconds = 0.25f;
     public const string HireTitle = "HIRE A HARVESTER";
@@ -293,7 +294,7 @@ public class HarvesterWorker : Behaviour
         var gd = GD.InstanceOrNull;
         if (unlocked || gd is null || gd.GetGems() < hirePriceGems) return;
         ThisGameData.SetInt(unlockKey, 1);
-        GameProgression.instance?.UpdateStep("itemrack2");
+        AdvanceOnboarding();
         CloseHirePanel();
         gd.AddGems(-hirePriceGems);
         FirebaseEvents.SpendGem(hirePriceGems.ToString(CultureInfo.InvariantCulture));
@@ -315,7 +316,7 @@ public class HarvesterWorker : Behaviour
         _videoPending = false;
         if (unlocked) return;
         ThisGameData.SetInt(unlockKey, 1);
-        GameProgression.instance?.UpdateStep("itemrack2");
+        AdvanceOnboarding();
         CloseHirePanel();
         Hired();
     }
@@ -324,6 +325,19 @@ public class HarvesterWorker : Behaviour
     {
         _videoPending = false;
         IdleFactory.Ads.AdsManager.Instance?.ShowNoAdAvailable();
+    }
+
+    /// <summary>The hire is the onboarding's "itemrack2" step where the onboarding has one; this map's first loop
+    /// ends before it, and asking for a step it does not have is logged as an error.</summary>
+    private static void AdvanceOnboarding()
+    {
+        if (GameProgression.instance is not { } progression) return;
+        foreach (var step in progression.gameSteps)
+            if (step.stepName == OnboardingStep)
+            {
+                progression.UpdateStep(OnboardingStep);
+                return;
+            }
     }
 
     private void Hired()
