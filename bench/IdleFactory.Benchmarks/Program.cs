@@ -8,7 +8,7 @@ namespace IdleFactory.Benchmarks;
 /// Runs the engine micro-benchmarks; pass BenchmarkDotNet's own arguments (--filter, --job ...).
 /// <c>whole-map-save DIR</c> instead makes a data folder where every build area is unlocked, for measuring the
 /// game's headless report on the finished map; <c>whole-map-staffed-save DIR</c> the same with every shelver hired and
-/// every upgrade of the HR room bought.
+/// every upgrade of the HR room bought, every harvester hired and the harvester truck running.
 /// </summary>
 public static class Program
 {
@@ -30,7 +30,7 @@ public static class Program
             }
             Directory.CreateDirectory(dir);
             int unlocked = WholeMap.MakeSave(dir, new ILogSink[] { new ConsoleLogSink() }, staffed: staffed);
-            Console.WriteLine($"{args[0]}: {unlocked} build areas unlocked in {dir}" + (staffed ? ", every shelver hired and every upgrade bought" : ""));
+            Console.WriteLine($"{args[0]}: {unlocked} build areas unlocked in {dir}" + (staffed ? ", every shelver and harvester hired, every upgrade bought and the truck running" : ""));
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -60,15 +60,16 @@ public sealed class PlaythroughTests
         Assert.Equal(0, report.Exceptions);
     }
 
-    /// <summary>Seed 1 collects, at 13326 s, the late notes of a payment an earlier collection had already taken:
-    /// a collection worth nothing, which once reported 5 coins earned that never reached the wallet.</summary>
+    /// <summary>An hour of a seeded game with every way cash comes and goes (sales, quests, the shop, zones, areas):
+    /// the wallet agrees with the cash analytics. Late notes of a payment an earlier collection had already taken
+    /// once reported 5 coins earned that never reached the wallet (the pile's own test holds that case).</summary>
     [Fact]
     public void Over_a_seeded_long_run_the_wallet_equals_what_analytics_earned_minus_spent()
     {
         using var dir = new TempFolder();
         using var run = new Playthrough(dir.Path, seed: 1);
         run.UntilGameScene();
-        run.Run(13330);
+        run.Run(3600);
         AssertTheWalletMatchesWhatAnalyticsEarnedAndSpent(run, dir.Path);
     }
 

@@ -37,15 +37,15 @@ public static class PoolAudit
         for (int i = 0; i < t.childCount; i++) yield return t.GetChild(i);
     }
 
-    /// <summary>A plant takes its cobs when it starts growing and keeps them hidden until it has grown (a second):
-    /// they are in use, under their plant, though not shown yet.</summary>
-    private static bool HeldByGrowingPlant(GameObject go)
-        => go.transform.parent is { } plant && plant.gameObject.activeInHierarchy && plant.GetComponent<IdleFactory.Farming.WheatPlant>() is not null;
+    /// <summary>A plant that is still growing keeps its crop items hidden until its stalk is up; they are its own.</summary>
+    private static bool GrowingOn(Item item)
+        => item.transform.parent?.GetComponent<IdleFactory.Farming.WheatPlant>() is { } plant && plant.gameObject.activeInHierarchy
+           && plant.CornList.Contains(item);
 
     private static void Count(GameObject go, Dictionary<string, int> live)
     {
         if (!go.IsValid) return;
-        if (go.GetComponent<Item>() is not null && (go.activeInHierarchy || HeldByGrowingPlant(go)))
+        if (go.GetComponent<Item>() is { } item && (go.activeInHierarchy || GrowingOn(item)))
             live[go.name] = live.GetValueOrDefault(go.name) + 1;
         for (int i = 0; i < go.transform.childCount; i++) Count(go.transform.GetChild(i).gameObject, live);
     }

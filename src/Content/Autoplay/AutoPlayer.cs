@@ -21,7 +21,7 @@ namespace IdleFactory.Content.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr }
+    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr, PowerUp, HireHarvester }
     private enum Load { Nothing, Crops, Products }
 
     private const double LookEvery = 0.5;
@@ -50,7 +50,7 @@ public sealed class AutoPlayer
     private readonly HashSet<Vector3> _refusedRacks = new();
     // which stocking pad took the products of which output pad: a person remembers where a product goes
     private readonly Dictionary<Vector3, Vector3> _rackOf = new();
-    private Vector3 _lastDrop = new(float.NaN);
+    private Vector3 _lastDrop = new(float.NaN), _dropBefore = new(float.NaN);
     private double _serveAgainAt;
     // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
     private Vector3 _pileLeft;
@@ -91,6 +91,11 @@ public sealed class AutoPlayer
     private double _nextTap;
     // a press on an ad's button: down one frame, up the next
     private bool _adPressed;
+
+    // power-ups and harvesters: an offer is answered once (gems if they cover it, else the video), then closed
+    private int _offerTaps;
+    private double _pickupAgainAt;
+    private double _harvesterAgainAt;
 
     public AutoPlayer(EngineContext ctx, int seed)
     {
@@ -218,6 +223,20 @@ public sealed class AutoPlayer
             Start(Job.Collect, pile);
             return;
         }
+        if (now >= _pickupAgainAt && _sight.Pickup is { } pickup && Sight.Flat(pickup - _sight.PlayerPosition).Length() < 40f)
+        {
+            _job = Job.PowerUp;
+            _goal = pickup;
+            _pickupAgainAt = now + 20;
+            return;
+        }
+        if (now >= _harvesterAgainAt && _sight.WaitingHarvester is { } harvester)
+        {
+            _job = Job.HireHarvester;
+            _goal = harvester;
+            _harvesterAgainAt = now + 30;
+            return;
+        }
         if (WantsHrRoom(now) is { } room)
         {
             _job = Job.Hr;
@@ -279,7 +298,11 @@ public sealed class AutoPlayer
         _goal = spot.Position;
         if (job == Job.Take) { _load = Load.Products; _takenFrom = spot.Position; }
         if (job == Job.Pay) _lastPrice = Sight.PriceOf(spot);
-        if (job == Job.Drop) _lastDrop = spot.Position;
+        if (job == Job.Drop && spot.Position != _lastDrop)
+        {
+            _dropBefore = _lastDrop;
+            _lastDrop = spot.Position;
+        }
         return true;
     }
 
@@ -364,6 +387,10 @@ public sealed class AutoPlayer
                 return arrived && standing > 3;
             case Job.Hr:
                 return _panelDone || (arrived && standing > 4 && _sight.HrCard is null);
+            case Job.PowerUp:
+                return (arrived && standing > 2) || _sight.Pickup is null;
+            case Job.HireHarvester:
+                return arrived && standing > 2;
         }
         return true;
     }
@@ -422,7 +449,9 @@ public sealed class AutoPlayer
         }
         var hire = _sight.HirePanel;
         var card = _sight.HrCard;
-        if (hire is null && card is null) return false;
+        var offer = _sight.PowerUpOffer;
+        if (offer is null) _offerTaps = 0;
+        if (hire is null && card is null && offer is null) return false;
         if (_pressed)
         {
             // A tap is a new touch: the stick's touch ends first.
@@ -431,8 +460,19 @@ public sealed class AutoPlayer
             return true;
         }
         if (now < _nextTap) return true;
-        if (hire is not null) return Tap(hire.Find("Close"));
-        if (_job != Job.Hr || _panelStep >= 6)
+        if (offer is not null) return AnswerOffer(offer, now);
+        if (hire is not null)
+        {
+            // A harvester's hire costs gems only, and the game hands a short player the gems: take it.
+            if (_job == Job.HireHarvester && hire.Find("Title") is { } title && title.GetComponent<Text>() is { text: HarvesterHireTitle }
+                && Tap(hire.Find("Gems")))
+            {
+                _job = Job.None;
+                return true;
+            }
+            return Tap(hire.Find("Close"));
+        }
+        if (_job != Job.Hr || _panelStep >= 6 || _panelPresses > 12)
         {
             _panelDone = true;
             return Tap(card!.Find("Close"));
@@ -459,6 +499,23 @@ public sealed class AutoPlayer
                 if (_panelPresses == 0) TapFirst(card!, "Workers Section/SHELVER SPEED Row/Cash", "Workers Section/SHELVER CAPACITY Row/Cash");
                 return true;
         }
+    }
+
+    private const string HarvesterHireTitle = "HIRE A HARVESTER";
+
+    /// <summary>
+    /// The rule for a power-up's offer: pay with gems when the gem button is lit (the wallet covers the price),
+    /// otherwise take the video; once answered, or when a press changed nothing (no video to show), close it.
+    /// </summary>
+    private bool AnswerOffer(Transform offer, double now)
+    {
+        _pickupAgainAt = now + 20;
+        if (_offerTaps++ == 0)
+        {
+            if (Tap(offer.Find("Gem Button"))) return true;
+            if (Tap(offer.Find("Video Button"))) return true;
+        }
+        return Tap(offer.Find("Close"));
     }
 
     private bool TapFirst(Transform card, params string[] paths)
@@ -663,22 +720,25 @@ public sealed class AutoPlayer
         return best;
     }
 
-    /// <summary>Where to drop crops: with more than one hopper in sight, not the one used last (a person shares the
-    /// corn between them); otherwise the nearest.</summary>
+    /// <summary>Where to drop crops: the nearest hopper in sight that was not among the last two used (a person
+    /// shares the corn between them, the far hall's hopper too), else the nearest not used last, else the nearest.</summary>
     private Sight.Spot? DropSpot()
     {
-        Sight.Spot? best = null, any = null;
-        float bestD = float.PositiveInfinity, anyD = float.PositiveInfinity;
+        Sight.Spot? fresh = null, best = null, any = null;
+        float freshD = float.PositiveInfinity, bestD = float.PositiveInfinity, anyD = float.PositiveInfinity;
         var spots = _sight.Spots;
         var at = Sight.Flat(_sight.PlayerPosition);
         for (int i = 0; i < spots.Count; i++)
         {
             if (spots[i].Kind != SpotKind.Drop) continue;
-            float d = Vector3.DistanceSquared(Sight.Flat(spots[i].Position), at);
+            var p = spots[i].Position;
+            float d = Vector3.DistanceSquared(Sight.Flat(p), at);
             if (d < anyD) { anyD = d; any = spots[i]; }
-            if (spots[i].Position != _lastDrop && d < bestD) { bestD = d; best = spots[i]; }
+            if (p == _lastDrop) continue;
+            if (d < bestD) { bestD = d; best = spots[i]; }
+            if (p != _dropBefore && d < freshD) { freshD = d; fresh = spots[i]; }
         }
-        return best ?? any;
+        return fresh ?? best ?? any;
     }
 
     private Sight.Spot? FullestTake()

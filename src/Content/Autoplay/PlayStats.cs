@@ -35,6 +35,10 @@ public sealed class PlayStats : IDisposable
     private readonly IAdMediationService _ads;
     private readonly Action<string, AdInfo> _onInterstitial, _onRewarded, _onRewardedPaid;
     private readonly Action<string, AdErrorInfo> _onLoadFailed;
+    private readonly List<IdleFactory.PowerUps.PowerUpController> _boosts = new();
+    private readonly List<IdleFactory.Farming.Harvesters.HarvesterWorker> _harvesters = new();
+    private readonly List<IdleFactory.Farming.Harvesters.HarvesterController> _trucks = new();
+    private readonly Action<int> _onBoost;
     private bool _attached;
     private bool _firstLoopAtStart;
     private int _gemsSeen, _cycleAtStart;
@@ -65,6 +69,7 @@ public sealed class PlayStats : IDisposable
         EconomyEvents.QuestClaimed += _onQuest;
         EconomyEvents.OfflineEarningsClaimed += _onOffline;
         StaticEvents.OnGemsChanged += _onGems;
+        _onBoost = _ => PowerUpsTaken++;
         _onHire = _ => WorkersHired++;
         _onUpgrade = _ => UpgradesBought++;
         EconomyEvents.WorkerHired += _onHire;
@@ -72,6 +77,23 @@ public sealed class PlayStats : IDisposable
     }
 
     public int WorkersHired { get; private set; }
+
+    /// <summary>Power-ups paid for (with gems or a video) in this run.</summary>
+    public int PowerUpsTaken { get; private set; }
+
+    /// <summary>Crops the harvester workers and the harvester truck put in their stacks in this run.</summary>
+    public int CropsCutByHarvesters
+    {
+        get
+        {
+            int n = 0;
+            foreach (var h in _harvesters)
+                if (h.IsValid) n += h.cropsCut;
+            foreach (var t in _trucks)
+                if (t.IsValid) n += t.cropsCut;
+            return n;
+        }
+    }
     public int UpgradesBought { get; private set; }
 
     /// <summary>Products the shelvers have put on racks in this run.</summary>
@@ -142,6 +164,13 @@ public sealed class PlayStats : IDisposable
                 _slotMachines.Add(m);
             }
             _workers.AddRange(_ctx.Scenes.FindAll<IdleFactory.Workers.WorkerAi>(includeInactive: true));
+            _harvesters.AddRange(_ctx.Scenes.FindAll<IdleFactory.Farming.Harvesters.HarvesterWorker>(includeInactive: true));
+            _trucks.AddRange(_ctx.Scenes.FindAll<IdleFactory.Farming.Harvesters.HarvesterController>(includeInactive: true));
+            foreach (var b in _ctx.Scenes.FindAll<IdleFactory.PowerUps.PowerUpController>(includeInactive: true))
+            {
+                b.OnPowerUpUsed.AddListener(_onBoost);
+                _boosts.Add(b);
+            }
         }
         if (_attached && FirstLoopCompleteAt is null && FirstLoopFlag)
             FirstLoopCompleteAt = _firstLoopAtStart ? 0 : _ctx.Clock.GameTime;
@@ -183,6 +212,11 @@ public sealed class PlayStats : IDisposable
         _ads.Rewarded.OnAdDisplayedEvent -= _onRewarded;
         _ads.Rewarded.OnAdReceivedRewardEvent -= _onRewardedPaid;
         foreach (var format in Formats(_ads)) format.OnAdLoadFailedEvent -= _onLoadFailed;
+        foreach (var b in _boosts)
+            if (b.IsValid) b.OnPowerUpUsed.RemoveListener(_onBoost);
+        _boosts.Clear();
+        _harvesters.Clear();
+        _trucks.Clear();
         foreach (var m in _machines)
             if (m.IsValid) m.onStackAdd.RemoveListener(_onProduct);
         _machines.Clear();

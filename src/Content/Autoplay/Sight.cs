@@ -79,6 +79,9 @@ public sealed class Sight
     public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
         ? new Vector3(a.position.X, 0f, a.position.Z) : null;
 
+    /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
+    /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
+    public HouseAdCard? AdCard => AdServices.HouseAds?.ShownCard is { IsValid: true, Closed: false } card && card.gameObject.activeInHierarchy ? card : null;
     /// <summary>Where the HR room's floor is, once the room is built.</summary>
     public Vector3? HrRoom => _hrRoom is { IsValid: true } r && r.gameObject.activeInHierarchy ? r.position : null;
 
@@ -90,11 +93,60 @@ public sealed class Sight
 
     private Transform? _hrCard, _hirePanel;
 
-    private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
+    /// <summary>The power-up offer card on screen, or null.</summary>
+    public Transform? PowerUpOffer
+    {
+        get
+        {
+            if (_offers is null)
+            {
+                if (_powerUps is null) return null;
+                _offers = new List<Transform>();
+                for (int i = 0; i < _powerUps.childCount; i++)
+                    if (_powerUps.GetChild(i).Find("Offer Card") is { } card) _offers.Add(card);
+            }
+            foreach (var card in _offers)
+                if (Shown(card) is { } shown) return shown;
+            return null;
+        }
+    }
 
-    /// <summary>The full-window advertisement on screen, or null. Looked at every frame, not with the look-around:
-    /// the game stands still while one is up, and so does the look-around's game-time clock.</summary>
-    public HouseAdCard? AdCard => AdServices.HouseAds?.ShownCard is { IsValid: true, Closed: false } card && card.gameObject.activeInHierarchy ? card : null;
+    /// <summary>A power-up pickup standing on the map, or null.</summary>
+    public Vector3? Pickup
+    {
+        get
+        {
+            if (_pickups is null || _pickups.Count == 0) _pickups = _ctx.Scenes.FindAll<IdleFactory.PowerUps.PowerUpDisabler>(includeInactive: true);
+            foreach (var p in _pickups)
+                if (p.IsValid && p.gameObject.activeInHierarchy) return p.transform.position;
+            return null;
+        }
+    }
+
+    /// <summary>The nearest harvester waiting on its HIRE pad, or null.</summary>
+    public Vector3? WaitingHarvester
+    {
+        get
+        {
+            if (_harvesters is null || _harvesters.Count == 0) _harvesters = _ctx.Scenes.FindAll<IdleFactory.Farming.Harvesters.HarvesterWorker>(includeInactive: true);
+            Vector3? best = null;
+            float bestD = float.PositiveInfinity;
+            foreach (var h in _harvesters)
+            {
+                if (!h.IsValid || h.panel is not { } pad || !pad.activeInHierarchy) continue;
+                float d = Vector3.DistanceSquared(pad.transform.position, PlayerPosition);
+                if (d < bestD) { bestD = d; best = pad.transform.position; }
+            }
+            return best;
+        }
+    }
+
+    private Transform? _powerUps;
+    private List<Transform>? _offers;
+    private List<IdleFactory.PowerUps.PowerUpDisabler>? _pickups;
+    private List<IdleFactory.Farming.Harvesters.HarvesterWorker>? _harvesters;
+
+    private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
 
     /// <summary>The banner's words, or "" when it is hidden.</summary>
     public string Banner => _banner is { IsValid: true } b && b.gameObject.activeInHierarchy ? b.text : "";
@@ -154,6 +206,7 @@ public sealed class Sight
             for (int i = 0; i < roots.Count; i++)
             {
                 if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
+                if (_powerUps is null && roots[i].name == Hud.PowerUpHudBuilder.CanvasName) _powerUps = roots[i].transform;
                 Visit(roots[i]);
             }
         }

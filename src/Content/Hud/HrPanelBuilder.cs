@@ -197,7 +197,7 @@ public static class HrPanelBuilder
         card.raycastTarget = true;
         var c = card.transform;
         var title = Ui.Text("Title", c, Ui.Center, new Vector2(-40, 150), new Vector2(800, 100), "HIRE A SHELVER", 52, Palette.HudGold, bold: true);
-        Ui.Text("Info", c, Ui.Center, new Vector2(0, 60), new Vector2(880, 70), "Carries products from its machine to the shelf", 36);
+        var info = Ui.Text("Info", c, Ui.Center, new Vector2(0, 60), new Vector2(880, 70), "Carries products from its machine to the shelf", 36);
         var close = Ui.Button("Close", c, Ui.Center, new Vector2(410, 160), new Vector2(100, 100), new Color(0.90f, 0.28f, 0.25f), "circle");
         Ui.Text("X", close.transform, Ui.Center, Vector2.Zero, new Vector2(90, 90), "X", 54, bold: true);
         var cash = Pay(c, "Cash", new Vector2(-300, -80), CashButton, "coin");
@@ -210,6 +210,7 @@ public static class HrPanelBuilder
         opener.InitInAwake = true;
         opener.panel = (RectTransform)card.transform;
         opener.titleText = title;
+        opener.infoText = info;
         opener.closeButton = close;
         (opener.hireCashButtonActive, opener.hireCashButtonDisActive, opener.hireCashPriceTextActive, opener.hireCashPriceTextDisActive) = cash;
         (opener.hireGemButtonActive, opener.hireGemButtonDisActive, opener.hireGemPriceTextActive, opener.hireGemPriceTextDisActive) = gems;

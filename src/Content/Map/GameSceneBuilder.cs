@@ -51,6 +51,7 @@ public static class GameSceneBuilder
         Quests.QuestsManager quests = null!;
         Dictionary<string, Progression.BuildAreas.BuildArea> areas = null!;
         var shelvers = new List<IdleFactory.Workers.WorkerAi>();
+        HrPanelBuilder.Built hr = null!;
 
         var steps = new List<Step>
         {
@@ -123,7 +124,6 @@ public static class GameSceneBuilder
                     map.AddAreaContent(AreaPlan.IdOf("Corn Field", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), patch.gameObject);
                     if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
                 }
-            ReservedPlace.Markings(map);
             if (StartingCashPlace.Build(map, "buildfield") is { } cash)
                 map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
         }));
@@ -131,7 +131,13 @@ public static class GameSceneBuilder
         steps.Add(new("HR room", () =>
         {
             map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), HrRoomPlace.Build(map));
-            HrPanelBuilder.Build(map.Player!, map.PlayerStack, shelvers);
+            hr = HrPanelBuilder.Build(map.Player!, map.PlayerStack, shelvers);
+        }));
+        steps.Add(new("harvesters and power-ups", () =>
+        {
+            var harvesters = HarvesterPlace.Build(map);
+            if (harvesters.Count > 0) hr.Workers.harvesterWorker = harvesters[0].harvesterWorkerStack;
+            PowerUpPlace.Build(map, TruckPlace.Build(map, unit));
         }));
         steps.Add(new("build areas", () =>
         {

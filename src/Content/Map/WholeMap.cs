@@ -29,8 +29,8 @@ public static class WholeMap
     }
 
     /// <summary>Hires every shelver and buys every level of the HR room's panels through their own cash buttons'
-    /// purchase, with cash lent for it and taken back after, so the wallet ends as it was. Answers how many hires and
-    /// levels were bought.</summary>
+    /// purchase, hires every harvester and switches the harvester truck on, with cash and gems lent for it and taken
+    /// back after, so the wallet ends as it was. Answers how many hires, levels and boosts were bought.</summary>
     public static int HireAndUpgradeEverything(EngineContext ctx)
     {
         var gd = IdleFactory.Core.GD._instance;
@@ -54,6 +54,21 @@ public static class WholeMap
             bought += BuyAll(() => section.isSpeedMax, () => section.UpgradeSpeed(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
             bought += BuyAll(() => section.isCapacityMax, () => section.UpgradeCapacity(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash));
         }
+        // Every harvester hired and the harvester truck switched on, with gems lent for them and taken back after.
+        int gems = gd.GetGems();
+        gd.AddGems(1000);
+        foreach (var harvester in ctx.Scenes.FindAll<IdleFactory.Farming.Harvesters.HarvesterWorker>(includeInactive: true))
+        {
+            if (harvester.unlocked) continue;
+            harvester.OnClickHire();
+            if (harvester.unlocked) bought++;
+        }
+        foreach (var truck in ctx.Scenes.FindAll<IdleFactory.PowerUps.HarvesterPowerUp>(includeInactive: true))
+        {
+            truck.BuyFromGems();
+            if (truck.startCountdown) bought++;
+        }
+        gd.AddGems(gems - gd.GetGems());
         gd.AddCoins(before - gd.GetCoins());
         return bought;
     }

@@ -30,6 +30,12 @@ public class PlayerWheatDetector : Behaviour
 
     [NonSerialized] private Action? _closeWindow;
 
+    private static IdleFactory.Core.Platform.ContextSlot<PlayerWheatDetector> s_cutting;
+
+    /// <summary>The detector whose cut is being handed out right now (during the cut event), else null. Several
+    /// harvester workers hear the same cut event; each takes only the crops of its own detector's cuts.</summary>
+    public static PlayerWheatDetector? Cutting => s_cutting.Value;
+
     protected override void Awake()
     {
         if (GetComponent<Rigidbody>() is not null) return;
@@ -48,7 +54,16 @@ public class PlayerWheatDetector : Behaviour
             HapticsManager.Instance?.PlayHaptic(HapticPreset.MediumImpact);
         }
         TriggeredOnce = false;
-        slot.CurrentSpawned?.OnWheatCut(_CharacterType);
+        var before = s_cutting.Value;
+        s_cutting.Value = this;
+        try
+        {
+            slot.CurrentSpawned?.OnWheatCut(_CharacterType);
+        }
+        finally
+        {
+            s_cutting.Value = before;
+        }
     }
 
     /// <summary>Opens the player's cutting window: the volume detects for 300 ms, then closes and is armed for the

@@ -23,6 +23,10 @@ public sealed class WorkerHirePanelOpener : Singleton<WorkerHirePanelOpener>
     public Button? hireGemButtonActive, hireGemButtonDisActive, hireCashButtonActive, hireCashButtonDisActive, hireVideoButton, closeButton;
     public Text? hireGemPriceTextActive, hireGemPriceTextDisActive, hireCashPriceTextActive, hireCashPriceTextDisActive, titleText;
 
+    /// <summary>The line under the title saying what the worker does; a spot that hires another kind of worker
+    /// writes its own and puts the shelver's back when it closes.</summary>
+    public Text? infoText;
+
     /// <summary>The spot whose handlers are on the buttons, while the panel is open.</summary>
     [NonSerialized] public HireWorker? openedBy;
 

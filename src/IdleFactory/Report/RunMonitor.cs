@@ -100,6 +100,8 @@ public sealed class RunMonitor : IDisposable
             RewardedCompleted = Stats.RewardedCompleted,
             AdLoadFailures = Stats.AdLoadFailures,
             SlotMachineProducts = Stats.SlotMachineProducts,
+            PowerUpsTaken = Stats.PowerUpsTaken,
+            CropsCutByHarvesters = Stats.CropsCutByHarvesters,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             SaveFailures = _ctx.Store.FailedCommitCount,

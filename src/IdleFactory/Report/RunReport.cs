@@ -41,6 +41,10 @@ public sealed record RunReport
     [JsonPropertyName("rewardedCompleted")] public int RewardedCompleted { get; init; }
     /// <summary>Ad loads the ad service reported as failed (each is retried).</summary>
     [JsonPropertyName("adLoadFailures")] public int AdLoadFailures { get; init; }
+    /// <summary>Power-ups paid for with gems or a video.</summary>
+    [JsonPropertyName("powerUpsTaken")] public int PowerUpsTaken { get; init; }
+    /// <summary>Crops the harvester workers and the truck cut into their own stacks.</summary>
+    [JsonPropertyName("cropsCutByHarvesters")] public int CropsCutByHarvesters { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }

@@ -257,20 +257,21 @@ public sealed class QuestsManagerTests : QuestTestBase
     public void A_booster_use_counts_once_though_the_gloves_also_double_the_stack()
     {
         Build(new List<GameQuestWrapper?> { Row("Player Booster", "1", 2), Row("Player Booster", "2", 3) });
-        var gloves = new GameObject("Gloves").AddComponent<PowerUpController>();
+        var stack = new GameObject("Player Stack").AddComponent<PlayerStack>();
+        stack.maxStackCount = 10;
+        var gloves = new GameObject("Gloves").AddComponent<GlovesPowerUp>();
+        gloves.playerStack = stack;
+        Frame(); // its start reads the stored count of uses: none yet
         var tracker = new GameObject("Booster Tracker").AddComponent<PlayerBoosterTaskTracker>();
         tracker.powerUpController = gloves;
         tracker.enabled = false;
         tracker.enabled = true;
-        var stack = new GameObject("Player Stack").AddComponent<PlayerStack>();
-        stack.maxStackCount = 10;
 
-        // What the gloves do on use: the activation event, then the stack's capacity switch.
-        gloves.OnPowerUpUsed.Invoke(1);
-        stack.SetCapacityFeverMode(true);
+        // A paid use: the activation event, then the stack's capacity switch.
+        gloves.StartCountDown();
         Assert.Equal(1, Card(0).CompletedQuantity);
         Assert.Equal(20, stack.maxStackCount);
-        gloves.OnPowerUpUsed.Invoke(2);
+        gloves.StartCountDown();
         Assert.Equal(1, Card(1).CompletedQuantity);
     }
 }

@@ -23,7 +23,7 @@ public static class NavigationPlace
     /// <summary>From the store's front round the back wall's near end to the way out.</summary>
     public static readonly NavFloor WalkOut = new(17f, -9f, 27.5f, -1f, 0f);
 
-    public static readonly NavFloor[] Floors = { WalkIn, StoreFloor, WalkOut, ShelverPlace.Lane };
+    public static readonly NavFloor[] Floors = { WalkIn, StoreFloor, WalkOut, ShelverPlace.Lane, HarvesterPlace.FarmLane };
 
     /// <summary>Lays the walks that the map's tiles do not cover yet, then bakes the mesh over every floor.</summary>
     public static NavMeshData? Build(GameMap map, Transform? store, IReadOnlyList<GameObject> machines)
@@ -33,6 +33,7 @@ public static class NavigationPlace
         Shapes.Tile("Walk Out", w, new Vector3(24.75f, 0f, -5f), new Vector2(5.5f, 8f), Palette.Walkway, 0.006f);
 
         var obstacles = Obstacles(map, store, machines);
+        obstacles.AddRange(HarvesterPlace.Obstacles());
         return EngineContext.Current.Navigation.Build(Floors, obstacles, CustomerPlace.AgentRadius, CellSize);
     }
 
