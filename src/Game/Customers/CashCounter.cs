@@ -3,6 +3,7 @@ using IdleFactory.Engine.Physics;
 using IdleFactory.Presentation.Audio;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
+using IdleFactory.Tuning;
 
 namespace IdleFactory.Customers;
 
@@ -40,7 +41,7 @@ public class CashCounter : Behaviour
     /// <summary>The front place of the queue; the others are offset from it.</summary>
     public Transform? customerStandingPoint;
 
-    /// <summary>Multiplier of every payment; 1 from the start.</summary>
+    /// <summary>Multiplier of every payment: 1, or the remote configuration's earnings coefficient when it gives one.</summary>
     public float earning_coefficient = 1f;
 
     protected override void Start()
@@ -94,6 +95,7 @@ public class CashCounter : Behaviour
         if (currentTime < dealtime) return;
 
         if (cashierInArea) _cashier?.PlayDealAnimation();
+        earning_coefficient = FireBaseRemoteConfigurations.EarningCoefficient;
         float amount = front.GetReward() * earning_coefficient;
         cashStack?.SpawnCash(front.transform.position, amount);
         front.OnPlayerOrCashierEnterInCashCounter();
