@@ -28,6 +28,7 @@ public sealed class AutoPlayer
     private readonly EngineContext _ctx;
     private readonly Sight _sight;
     private readonly Random _random;
+    private readonly RateUsAnswerer _rateUs;
 
     private double _nextLook;
     private Job _job;
@@ -70,7 +71,11 @@ public sealed class AutoPlayer
         _sight = new Sight(ctx);
         // Its own stream: the autoplay's choices must not shift the game's own random draws.
         _random = new Random(unchecked(seed * 7919 + 17));
+        _rateUs = new RateUsAnswerer(ctx);
     }
+
+    /// <summary>How it met the rate-us panel (seen, answered).</summary>
+    public RateUsAnswerer RateUs => _rateUs;
 
     /// <summary>What it is doing, in a word (for logs and tests).</summary>
     public string Doing => _job.ToString();
@@ -81,6 +86,12 @@ public sealed class AutoPlayer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeFrame()
     {
+        if (_rateUs.BeforeFrame())
+        {
+            // The panel took the pointer: the stick was let go with it.
+            _pressed = false;
+            return;
+        }
         double now = _ctx.Clock.GameTime;
         if (now >= _nextLook)
         {

@@ -48,6 +48,7 @@ public static class HudBuilder
 
         BuildSettings(root);
         BuildJoystick(canvas);
+        RateUsBuilder.Build();
 
         canvas.gameObject.SetActive(true);
         return new Hud(canvas, economy, banner, cash, gems);
@@ -68,7 +69,7 @@ public static class HudBuilder
         ui.m_Canvas = canvas;
     }
 
-    private const float SettingsOpenY = -330f;
+    private const float SettingsOpenY = -395f;
 
     private static void BuildSettings(Transform root)
     {
@@ -76,7 +77,7 @@ public static class HudBuilder
         Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
         // Quest and shop buttons of later releases go under the settings button, at the right edge.
-        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 420));
+        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 550));
         var back = panel.gameObject.AddComponent<Image>();
         back.color = CashPanel;
         back.cornerRadius = 40;
@@ -85,14 +86,23 @@ public static class HudBuilder
         settings._settingButton = button;
         settings._settingPanel = panel;
         settings._posY = SettingsOpenY;
-        settings._musicToggle = Switch(panel, "Music", 130);
-        settings._sfxToggle = Switch(panel, "Sound", 0);
-        settings._hapticToggle = Switch(panel, "Vibration", -130);
+        settings._musicToggle = Switch(panel, "Music", 195);
+        settings._sfxToggle = Switch(panel, "Sound", 65);
+        settings._hapticToggle = Switch(panel, "Vibration", -65);
+        PrivacyButton(panel, -195);
         // The panel hides its button when it starts; bring it back on the first frame, so sound can be switched
         // off from the very first screen.
         var show = root.gameObject.AddComponent<IdleFactory.Progression.Onboarding.EnableWithDelay>();
         show.obj = button.gameObject;
         show.delay = 0f;
+    }
+
+    /// <summary>The privacy options: the privacy dialog, or the consent form where the consent law applies.</summary>
+    private static void PrivacyButton(Transform panel, float y)
+    {
+        var button = Ui.Button("Privacy Button", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.35f, 0.55f, 0.90f), "lock");
+        Ui.Text("Privacy Label", button.transform, Ui.Bottom, new Vector2(0, -12), new Vector2(140, 30), "Privacy", 24);
+        button.onClick.AddListener(static () => TorvaneSDK.TorvaneSdkManagerBase.Instance?.ShowPrivacyPolicy());
     }
 
     private static Toggle Switch(Transform panel, string name, float y)
