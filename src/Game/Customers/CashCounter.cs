@@ -47,7 +47,8 @@ public class CashCounter : Behaviour
     protected override void Start()
     {
         CustomerManager.Instance?.AddCashCounter(this);
-        earning_coefficient = 1f;
+        // The remote values are final before the game scene comes in (the loading scene waits for their fetch).
+        earning_coefficient = FireBaseRemoteConfigurations.EarningCoefficient;
     }
 
     protected override void Update() => DealCustomer();
@@ -95,7 +96,6 @@ public class CashCounter : Behaviour
         if (currentTime < dealtime) return;
 
         if (cashierInArea) _cashier?.PlayDealAnimation();
-        earning_coefficient = FireBaseRemoteConfigurations.EarningCoefficient;
         float amount = front.GetReward() * earning_coefficient;
         cashStack?.SpawnCash(front.transform.position, amount);
         front.OnPlayerOrCashierEnterInCashCounter();

@@ -61,7 +61,10 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
         if (response.Error == "Cancelled.") return Fail(RemoteFetchStatus.Cancelled, "the fetch was cancelled");
         if (!response.IsSuccess)
         {
-            string why = response.StatusCode > 0 ? $"it answered with status {response.StatusCode}" : (response.Error ?? "no answer").TrimEnd('.').ToLowerInvariant();
+            string error = response.Error ?? "no answer";
+            string why = response.StatusCode > 0 && error.StartsWith("HTTP ", StringComparison.Ordinal)
+                ? $"it answered with status {response.StatusCode}"
+                : char.ToLowerInvariant(error[0]) + error[1..].TrimEnd('.');
             return Fail(RemoteFetchStatus.Failure, why);
         }
         if (!TryParse(response.Text, out var values, out var problem)) return Fail(RemoteFetchStatus.Failure, problem);
