@@ -20,7 +20,7 @@ public sealed class ReportTests
         {
             "gameSeconds", "wallSeconds", "frames", "speedup", "onboardingStep", "firstLoopComplete",
             "firstLoopCompleteAtGameSeconds", "coins", "gems", "areasUnlocked", "areasTotal", "customersServed",
-            "cropsCut", "productsMade", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
+            "cropsCut", "productsMade", "rateUsShowed", "rateUsAnswered", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
         }, keys);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("firstLoopCompleteAtGameSeconds").ValueKind);
         Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path)); // no temporary file left beside it

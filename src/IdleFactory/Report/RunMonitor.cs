@@ -72,6 +72,8 @@ public sealed class RunMonitor : IDisposable
             CustomersServed = Stats.CustomersServed,
             CropsCut = Stats.CropsCut,
             ProductsMade = Stats.ProductsMade,
+            RateUsShowed = PlayStats.RateUsShowed,
+            RateUsAnswered = Player?.RateUs.PanelsAnswered ?? 0,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             AllocatedBytesPerFrame = Math.Round(SecondHalfAllocation(), 1),
