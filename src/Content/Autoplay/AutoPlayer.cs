@@ -45,6 +45,8 @@ public sealed class AutoPlayer
     private Vector3 _takenFrom;
     private readonly HashSet<Vector3> _refusedRacks = new();
     private double _serveAgainAt;
+    // A pile pays the player who walks onto it: one already standing there steps off first.
+    private bool _stepOff;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -121,6 +123,7 @@ public sealed class AutoPlayer
     {
         _job = Job.None;
         _hasSpot = false;
+        _stepOff = false;
         _arrivedAt = -1;
         _jobStart = now;
         _lastChange = now;
@@ -223,6 +226,15 @@ public sealed class AutoPlayer
         _spot = spot;
         _hasSpot = true;
         _goal = spot.Position;
+        if (job == Job.Collect)
+        {
+            var away = Sight.Flat(_sight.PlayerPosition) - Sight.Flat(spot.Position);
+            if (away.Length() < 1.5f)
+            {
+                _goal = spot.Position + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX) * 2.5f;
+                _stepOff = true;
+            }
+        }
         if (job == Job.Take) { _load = Load.Products; _takenFrom = spot.Position; }
         if (job == Job.Pay) _lastPrice = Sight.PriceOf(spot);
         return true;
@@ -336,6 +348,12 @@ public sealed class AutoPlayer
                 // Swept the whole field: start again from the first crop, which may have grown back.
                 _cropIndex = 0;
                 _goal = _crops.Count > 0 ? _crops[0] : _field;
+            }
+            else if (_stepOff)
+            {
+                // Off the pile: walking back onto it is what pays.
+                _stepOff = false;
+                _goal = _spot.Position;
             }
             else
             {
