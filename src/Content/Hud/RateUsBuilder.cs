@@ -50,7 +50,7 @@ public static class RateUsBuilder
         var notNow = Ui.Text("Not Now Label", close.transform, Ui.Center, Vector2.Zero, new Vector2(340, 80), "Not now", 44, new Color(0.42f, 0.40f, 0.50f));
         notNow.outlineColor = Color.clear;
 
-        var thanks = Ui.Image("Thanks", t, Ui.Center, new Vector2(0, 30), new Vector2(860, 200), Color.white, cornerRadius: 40);
+        var thanks = Ui.Image("Thanks", t, Ui.Center, Vector2.Zero, new Vector2(860, 480), Color.white, cornerRadius: 40);
         thanks.raycastTarget = true;
         var thanksText = Ui.Text("Thanks Text", thanks.transform, Ui.Center, Vector2.Zero, new Vector2(820, 180),
             "Thank you for your feedback!\nWe will keep making the factory better.", 46, Ink, bold: true);
