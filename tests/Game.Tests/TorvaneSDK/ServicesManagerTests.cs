@@ -102,13 +102,21 @@ public sealed class ServicesManagerTests : ServicesTestBase
     }
 
     [Fact]
-    public void The_play_time_clock_saves_the_game_time_played()
+    public void The_play_time_clock_saves_the_game_time_played_and_the_next_run_goes_on_from_it()
     {
         var clock = new GameObject("clock").AddComponent<GameTime>();
         clock.Init();
         Tick(6000); // 100 s
         Assert.Equal(100, clock.GetPlayTimeSeconds(), 0);
         Assert.Equal("00:01:40", SaveData.Instance.GameTime);
+
+        // The next run goes on from the saved total.
+        Engine.Dispose();
+        using var next = new EngineContext(new EngineOptions { DataDirectory = DataDirectory });
+        var again = new GameObject("clock").AddComponent<GameTime>();
+        again.Init();
+        next.Tick(3000); // 50 s
+        Assert.Equal(150, again.GetPlayTimeSeconds(), 0);
     }
 
     /// <summary>An app-open network that never says it has started.</summary>
