@@ -222,6 +222,51 @@ public sealed class RemoteConfigTests : ServicesTestBase
         Assert.Null(FireBaseRemoteConfigurations.AdDelaySeconds);
     }
 
+    [Fact]
+    public void A_value_that_is_not_a_usable_number_keeps_the_games_own_with_one_warning_each()
+    {
+        _server.Route("/config.json", 200, """{"earning_coefficient":"abc","ad_delay":-5,"camera":"C"}""");
+        Service(_server.Url("/config.json"));
+
+        var values = GameValues();
+
+        Assert.Equal("abc", values.earning_coefficient);
+        Assert.Equal(1f, FireBaseRemoteConfigurations.EarningCoefficient);
+        Assert.Null(FireBaseRemoteConfigurations.AdDelaySeconds);
+        var warnings = Lines(LogLevel.Warning);
+        Assert.Single(warnings, l => l.Contains("earning_coefficient \"abc\" is not a positive number"));
+        Assert.Single(warnings, l => l.Contains("ad_delay \"-5\" is not a positive number"));
+        Assert.Single(warnings, l => l.Contains("camera variant \"C\" is neither A nor B"));
+        Assert.Empty(RemoteErrors());
+    }
+
+    [Theory]
+    [InlineData("""{"camera":"A"}""", true)]
+    [InlineData("""{"camera":"B"}""", false)]
+    [InlineData("""{"economy":"new"}""", false)]
+    public void Only_a_remote_camera_A_moves_the_follow_camera_to_its_closer_offset(string document, bool closer)
+    {
+        _server.Route("/config.json", 200, document);
+        Service(_server.Url("/config.json"));
+        GameValues();
+        var target = new GameObject("player").transform;
+        target.position = new System.Numerics.Vector3(3f, 0f, 4f);
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.SetActive(false);
+        var follow = cameraObject.AddComponent<GameDevUtils.CameraController.vor_simpleCamFollow>();
+        follow.target = target;
+        follow.generalOffset = new System.Numerics.Vector3(0f, 20f, -16f);
+        var variant = cameraObject.AddComponent<RemoteCameraVariant>();
+        variant.follow = follow;
+        variant.offsetA = new System.Numerics.Vector3(0f, 15f, -12f);
+        cameraObject.SetActive(true);
+        Tick();
+
+        Assert.Equal(closer ? "A" : "B", variant.variant);
+        if (closer) Assert.Equal(new System.Numerics.Vector3(0f, 15f, -12f), follow.generalOffset);
+        else Assert.NotEqual(new System.Numerics.Vector3(0f, 15f, -12f), follow.generalOffset);
+    }
+
     // ---- the module ------------------------------------------------------------------------------------------------
 
     /// <summary>A service whose fetch ends when the test says so.</summary>
