@@ -115,7 +115,10 @@ public sealed class FireBaseRemoteConfigurations : Behaviour
         switch (status)
         {
             case RemoteFetchStatus.NotConfigured:
-                GameLog.ShowMessage($"No remote configuration address is configured ({RemoteConfigEndpoint.UrlVariable} or the services settings' _remoteConfigUrl); the built-in defaults are used.");
+                // Only the scheme of a refused address is named: the rest may carry an access parameter.
+                GameLog.ShowMessage(service.LastError is { } notHttp && notHttp.Contains("not an http", StringComparison.Ordinal)
+                    ? $"The remote configuration address ({RemoteConfigEndpoint.UrlVariable} or the services settings' _remoteConfigUrl) is not an http or https address; nothing is fetched and the built-in defaults are used."
+                    : $"No remote configuration address is configured ({RemoteConfigEndpoint.UrlVariable} or the services settings' _remoteConfigUrl); the built-in defaults are used.");
                 LoadAllAbDefaultValues();
                 break;
             case RemoteFetchStatus.Success:

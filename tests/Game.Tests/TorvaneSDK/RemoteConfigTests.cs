@@ -167,16 +167,20 @@ public sealed class RemoteConfigTests : ServicesTestBase
         Assert.DoesNotContain("TOPSECRET", File.Exists(DataFile("analytics.jsonl")) ? File.ReadAllText(DataFile("analytics.jsonl")) : "");
     }
 
-    [Fact]
-    public void Without_an_address_the_defaults_come_with_one_line_and_nothing_is_asked()
+    [Theory]
+    [InlineData("", "No remote configuration address is configured")]
+    [InlineData("file:///etc/passwd?token=TOPSECRET", "is not an http or https address; nothing is fetched")]
+    [InlineData("ftp://127.0.0.1/config.json", "is not an http or https address; nothing is fetched")]
+    public void Without_an_http_address_the_defaults_come_with_one_line_and_nothing_is_asked(string address, string line)
     {
-        Service("");
+        Service(address);
 
         var values = GameValues();
 
         Assert.Equal("1", values.earning_coefficient);
         Assert.Equal(RemoteValueSource.None, values.Source);
-        Assert.Single(Lines(LogLevel.Info), l => l.Contains("No remote configuration address is configured"));
+        Assert.Single(Lines(LogLevel.Info), l => l.Contains(line));
+        Assert.DoesNotContain(LogSink.Lines, l => l.Message.Contains("TOPSECRET") || l.Message.Contains("passwd"));
         Assert.Empty(RemoteErrors());
         Assert.Empty(_server.Requests);
     }
