@@ -20,7 +20,7 @@ public sealed class ConsentForm : Behaviour
     {
         _agreeButton?.onClick.AddListener(Agree);
         _declineButton?.onClick.AddListener(Decline);
-        _privacyPolicyButton?.onClick.AddListener(() => IdleFactory.Engine.Platform.Application.OpenURL(TorvaneSDK.Data.SDKSettings.Instance._privacyPolicyUrl ?? ""));
+        _privacyPolicyButton?.onClick.AddListener(PrivacyPolicy.OpenPrivacyPolicyPage);
     }
 
     /// <summary>Opens the form; <paramref name="onComplete"/> runs when it closes, with an error text or null.</summary>

@@ -36,7 +36,10 @@ public sealed class PrivacyPolicy : Behaviour
 
     public void OpenTermsOfServices() => Open(SDKSettings.Instance._termsOfServiceUrl, "terms of service");
 
-    public void OpenPrivacyPolicy() => Open(SDKSettings.Instance._privacyPolicyUrl, "privacy policy");
+    public void OpenPrivacyPolicy() => OpenPrivacyPolicyPage();
+
+    /// <summary>Opens the configured privacy policy (the consent form links to it too).</summary>
+    public static void OpenPrivacyPolicyPage() => Open(SDKSettings.Instance._privacyPolicyUrl, "privacy policy");
 
     private static void Open(string? address, string what)
     {
