@@ -12,7 +12,7 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 public static class SpriteIcons
 {
-    public static readonly string[] Names = { "coin", "gem", "arrow", "hand", "lock", "check", "circle" };
+    public static readonly string[] Names = { "coin", "gem", "arrow", "hand", "lock", "check", "circle", "star" };
 
     /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
     public static bool TryDraw(string? name, Rectangle r, RColor tint)
@@ -29,6 +29,7 @@ public static class SpriteIcons
             case "hand": Hand(c, s, tint); return true;
             case "lock": Lock(c, s, tint); return true;
             case "check": Check(c, s, tint); return true;
+            case "star": Star(c, s, tint); return true;
             default: return false;
         }
     }
@@ -101,6 +102,20 @@ public static class SpriteIcons
         Ellipse(a, thick * 0.5f, thick * 0.5f, col);
         Ellipse(b, thick * 0.5f, thick * 0.5f, col);
         Ellipse(e, thick * 0.5f, thick * 0.5f, col);
+    }
+
+    /// <summary>A five-pointed star, point up, in the tint.</summary>
+    private static void Star(Vector2 c, float s, RColor tint)
+    {
+        Span<Vector2> rim = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float radius = (i % 2 == 0 ? 0.5f : 0.2f) * s;
+            float t = -MathF.PI / 2f + i * MathF.PI / 5f;
+            // Screen y grows downwards: the first point is the top one.
+            rim[i] = c + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius + new Vector2(0f, 0.04f * s);
+        }
+        for (int i = 0; i < 10; i++) Triangle(c + new Vector2(0f, 0.04f * s), rim[i], rim[(i + 1) % 10], tint);
     }
 
     /// <summary>A rounded rectangle given in icon units around the centre, grown by <paramref name="grow"/> pixels.</summary>

@@ -58,6 +58,10 @@ public sealed class PlaythroughTests
         var report = run.Finish();
         Assert.Equal(0, report.Errors);
         Assert.Equal(0, report.Exceptions);
+        // The rate-us panel came at the fifth customer, and the autoplay answered it once.
+        Assert.True(report.CustomersServed > 5);
+        Assert.True(report.RateUsShowed);
+        Assert.Equal(1, report.RateUsAnswered);
     }
 
     /// <summary>An hour of a seeded game with every way cash comes and goes (sales, quests, the shop, zones, areas):

@@ -20,7 +20,7 @@ public sealed class ReportTests
         {
             "gameSeconds", "wallSeconds", "frames", "speedup", "onboardingStep", "firstLoopComplete",
             "firstLoopCompleteAtGameSeconds", "coins", "gems", "areasUnlocked", "areasTotal", "customersServed",
-            "cropsCut", "productsMade", "slotMachineProducts", "questsClaimed", "questCycles", "gemsEarned", "gemsSpent", "offlineEarningsClaimed", "upgradesBought", "workersHired", "productsShelvedByWorkers", "interstitialsShown", "rewardedShown", "rewardedCompleted", "adLoadFailures", "powerUpsTaken", "cropsCutByHarvesters", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
+            "cropsCut", "productsMade", "slotMachineProducts", "questsClaimed", "questCycles", "gemsEarned", "gemsSpent", "offlineEarningsClaimed", "upgradesBought", "workersHired", "productsShelvedByWorkers", "interstitialsShown", "rewardedShown", "rewardedCompleted", "adLoadFailures", "powerUpsTaken", "cropsCutByHarvesters", "rateUsShowed", "rateUsAnswered", "errors", "exceptions", "allocatedBytesPerFrame", "peakWorkingSetMB",
         }, keys);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("firstLoopCompleteAtGameSeconds").ValueKind);
         Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path)); // no temporary file left beside it

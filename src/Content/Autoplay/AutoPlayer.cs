@@ -33,6 +33,7 @@ public sealed class AutoPlayer
     private readonly EngineContext _ctx;
     private readonly Sight _sight;
     private readonly Random _random;
+    private readonly RateUsAnswerer _rateUs;
 
     private double _nextLook;
     private Job _job;
@@ -55,6 +56,8 @@ public sealed class AutoPlayer
     // a pile stood in that kept its notes: it pays only on walking in, so it is left alone a while
     private Vector3 _pileLeft;
     private double _pileAgainAt = double.NegativeInfinity;
+    // A pile pays the player who walks onto it: one already standing there steps off first.
+    private bool _stepOff;
     private double _dropRefusedAt = double.NegativeInfinity;
 
     // the last guided choice: doing the same thing again under the same banner means it did not work
@@ -104,7 +107,11 @@ public sealed class AutoPlayer
         _panels = new PanelHand(ctx);
         // Its own stream: the autoplay's choices must not shift the game's own random draws.
         _random = new Random(unchecked(seed * 7919 + 17));
+        _rateUs = new RateUsAnswerer(ctx);
     }
+
+    /// <summary>How it met the rate-us panel (seen, answered).</summary>
+    public RateUsAnswerer RateUs => _rateUs;
 
     /// <summary>What it is doing, in a word (for logs and tests).</summary>
     public string Doing => _job.ToString();
@@ -126,6 +133,12 @@ public sealed class AutoPlayer
             // Letting go of the stick is this frame's input; a press on a panel can only come next frame.
             if (_pressed) Release();
             else _panels.Act();
+            return;
+        }
+        if (_rateUs.BeforeFrame())
+        {
+            // The panel took the pointer: the stick was let go with it.
+            _pressed = false;
             return;
         }
         // A stick press that landed on the interface (a panel on its way out) does not steer: lift and press again.
@@ -165,6 +178,7 @@ public sealed class AutoPlayer
     {
         _job = Job.None;
         _hasSpot = false;
+        _stepOff = false;
         _arrivedAt = -1;
         _jobStart = now;
         _lastChange = now;
@@ -296,6 +310,15 @@ public sealed class AutoPlayer
         _spot = spot;
         _hasSpot = true;
         _goal = spot.Position;
+        if (job == Job.Collect)
+        {
+            var away = Sight.Flat(_sight.PlayerPosition) - Sight.Flat(spot.Position);
+            if (away.Length() < 1.5f)
+            {
+                _goal = spot.Position + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX) * 2.5f;
+                _stepOff = true;
+            }
+        }
         if (job == Job.Take) { _load = Load.Products; _takenFrom = spot.Position; }
         if (job == Job.Pay) _lastPrice = Sight.PriceOf(spot);
         if (job == Job.Drop && spot.Position != _lastDrop)
@@ -562,6 +585,12 @@ public sealed class AutoPlayer
                 // Swept the whole field: start again from the first crop, which may have grown back.
                 _cropIndex = 0;
                 _goal = _crops.Count > 0 ? _crops[0] : _field;
+            }
+            else if (_stepOff)
+            {
+                // Off the pile: walking back onto it is what pays.
+                _stepOff = false;
+                _goal = _spot.Position;
             }
             else
             {

@@ -178,6 +178,8 @@ public sealed class PlayStats : IDisposable
 
     private static bool FirstLoopFlag => ThisGameData.GetInt(GameProgression.FirstLoopKey, 0) == 1;
 
+    public static bool RateUsShowed => ThisGameData.GetInt(TorvaneSDK.Modules.Dialogs.RateUsSystem.ShowedKey, 0) != 0;
+
     public static string OnboardingStep => ThisGameData.GetString(GameProgression.StepKey, "");
 
     public float Coins => GD.InstanceOrNull?.GetCoins() ?? 0f;

@@ -3,6 +3,7 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
+using IdleFactory.Tuning;
 using TorvaneSDK;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -46,6 +47,11 @@ public static class LoadingSceneBuilder
         manager._loadingText = label;
         manager._versionText = version;
         manager._noInternetPanel = NoInternetPanel();
+        manager._privacyPolicyResource = PrivacyDialogBuilder.BuildPrivacyPolicy;
+        manager._consentFormResource = PrivacyDialogBuilder.BuildConsentForm;
+
+        // The game's remote values are fetched while the game loads; the object stays for the whole run.
+        new GameObject("Remote Configurations").AddComponent<FireBaseRemoteConfigurations>();
     }
 
     /// <summary>The waiting state when the services need a connection and there is none: a notice and a retry button.

@@ -108,7 +108,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         InterAdCount = ThisGameData.GetInt(InterAdCountKey, 0);
         RVAdCount = ThisGameData.GetInt(RVAdCountKey, 0);
-        adTime = timer = GameplaySeconds * Time.timeScale;
+        // The remote "ad_delay" replaces the gameplay interval when the remote document gives one.
+        float gameplay = IdleFactory.Tuning.FireBaseRemoteConfigurations.AdDelaySeconds is > 0f and var remote ? remote : GameplaySeconds;
+        adTime = timer = gameplay * Time.timeScale;
         idleAdTime = idleTimer = IdleSeconds * Time.timeScale;
         HideGameplayBadge();
         HideIdleBadge();

@@ -3,6 +3,7 @@ using IdleFactory.Engine.Physics;
 using IdleFactory.Presentation.Audio;
 using IdleFactory.Progression.Onboarding;
 using IdleFactory.Stacks;
+using IdleFactory.Tuning;
 
 namespace IdleFactory.Customers;
 
@@ -40,13 +41,14 @@ public class CashCounter : Behaviour
     /// <summary>The front place of the queue; the others are offset from it.</summary>
     public Transform? customerStandingPoint;
 
-    /// <summary>Multiplier of every payment; 1 from the start.</summary>
+    /// <summary>Multiplier of every payment: 1, or the remote configuration's earnings coefficient when it gives one.</summary>
     public float earning_coefficient = 1f;
 
     protected override void Start()
     {
         CustomerManager.Instance?.AddCashCounter(this);
-        earning_coefficient = 1f;
+        // The remote values are final before the game scene comes in (the loading scene waits for their fetch).
+        earning_coefficient = FireBaseRemoteConfigurations.EarningCoefficient;
     }
 
     protected override void Update() => DealCustomer();

@@ -8,6 +8,8 @@ using IdleFactory.Engine.Tweening;
 using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Ads;
 using TorvaneSDK.Modules.Analytics;
+using TorvaneSDK.Modules.Dialogs;
+using TorvaneSDK.Modules.RemoteConfig;
 using TorvaneSDK.Utilites;
 
 namespace TorvaneSDK;
@@ -45,6 +47,15 @@ public abstract class TorvaneSdkManagerBase : Behaviour
     public MRecAd? _mrecAd;
     public InterstitialAd? _interstitialAd;
     public RewardedAd? _rewardedAd;
+    public RemoteConfig? _remoteConfig;
+    public StoreReview? _reviewManager;
+    public PrivacyPolicy? _privacyPolicy;
+    public ConsentForm? _consentForm;
+
+    /// <summary>Builds the privacy dialog on its first use (the loading scene gives it).</summary>
+    [NonSerialized] public Func<PrivacyPolicy>? _privacyPolicyResource;
+    /// <summary>Builds the consent form on its first use (the loading scene gives it).</summary>
+    [NonSerialized] public Func<ConsentForm>? _consentFormResource;
 
     private IAdMediationService? _mediation;
     private Action? _onMediationInitialized;
@@ -138,7 +149,8 @@ public abstract class TorvaneSdkManagerBase : Behaviour
             _mediation.ShowMediationDebugger();
             _mediation.SetVerboseLogging(true);
         }
-        _mediation.SetHasUserConsent(true);
+        // Consent unless the player declined it on the consent form.
+        _mediation.SetHasUserConsent(ConsentStore.HasConsent);
         _isAppOpenInit = false;
         _isAppOpenReady = false;
         _analyticsHandler ??= Child<AnalyticsHandler>(ObjectPrefix + nameof(AnalyticsHandler));
@@ -209,14 +221,17 @@ public abstract class TorvaneSdkManagerBase : Behaviour
     private IEnumerator Activate()
     {
         var poll = new WaitForSecondsRealtime(AppOpenPollSeconds);
-        while (!_isAppOpenReady)
+        // The game's remote values are final before the game comes in (the fetch has a time limit of its own).
+        while (!_isAppOpenReady || RemoteConfigServices.Current.FetchInProgress)
         {
             yield return poll;
             LoadProgress += (1f - LoadProgress) * Math.Clamp(Time.unscaledDeltaTime, 0f, 1f);
             OnProgress();
             if (LoadProgress >= AppOpenTimeoutProgress)
             {
-                SDKLogs.ShowWarning("The app open ad start-up did not answer in time; the game goes on without it.");
+                SDKLogs.ShowWarning(_isAppOpenReady
+                    ? "The remote configuration did not answer in time; the game goes on with the values it has."
+                    : "The app open ad start-up did not answer in time; the game goes on without it.");
                 break;
             }
         }
@@ -335,10 +350,79 @@ public abstract class TorvaneSdkManagerBase : Behaviour
     /// <summary>Total play time in seconds across runs; 0 before the clock started.</summary>
     public double GetPlayTimeSeconds => _gameTime?.GetPlayTimeSeconds() ?? 0;
 
-    /// <summary>Starts the remote configuration module when the settings enable it. Not built yet: does nothing.</summary>
+    // ---- Remote configuration ------------------------------------------------------------------------------------
+
+    /// <summary>Starts the remote configuration module when the settings enable it.</summary>
     public void InitRemoteConfig()
     {
+        if (!SDKSettings.Instance._remoteConfigEnabled) return;
+        _remoteConfig ??= Child<RemoteConfig>(ObjectPrefix + nameof(RemoteConfig));
+        _remoteConfig.Init();
     }
+
+    /// <summary>The remote value of <paramref name="key"/> as <typeparamref name="T"/> (bool, float or string), once
+    /// the module has fetched; the type's empty value when the module is switched off in the settings.</summary>
+    public async Task<T> GetRemoteConfigValue<T>(string key, T defaultValue)
+    {
+        if (!SDKSettings.Instance._remoteConfigEnabled)
+        {
+            SDKLogs.ShowError("You are trying to fetch a Remote Config value but it is not enabled in SDK Settings!");
+            return default!;
+        }
+        while (_remoteConfig is null)
+        {
+            if (!await Tasks.Delay(RemoteConfig.PollSeconds)) return default!;
+        }
+        return await _remoteConfig.GetValue(key, defaultValue);
+    }
+
+    // ---- Dialogs ---------------------------------------------------------------------------------------------------
+
+    /// <summary>Hands over to the store's review flow.</summary>
+    public void ShowRateUs()
+    {
+        _reviewManager ??= Child<StoreReview>(ObjectPrefix + "Store Review");
+        _reviewManager.RequestReview();
+    }
+
+    /// <summary>The privacy options: the privacy dialog, or the consent form where the consent law applies.</summary>
+    public void ShowPrivacyPolicy()
+    {
+        SDKLogs.ShowMessage("Showing privacy options form.");
+        if (!ConsentRegion.IsInConsentRegion())
+        {
+            if (_privacyPolicy is null || !_privacyPolicy.IsValid)
+            {
+                if (_privacyPolicyResource is null)
+                {
+                    SDKLogs.ShowError("The privacy dialog is not part of this build.");
+                    return;
+                }
+                _privacyPolicy = _privacyPolicyResource();
+                DontDestroyOnLoad(_privacyPolicy.gameObject);
+            }
+            _privacyPolicy.OpenDialog();
+            return;
+        }
+        if (_consentForm is null || !_consentForm.IsValid)
+        {
+            if (_consentFormResource is null)
+            {
+                SDKLogs.ShowError("The consent form is not part of this build.");
+                return;
+            }
+            _consentForm = _consentFormResource();
+            DontDestroyOnLoad(_consentForm.gameObject);
+        }
+        _consentForm.Show(static error =>
+        {
+            if (error is not null) SDKLogs.ShowError(error);
+            else SDKLogs.ShowMessage("The consent form was shown.");
+        });
+    }
+
+    /// <summary>Hands the player's consent answer to the ad mediation service.</summary>
+    public void ApplyConsent() => _mediation?.SetHasUserConsent(ConsentStore.HasConsent);
 
     private sealed class StrongBox
     {

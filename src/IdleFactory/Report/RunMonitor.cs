@@ -102,6 +102,8 @@ public sealed class RunMonitor : IDisposable
             SlotMachineProducts = Stats.SlotMachineProducts,
             PowerUpsTaken = Stats.PowerUpsTaken,
             CropsCutByHarvesters = Stats.CropsCutByHarvesters,
+            RateUsShowed = PlayStats.RateUsShowed,
+            RateUsAnswered = Player?.RateUs.PanelsAnswered ?? 0,
             Errors = _ctx.Logs.ErrorCount,
             Exceptions = _ctx.Logs.ExceptionCount,
             SaveFailures = _ctx.Store.FailedCommitCount,

@@ -45,6 +45,10 @@ public sealed record RunReport
     [JsonPropertyName("powerUpsTaken")] public int PowerUpsTaken { get; init; }
     /// <summary>Crops the harvester workers and the truck cut into their own stacks.</summary>
     [JsonPropertyName("cropsCutByHarvesters")] public int CropsCutByHarvesters { get; init; }
+    /// <summary>The installation has shown its rate-us panel (it shows once, at the fifth customer).</summary>
+    [JsonPropertyName("rateUsShowed")] public bool RateUsShowed { get; init; }
+    /// <summary>Rate-us panels the autoplay answered in this run.</summary>
+    [JsonPropertyName("rateUsAnswered")] public int RateUsAnswered { get; init; }
     /// <summary>Error-level log lines of the run.</summary>
     [JsonPropertyName("errors")] public int Errors { get; init; }
     [JsonPropertyName("exceptions")] public int Exceptions { get; init; }

@@ -5,13 +5,14 @@ using System.Text;
 namespace IdleFactory.Engine.Tests.Platform;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 for the download tests: each path answers with a fixed status and body,
-/// or (for "/hang") accepts the request and never answers. Every connection is closed when the server is disposed.
+/// A tiny HTTP/1.1 server on 127.0.0.1 for the download tests: each path answers with a fixed status, body and extra
+/// header lines (a redirect's Location), or (for "/hang") accepts the request and never answers. Every connection is
+/// closed when the server is disposed. The game tests use it too.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Dictionary<string, (int Status, string Body)> _routes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Status, string Body, string Headers)> _routes = new(StringComparer.Ordinal);
     private readonly List<TcpClient> _clients = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -29,9 +30,12 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Paths asked for, in order of arrival (the query string included).</summary>
     public List<string> Requests { get; } = new();
 
-    public LocalHttpServer Route(string path, int status, string body)
+    /// <summary>The header lines of every request, in order of arrival.</summary>
+    public List<string> RequestHeads { get; } = new();
+
+    public LocalHttpServer Route(string path, int status, string body, string headers = "")
     {
-        lock (_routes) _routes[path] = (status, body);
+        lock (_routes) _routes[path] = (status, body, headers);
         return this;
     }
 
@@ -64,17 +68,21 @@ public sealed class LocalHttpServer : IDisposable
             var stream = client.GetStream();
             var head = await ReadHead(stream);
             var target = head.Split(' ', 3) is { Length: >= 2 } parts ? parts[1] : "/";
-            lock (Requests) Requests.Add(target);
+            lock (Requests)
+            {
+                Requests.Add(target);
+                RequestHeads.Add(head);
+            }
             var path = target.Split('?', 2)[0];
             if (path == "/hang")
             {
                 await Task.Delay(Timeout.Infinite, _stop.Token);
                 return;
             }
-            (int Status, string Body) route;
-            lock (_routes) route = _routes.TryGetValue(path, out var r) ? r : (404, "not here");
+            (int Status, string Body, string Headers) route;
+            lock (_routes) route = _routes.TryGetValue(path, out var r) ? r : (404, "not here", "");
             var body = Encoding.UTF8.GetBytes(route.Body);
-            var header = $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            var header = $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n{route.Headers}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await stream.WriteAsync(body, _stop.Token);
             await stream.FlushAsync(_stop.Token);
@@ -103,6 +111,7 @@ public sealed class LocalHttpServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        302 => "Found",
         204 => "No Content",
         404 => "Not Found",
         500 => "Internal Server Error",

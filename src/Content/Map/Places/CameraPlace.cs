@@ -4,6 +4,7 @@ using GameDevUtils.CharacterController;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Tuning;
 
 namespace IdleFactory.Content.Map.Places;
 
@@ -12,6 +13,9 @@ namespace IdleFactory.Content.Map.Places;
 public static class CameraPlace
 {
     public static readonly Vector3 Offset = new(0f, 23f, -19f);
+
+    /// <summary>The remote camera variant "A" follows closer, along the same line of sight.</summary>
+    public const float VariantAScale = 0.75f;
 
     /// <summary>The camera aims this far ahead of the player, so the player stands low on the screen and the map in
     /// front (where everything is) fills the rest.</summary>
@@ -32,6 +36,9 @@ public static class CameraPlace
         follow.takeOffsetFromInitialPos = true;
         if (Wiring.Has(map.Player, "Main Camera", "player to follow")) follow.target = map.Player;
         map.Camera = follow;
+        var variant = go.AddComponent<RemoteCameraVariant>();
+        variant.follow = follow;
+        variant.offsetA = Offset * VariantAScale;
         if (map.Player?.GetComponent<FreeMovementController>() is { } controller) controller.playerCamera = go.transform;
         go.SetActive(true);
     }

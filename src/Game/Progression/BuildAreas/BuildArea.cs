@@ -140,7 +140,7 @@ public class BuildArea : Behaviour
     {
         if (icon is not null) icon.sprite = ItemsIconManager.Instance?.GetIcon(areaIconName);
         if (unlocked) return;
-        price = actualPrice = JSONGameData.Instance?.GetPrice(areaName, areaNumber, "cash") ?? 0f;
+        price = actualPrice = FireBaseRemoteConfigurations.AreaPrice(areaName, areaNumber);
         if (IsPaid())
         {
             // Paid in full before the last note landed: the stored price reads 0, which means "nothing stored",

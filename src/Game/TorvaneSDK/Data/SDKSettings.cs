@@ -53,6 +53,27 @@ public sealed class SDKSettings : SingletonAsset<SDKSettings>
     /// button appears (rewarded videos close themselves when they end, with or without a window).</summary>
     public float _headlessCloseSeconds = 1f;
 
+    /// <summary>Address of the remote configuration document (http or https); empty: the built-in defaults are used.
+    /// The environment variable IDLEFACTORY_REMOTE_CONFIG_URL overrides it.</summary>
+    public string _remoteConfigUrl = "";
+    /// <summary>Query string that grants access to the document; a secret, never logged
+    /// (IDLEFACTORY_REMOTE_CONFIG_ACCESS overrides it).</summary>
+    public string _remoteConfigAccess = "";
+    /// <summary>Token sent as "Authorization: Bearer …" with the request; a secret, never logged
+    /// (IDLEFACTORY_REMOTE_CONFIG_TOKEN overrides it).</summary>
+    public string _remoteConfigToken = "";
+    /// <summary>Seconds the fetch may take, body included (IDLEFACTORY_REMOTE_CONFIG_TIMEOUT_SECONDS overrides it).</summary>
+    public float _remoteConfigTimeoutSeconds = 5f;
+    /// <summary>Largest answer accepted, in bytes; a larger one is refused.</summary>
+    public int _remoteConfigMaxBytes = 64 * 1024;
+    /// <summary>The game's page in the store, opened in the browser by the store review (http or https).</summary>
+    public string _storePageUrl = "";
+    /// <summary>The terms of service and the privacy policy, linked from the privacy dialog (http or https).</summary>
+    public string _termsOfServiceUrl = "";
+    public string _privacyPolicyUrl = "";
+    /// <summary>Where the consent law applies: "" asks the system's region, "consent" and "outside" decide it.</summary>
+    public string _consentRegion = "";
+
     public const string OverrideFileName = "SDKSettings.json";
 
     protected override void OnLoaded()
