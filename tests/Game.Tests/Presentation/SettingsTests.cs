@@ -185,6 +185,21 @@ public sealed class SettingsTests : GameTestBase
         Assert.Equal(300f, panel.anchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void A_switch_pressed_while_open_starts_the_automatic_close_again()
+    {
+        var (settings, panel, _) = NewSlideIn();
+        settings.TogglePanel();
+        Engine.RunFor(2.5);
+        settings._musicToggle._button!.onClick.Invoke();
+        Engine.RunFor(2.5); // 5 s after opening, 2.5 s after the switch
+        Assert.True(settings._toggle);
+        Assert.Equal(300f, panel.anchoredPosition.Y, 3);
+        Engine.RunFor(0.8);
+        Assert.False(settings._toggle);
+        Assert.Equal(-300f, panel.anchoredPosition.Y, 3);
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("sfx")]
