@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         ProductionBaseUnit? unit = null;
         Transform store = null!;
         var machines = new List<MachinePlace.Built>();
+        Dictionary<string, Progression.BuildAreas.BuildArea> areas = new();
 
         var steps = new List<Step>
         {
@@ -126,7 +127,7 @@ public static class GameSceneBuilder
         }));
         steps.Add(new("build areas", () =>
         {
-            var areas = BuildAreaPlace.Build(map, plan);
+            areas = BuildAreaPlace.Build(map, plan);
             MarkArea(map, areas, "buildfield", "cornfield1");
             if (lines.Count > 0) MarkArea(map, areas, "buildmachine", lines[0].MachineAreaId);
             MarkArea(map, areas, "hirecashier", "cashcounter1");
@@ -135,6 +136,7 @@ public static class GameSceneBuilder
         {
             var progression = OnboardingPlace.Build(map, hud.Banner);
             OnboardingPlace.Start(progression);
+            GuideHudBuilder.Build(hud, map, progression, areas, plan);
             // Made last, so that it reads the tables after everything else has woken.
             var check = new GameObject("Tuning Row Check").AddComponent<TuningRowCheck>();
             check.lines.AddRange(lines);
