@@ -121,7 +121,6 @@ public static class GameSceneBuilder
                     if (i == 0) map.Marker("cutcorns", patch.transform, Vector3.Zero, "");
                 }
             map.AddAreaContent(AreaPlan.IdOf("HR Room", "1"), ReservedPlace.HrRoom(map));
-            ReservedPlace.Markings(map);
             if (StartingCashPlace.Build(map, "buildfield") is { } cash)
                 map.Marker("collectcash", StartingCashPlace.MarkerAnchor(cash), Vector3.Zero, "");
         }));

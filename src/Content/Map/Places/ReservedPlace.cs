@@ -5,9 +5,9 @@ using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;
 
-/// <summary>Ground kept for what later releases add: the HR room's floor (its upgrade and hire spots), the
-/// harvester truck's road past the farm and the power-up spots. Only floor markings now, so nothing is in the way
-/// when they come.</summary>
+/// <summary>Ground kept for what later releases add: the HR room's floor (its upgrade and hire spots). The
+/// harvester truck's road past the farm and the power-up spots are kept free of props (see <see cref="Layout"/>)
+/// and show nothing until what stands there comes.</summary>
 public static class ReservedPlace
 {
     public static GameObject HrRoom(GameMap map)
@@ -20,13 +20,5 @@ public static class ReservedPlace
         Shapes.Tile("Upgrade Spot", t, new Vector3(-1.8f, 0, 0.5f), new Vector2(1.4f, 1.4f), Palette.ZoneOut, 0.03f);
         Shapes.Tile("Hire Spot", t, new Vector3(1.8f, 0, 0.5f), new Vector2(1.4f, 1.4f), Palette.ZoneIn, 0.03f);
         return room;
-    }
-
-    public static void Markings(GameMap map)
-    {
-        var t = Shapes.Node("Reserved", map.Gameplay, Vector3.Zero).transform;
-        foreach (var spot in Layout.PowerUpSpots)
-            Shapes.Tile("Power-up Spot", t, spot, new Vector2(1.2f, 1.2f), new Color(1f, 1f, 1f, 0.35f), 0.02f);
-        Shapes.Tile("Truck Stop", t, Layout.TruckRoadEnd, new Vector2(3f, 3f), new Color(0.35f, 0.35f, 0.38f), 0.02f);
     }
 }
