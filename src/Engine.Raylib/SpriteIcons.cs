@@ -12,7 +12,11 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 public static class SpriteIcons
 {
-    public static readonly string[] Names = { "coin", "gem", "arrow", "hand", "lock", "check", "circle" };
+    public static readonly string[] Names =
+    {
+        "coin", "gem", "arrow", "hand", "lock", "check", "circle",
+        "music", "music-off", "speaker", "speaker-off", "phone", "phone-off",
+    };
 
     /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
     public static bool TryDraw(string? name, Rectangle r, RColor tint)
@@ -29,6 +33,12 @@ public static class SpriteIcons
             case "hand": Hand(c, s, tint); return true;
             case "lock": Lock(c, s, tint); return true;
             case "check": Check(c, s, tint); return true;
+            case "music": Music(c, s, tint); return true;
+            case "music-off": Off(c, s, tint, Music); return true;
+            case "speaker": Speaker(c, s, tint); return true;
+            case "speaker-off": Off(c, s, tint, Speaker); return true;
+            case "phone": Phone(c, s, tint); return true;
+            case "phone-off": Off(c, s, tint, Phone); return true;
             default: return false;
         }
     }
@@ -101,6 +111,50 @@ public static class SpriteIcons
         Ellipse(a, thick * 0.5f, thick * 0.5f, col);
         Ellipse(b, thick * 0.5f, thick * 0.5f, col);
         Ellipse(e, thick * 0.5f, thick * 0.5f, col);
+    }
+
+    /// <summary>A note of music: two heads joined by a beam.</summary>
+    private static void Music(Vector2 c, float s, RColor tint)
+    {
+        float w = 0.08f * s;
+        Ellipse(c + new Vector2(-0.2f, 0.28f) * s, 0.14f * s, 0.1f * s, tint);
+        Ellipse(c + new Vector2(0.22f, 0.2f) * s, 0.14f * s, 0.1f * s, tint);
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.1f * s - w, c.Y - 0.3f * s, w, 0.58f * s), tint);
+        RL.DrawRectangleRec(new Rectangle(c.X + 0.32f * s - w, c.Y - 0.38f * s, w, 0.58f * s), tint);
+        RL.DrawLineEx(c + new Vector2(-0.14f, -0.28f) * s, c + new Vector2(0.28f, -0.36f) * s, 0.13f * s, tint);
+    }
+
+    /// <summary>A loudspeaker with two sound waves.</summary>
+    private static void Speaker(Vector2 c, float s, RColor tint)
+    {
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.4f * s, c.Y - 0.12f * s, 0.2f * s, 0.24f * s), tint);
+        Triangle(c + new Vector2(-0.24f, -0.12f) * s, c + new Vector2(0.02f, -0.36f) * s, c + new Vector2(0.02f, 0.36f) * s, tint);
+        Triangle(c + new Vector2(-0.24f, -0.12f) * s, c + new Vector2(0.02f, 0.36f) * s, c + new Vector2(-0.24f, 0.12f) * s, tint);
+        RL.DrawRing(c + new Vector2(0.04f, 0f) * s, 0.16f * s, 0.22f * s, -50, 50, 16, tint);
+        RL.DrawRing(c + new Vector2(0.04f, 0f) * s, 0.3f * s, 0.36f * s, -50, 50, 16, tint);
+    }
+
+    /// <summary>A phone shaking: its body with a shake mark on each side.</summary>
+    private static void Phone(Vector2 c, float s, RColor tint)
+    {
+        Rounded(c, s, -0.17f, -0.36f, 0.17f, 0.36f, 0f, tint);
+        RL.DrawRectangleRec(new Rectangle(c.X - 0.11f * s, c.Y - 0.27f * s, 0.22f * s, 0.46f * s), new RColor((byte)30, (byte)34, (byte)44, tint.A));
+        float t = 0.05f * s;
+        RL.DrawLineEx(c + new Vector2(-0.3f, -0.16f) * s, c + new Vector2(-0.3f, 0.16f) * s, t, tint);
+        RL.DrawLineEx(c + new Vector2(-0.4f, -0.1f) * s, c + new Vector2(-0.4f, 0.1f) * s, t, tint);
+        RL.DrawLineEx(c + new Vector2(0.3f, -0.16f) * s, c + new Vector2(0.3f, 0.16f) * s, t, tint);
+        RL.DrawLineEx(c + new Vector2(0.4f, -0.1f) * s, c + new Vector2(0.4f, 0.1f) * s, t, tint);
+    }
+
+    /// <summary>A switched-off setting: its icon in grey, struck through in red (not a padlock, which reads as
+    /// "locked").</summary>
+    private static void Off(Vector2 c, float s, RColor tint, Action<Vector2, float, RColor> icon)
+    {
+        icon(c, s, new RColor((byte)150, (byte)154, (byte)162, tint.A));
+        var a = c + new Vector2(-0.4f, -0.4f) * s;
+        var b = c + new Vector2(0.4f, 0.4f) * s;
+        RL.DrawLineEx(a, b, 0.16f * s, new RColor((byte)30, (byte)34, (byte)44, tint.A));
+        RL.DrawLineEx(a, b, 0.09f * s, new RColor((byte)230, (byte)64, (byte)56, tint.A));
     }
 
     /// <summary>A rounded rectangle given in icon units around the centre, grown by <paramref name="grow"/> pixels.</summary>

@@ -88,9 +88,9 @@ public static class HudBuilder
         settings._settingButton = button;
         settings._settingPanel = panel;
         settings._posY = SettingsOpenY;
-        settings._musicToggle = Switch(panel, "Music", 130);
-        settings._sfxToggle = Switch(panel, "Sound", 0);
-        settings._hapticToggle = Switch(panel, "Vibration", -130);
+        settings._musicToggle = Switch(panel, "Music", 130, "music");
+        settings._sfxToggle = Switch(panel, "Sound", 0, "speaker");
+        settings._hapticToggle = Switch(panel, "Vibration", -130, "phone");
         // The panel hides its button when it starts; bring it back on the first frame, so sound can be switched
         // off from the very first screen.
         var show = root.gameObject.AddComponent<IdleFactory.Progression.Onboarding.EnableWithDelay>();
@@ -98,10 +98,11 @@ public static class HudBuilder
         show.delay = 0f;
     }
 
-    private static Toggle Switch(Transform panel, string name, float y)
+    /// <summary>A switch showing <paramref name="icon"/> when on and the icon struck through ("-off") when off.</summary>
+    private static Toggle Switch(Transform panel, string name, float y, string icon)
     {
-        var button = Ui.Button(name + " Toggle", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.25f, 0.75f, 0.40f), "check");
+        var button = Ui.Button(name + " Toggle", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.45f, 0.95f, 0.55f), icon);
         Ui.Text(name + " Label", button.transform, Ui.Bottom, new Vector2(0, -12), new Vector2(140, 30), name, 24);
-        return new Toggle { _button = button, _onSprite = "check", _offSprite = "lock", _spriteImage = (Image)button.targetGraphic! };
+        return new Toggle { _button = button, _onSprite = icon, _offSprite = icon + "-off", _spriteImage = (Image)button.targetGraphic! };
     }
 }
