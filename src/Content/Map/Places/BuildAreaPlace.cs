@@ -139,6 +139,11 @@ public static class BuildAreaPlace
         var tt = tag.transform;
         // Read from the follow camera's height, a tag of the default label scale is a thumbnail.
         tt.localScale *= TagScale;
+        // The tag fades while the player stands under it, so it never hides the player or the stack on its back.
+        var fade = tag.gameObject.AddComponent<IdleFactory.Presentation.Interface.FadeNearPlayer>();
+        fade.group = tag.gameObject.AddComponent<CanvasGroup>();
+        fade.group.blocksRaycasts = false;
+        fade.player = map.Player;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
         Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
         var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-70, -8), new Vector2(54, 54), Color.white);

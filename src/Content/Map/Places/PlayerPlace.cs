@@ -66,6 +66,8 @@ public static class PlayerPlace
         stack.jumpTween = true;
 
         var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
+        // The carried count reads over the price tags and counts the player walks under.
+        label.sortingOrder = 1;
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);
         stack.stackCountText = text;
 
