@@ -50,6 +50,7 @@ public static class HudBuilder
         var ads = AdBadgesBuilder.Build(root);
         BuildSettings(root);
         BuildJoystick(canvas);
+        PauseHudBuilder.Build();
 
         canvas.gameObject.SetActive(true);
         return new Hud(canvas, economy, banner, cash, gems, ads);
