@@ -43,6 +43,10 @@ public static class PlayerPlace
         Shapes.Box("Visor", model, new Vector3(0, 1.70f, 0.25f), new Vector3(0.3f, 0.04f, 0.2f), new Color(0.95f, 0.30f, 0.22f));
         Shapes.Box("Crate", model, new Vector3(0, 0.95f, -0.34f), new Vector3(0.56f, 0.12f, 0.3f), Palette.Wood);
 
+        // Behind a machine or a wall the player still shows, as a silhouette.
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (part.name != "Shadow") part.silhouette = true;
+
         var capsule = PlayerParts.Body(go);
         capsule.center = new Vector3(0, 0.9f, 0);
         capsule.radius = 0.4f;
