@@ -75,6 +75,14 @@ public static class PlayerPlace
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);
         stack.stackCountText = text;
 
+        // "+$N" rises and fades over the player as a collection's last note lands.
+        var cashLabel = Ui.WorldLabel("Cash Text", t, new Vector3(0f, 3.1f, 0f), new Vector2(300, 90));
+        cashLabel.sortingOrder = 2;
+        var cashText = Ui.Text("Earned", cashLabel.transform, Ui.Center, Vector2.Zero, new Vector2(300, 90), "", 72, Palette.HudGold, bold: true);
+        cashText.outlineColor = new Color(0.1f, 0.06f, 0f, 0.9f);
+        cashText.color = cashText.color with { a = 0f };
+        player.cashTextEffect = cashText;
+
         map.Player = t;
         map.PlayerStack = stack;
         go.SetActive(true);
