@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Presentation.Effects;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
@@ -170,6 +172,17 @@ public static class BuildAreaPlace
         area.fillImage = fill;
         area.cash = map.Prefabs.Cash;
         area.sfx = SFX.Spawn;
+        // Gold confetti where the area stood; the burst hangs beside the area, which hides itself on unlocking.
+        var burstGo = Shapes.Node("Unlock Burst " + entry.Id, parent, spot + new Vector3(0f, 0.6f, 0f));
+        burstGo.SetActive(false);
+        var burst = burstGo.AddComponent<ParticleBurst>();
+        burst.count = 26;
+        burst.color = Palette.HudGold;
+        burst.primitive = PrimitiveType.Cube;
+        burst.startSize = 0.22f;
+        burst.speed = 6f;
+        burst.lifetime = 0.9f;
+        area.unlockBurst = burst;
         return area;
     }
 }
