@@ -16,6 +16,7 @@ public static class SpriteIcons
     {
         "coin", "gem", "arrow", "hand", "lock", "check", "circle",
         "music", "music-off", "speaker", "speaker-off", "phone", "phone-off",
+        "icon-corn", "icon-popcorn", "icon-corn-flakes", "icon-bread", "icon-corn-oil", "icon-canned-corn",
     };
 
     /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
@@ -39,6 +40,12 @@ public static class SpriteIcons
             case "speaker-off": Off(c, s, tint, Speaker); return true;
             case "phone": Phone(c, s, tint); return true;
             case "phone-off": Off(c, s, tint, Phone); return true;
+            case "icon-corn": Corn(c, s, tint); return true;
+            case "icon-popcorn": Popcorn(c, s, tint); return true;
+            case "icon-corn-flakes": CornFlakes(c, s, tint); return true;
+            case "icon-bread": Bread(c, s, tint); return true;
+            case "icon-corn-oil": CornOil(c, s, tint); return true;
+            case "icon-canned-corn": CannedCorn(c, s, tint); return true;
             default: return false;
         }
     }
@@ -111,6 +118,72 @@ public static class SpriteIcons
         Ellipse(a, thick * 0.5f, thick * 0.5f, col);
         Ellipse(b, thick * 0.5f, thick * 0.5f, col);
         Ellipse(e, thick * 0.5f, thick * 0.5f, col);
+    }
+
+    // ---- products (their own colours, multiplied by the tint) ---------------------------------------
+
+    private static void Box(Vector2 c, float s, float x0, float y0, float x1, float y1, RColor col)
+        => RL.DrawRectangleRec(new Rectangle(c.X + x0 * s, c.Y + y0 * s, (x1 - x0) * s, (y1 - y0) * s), col);
+
+    /// <summary>An ear of corn in its green husk.</summary>
+    private static void Corn(Vector2 c, float s, RColor tint)
+    {
+        Triangle(c + new Vector2(-0.05f, 0.46f) * s, c + new Vector2(-0.36f, -0.05f) * s, c + new Vector2(-0.12f, 0.1f) * s, Mul(tint, 70, 160, 60));
+        Triangle(c + new Vector2(0.05f, 0.46f) * s, c + new Vector2(0.12f, 0.1f) * s, c + new Vector2(0.36f, -0.05f) * s, Mul(tint, 70, 160, 60));
+        Ellipse(c + new Vector2(0f, -0.06f) * s, 0.16f * s, 0.4f * s, Mul(tint, 250, 200, 40));
+        for (int i = -3; i <= 3; i++)
+            RL.DrawLineEx(c + new Vector2(-0.12f, i * 0.1f - 0.06f) * s, c + new Vector2(0.12f, i * 0.1f - 0.06f) * s, 0.025f * s, Mul(tint, 210, 150, 20));
+    }
+
+    /// <summary>A striped popcorn tub with puffs heaped on top.</summary>
+    private static void Popcorn(Vector2 c, float s, RColor tint)
+    {
+        var white = Mul(tint, 255, 250, 235);
+        for (int i = -2; i <= 2; i++) Ellipse(c + new Vector2(i * 0.11f, -0.2f - 0.05f * (2 - Math.Abs(i))) * s, 0.13f * s, 0.12f * s, white);
+        Ellipse(c + new Vector2(-0.05f, -0.38f) * s, 0.11f * s, 0.1f * s, white);
+        Triangle(c + new Vector2(-0.34f, -0.12f) * s, c + new Vector2(-0.24f, 0.46f) * s, c + new Vector2(0.34f, -0.12f) * s, Mul(tint, 225, 45, 45));
+        Triangle(c + new Vector2(0.34f, -0.12f) * s, c + new Vector2(-0.24f, 0.46f) * s, c + new Vector2(0.24f, 0.46f) * s, Mul(tint, 225, 45, 45));
+        Box(c, s, -0.2f, -0.1f, -0.08f, 0.46f, white);
+        Box(c, s, 0.06f, -0.1f, 0.18f, 0.46f, white);
+    }
+
+    /// <summary>A cereal box with flakes on its front.</summary>
+    private static void CornFlakes(Vector2 c, float s, RColor tint)
+    {
+        Box(c, s, -0.28f, -0.44f, 0.28f, 0.46f, Mul(tint, 245, 140, 30));
+        Box(c, s, -0.22f, -0.36f, 0.22f, -0.2f, Mul(tint, 255, 240, 210));
+        Ellipse(c + new Vector2(-0.1f, 0.06f) * s, 0.1f * s, 0.07f * s, Mul(tint, 255, 215, 90));
+        Ellipse(c + new Vector2(0.1f, 0.14f) * s, 0.1f * s, 0.07f * s, Mul(tint, 250, 200, 60));
+        Ellipse(c + new Vector2(-0.04f, 0.28f) * s, 0.1f * s, 0.07f * s, Mul(tint, 255, 225, 110));
+    }
+
+    /// <summary>A loaf with scored crust.</summary>
+    private static void Bread(Vector2 c, float s, RColor tint)
+    {
+        Rounded(c, s, -0.44f, -0.14f, 0.44f, 0.3f, 0f, Mul(tint, 170, 100, 40));
+        Ellipse(c + new Vector2(0f, -0.12f) * s, 0.44f * s, 0.22f * s, Mul(tint, 210, 140, 60));
+        for (int i = -1; i <= 1; i++)
+            RL.DrawLineEx(c + new Vector2(i * 0.2f - 0.06f, -0.24f) * s, c + new Vector2(i * 0.2f + 0.06f, -0.02f) * s, 0.04f * s, Mul(tint, 240, 200, 130));
+    }
+
+    /// <summary>A bottle of golden oil.</summary>
+    private static void CornOil(Vector2 c, float s, RColor tint)
+    {
+        Box(c, s, -0.07f, -0.46f, 0.07f, -0.36f, Mul(tint, 40, 120, 60));
+        Box(c, s, -0.09f, -0.36f, 0.09f, -0.16f, Mul(tint, 250, 215, 80));
+        Rounded(c, s, -0.22f, -0.18f, 0.22f, 0.46f, 0f, Mul(tint, 250, 200, 30));
+        Box(c, s, -0.22f, 0.02f, 0.22f, 0.26f, Mul(tint, 255, 250, 235));
+        Ellipse(c + new Vector2(0f, 0.14f) * s, 0.06f * s, 0.08f * s, Mul(tint, 250, 200, 40));
+    }
+
+    /// <summary>A green can with a corn label.</summary>
+    private static void CannedCorn(Vector2 c, float s, RColor tint)
+    {
+        Box(c, s, -0.28f, -0.34f, 0.28f, 0.38f, Mul(tint, 40, 130, 60));
+        Ellipse(c + new Vector2(0f, 0.38f) * s, 0.28f * s, 0.08f * s, Mul(tint, 30, 100, 45));
+        Ellipse(c + new Vector2(0f, -0.34f) * s, 0.28f * s, 0.08f * s, Mul(tint, 190, 200, 205));
+        Box(c, s, -0.28f, -0.12f, 0.28f, 0.18f, Mul(tint, 255, 240, 200));
+        Ellipse(c + new Vector2(0f, 0.03f) * s, 0.08f * s, 0.12f * s, Mul(tint, 250, 200, 40));
     }
 
     /// <summary>A note of music: two heads joined by a beam.</summary>

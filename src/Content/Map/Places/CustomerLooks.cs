@@ -36,6 +36,17 @@ public sealed class CustomerLooks : Behaviour
     public MeshRenderer? hair;
     public GameObject? bubble;
     public Text? wish;
+    public Image? wishIcon;
+
+    /// <summary>Icon names by product name, made once per product.</summary>
+    private static readonly Dictionary<string, string> s_icons = new(StringComparer.Ordinal);
+
+    private static string? IconOf(string? product)
+    {
+        if (string.IsNullOrEmpty(product)) return null;
+        if (!s_icons.TryGetValue(product, out var icon)) s_icons[product] = icon = Kit.ProductIcons.SpriteOf(product);
+        return icon;
+    }
 
     protected override void OnEnable()
     {
@@ -51,6 +62,10 @@ public sealed class CustomerLooks : Behaviour
         bool wants = customer.item is not null && (state == States.MovingToBuy || state == States.GettingItem) && customer.HasSpace();
         if (bubble.activeSelf != wants) bubble.SetActive(wants);
         // The item's own name string: nothing is built per frame.
-        if (wants && wish is not null && !ReferenceEquals(wish.text, customer.ItemName)) wish.text = customer.ItemName;
+        if (wants && wish is not null && !ReferenceEquals(wish.text, customer.ItemName))
+        {
+            wish.text = customer.ItemName;
+            if (wishIcon is not null) wishIcon.sprite = IconOf(customer.ItemName);
+        }
     }
 }

@@ -47,7 +47,8 @@ public static class StackKit
     /// <summary>A zone the player stands in: a coloured pad with a word on it, a trigger volume that takes the
     /// player's whole footprint (and the ground the body hides from the camera), and a glow and fill that show it
     /// at work. Returns the pad's object, to which the zone component is added.</summary>
-    public static GameObject Zone(string name, Transform parent, Vector3 localPosition, Vector2 size, Color color, string word)
+    public static GameObject Zone(string name, Transform parent, Vector3 localPosition, Vector2 size, Color color, string word,
+        string? icon = null)
     {
         var go = Shapes.Node(name, parent, localPosition);
         Shapes.Tile("Pad Rim", go.transform, Vector3.Zero, size, Color.white, 0.02f);
@@ -56,8 +57,11 @@ public static class StackKit
         Highlight(go, pad, size - new Vector2(0.2f), Shapes.Lighter(color, 0.55f));
         var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.35f), new Vector2(300, 110));
         // Light words on a dark plate read on any pad colour.
-        Ui.Image("Plate", label.transform, Ui.Center, Vector2.Zero, new Vector2(250, 92), new Color(0.08f, 0.1f, 0.16f, 0.78f), cornerRadius: 30f);
-        Ui.Text("Word", label.transform, Ui.Center, Vector2.Zero, new Vector2(300, 110), word, 72, bold: true);
+        // Light words on a dark plate read on any pad colour; the product's icon stands before the word.
+        float iconWidth = icon is null ? 0f : 86f;
+        Ui.Image("Plate", label.transform, Ui.Center, Vector2.Zero, new Vector2(250 + iconWidth, 92), new Color(0.08f, 0.1f, 0.16f, 0.78f), cornerRadius: 30f);
+        if (icon is not null) Ui.Image("Icon", label.transform, Ui.Center, new Vector2(-125f - iconWidth / 2f + 40f, 0f), new Vector2(80, 80), Color.white, icon);
+        Ui.Text("Word", label.transform, Ui.Center, new Vector2(iconWidth / 2f, 0f), new Vector2(300, 110), word, 72, bold: true);
         return go;
     }
 
@@ -79,6 +83,16 @@ public static class StackKit
         highlight.fillSize = padSize * 0.92f;
         highlight.glowColor = glow;
         return highlight;
+    }
+
+    /// <summary>A round sign with <paramref name="product"/>'s icon hanging over a rack or a machine, so that
+    /// places of different products tell apart at a glance.</summary>
+    public static Canvas ProductSign(Transform parent, Vector3 localPosition, string product)
+    {
+        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(150, 150));
+        Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(150, 150), new Color(1f, 1f, 1f, 0.95f), "circle");
+        Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(118, 118), Color.white, ProductIcons.SpriteOf(product));
+        return sign;
     }
 
     public static Text Label(Transform parent, Vector3 localPosition)
