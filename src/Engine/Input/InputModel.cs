@@ -67,9 +67,11 @@ public sealed class InputModel
     internal void BeginFrame()
     {
         _pointerPrev = _pointer;
-        if (_rawPressed && _pointerPrev)
+        if (_rawPressed && _pointerPrev && !_rawPointer)
         {
-            // a new press after a release this frame would not see: sample the release first, the press next frame
+            // a quick click while the last frame still held the one before: sample that release first, the click
+            // next frame (a release and press again before one frame, with the pointer down now, stays a hold: two
+            // feeders, such as the window and the autoplay, each set the pointer every frame)
             _pointer = false;
             _position = _rawPressPosition;
         }
