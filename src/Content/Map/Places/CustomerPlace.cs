@@ -129,14 +129,14 @@ public static class CustomerPlace
         customer.fillImage = fill;
 
         // The wish bubble: the product it came for.
-        // The wish bubble: the icon of the product it came for, large enough to read from the camera, with the name
-        // under it.
-        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.35f, 0f), new Vector2(170, 170));
-        Ui.Image("Bubble", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(150, 150), new Color(1f, 1f, 1f, 0.94f), "circle");
-        var wishIcon = Ui.Image("Product Icon", bubble.transform, Ui.Center, new Vector2(0f, 4f), new Vector2(118, 118), Color.white);
-        var wishText = Ui.Text("Product", bubble.transform, Ui.Center, new Vector2(0f, -62f), new Vector2(220, 40), "", 30,
-            new Color(0.15f, 0.15f, 0.2f), bold: true);
-        wishText.outlineColor = new Color(1f, 1f, 1f, 0.9f);
+        // The wish bubble: the icon of the product it came for, readable from the camera without hiding the
+        // customer under it (the name stays for what reads the bubble's text).
+        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.2f, 0f), new Vector2(100, 100));
+        Ui.Image("Bubble", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.94f), "circle");
+        var wishIcon = Ui.Image("Product Icon", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(76, 76), Color.white);
+        var wishText = Ui.Text("Product", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(10, 10), "", 4);
+        wishText.color = new Color(0f, 0f, 0f, 0f);
+        wishText.outlineColor = new Color(0f, 0f, 0f, 0f);
         bubble.gameObject.SetActive(false);
 
         var looks = go.AddComponent<CustomerLooks>();

@@ -89,9 +89,9 @@ public static class StackKit
     /// places of different products tell apart at a glance.</summary>
     public static Canvas ProductSign(Transform parent, Vector3 localPosition, string product)
     {
-        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(150, 150));
-        Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(150, 150), new Color(1f, 1f, 1f, 0.95f), "circle");
-        Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(118, 118), Color.white, ProductIcons.SpriteOf(product));
+        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(120, 120));
+        Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(120, 120), new Color(1f, 1f, 1f, 0.95f), "circle");
+        Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(94, 94), Color.white, ProductIcons.SpriteOf(product));
         return sign;
     }
 
