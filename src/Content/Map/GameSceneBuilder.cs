@@ -59,6 +59,7 @@ public static class GameSceneBuilder
                 gameplay.SetActive(false);
                 map = new GameMap { Prefabs = new Prefabs(lines), Gameplay = gameplay.transform };
                 WorldPlace.Build(map);
+                PropsPlace.Build(map);
             }),
             new("player", () =>
             {

@@ -259,7 +259,7 @@ public sealed class GuideDirector : Behaviour
         float bob = 18f * MathF.Sin(_clock * 2f * MathF.PI);
         if (inView)
         {
-            pointer.anchoredPosition = at + new Vector2(0f, 120f + bob); // above the tag hanging over the target
+            pointer.anchoredPosition = at + new Vector2(0f, 70f + bob); // clear of the tag hanging over the target
             pointer.localEulerAngles = new Vector3(0f, 0f, 180f);
             if (distanceText is not null && distanceText.gameObject.activeSelf) distanceText.gameObject.SetActive(false);
             return;
