@@ -146,6 +146,17 @@ public static class CustomerPlace
         looks.hair = figure.Hair;
         looks.bubble = bubble.gameObject;
         looks.wish = wishText;
+        // Dressed differently each time: trousers, and a cap, a ponytail or neither over the hair.
+        var model = t.Find("Model");
+        looks.legs = model?.Find("Legs")?.GetComponent<MeshRenderer>();
+        if (model is not null)
+        {
+            var cap = Shapes.Node("Cap", model, Vector3.Zero);
+            looks.capColor = Shapes.Part("Crown", cap.transform, PrimitiveType.Cylinder, new Vector3(0f, 1.6f, -0.02f), new Vector3(0.44f, 0.1f, 0.44f), Palette.Roof);
+            looks.capVisor = Shapes.Box("Visor", cap.transform, new Vector3(0f, 1.57f, 0.22f), new Vector3(0.3f, 0.04f, 0.2f), Palette.Roof);
+            looks.cap = cap;
+            looks.ponytail = Shapes.Part("Ponytail", model, PrimitiveType.Sphere, new Vector3(0f, 1.42f, -0.26f), new Vector3(0.2f, 0.3f, 0.2f), Palette.Wood).gameObject;
+        }
         looks.wishIcon = wishIcon;
         go.AddComponent<WalkBob>().model = t.Find("Model");
         return customer;
