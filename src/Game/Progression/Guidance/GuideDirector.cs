@@ -134,15 +134,12 @@ public sealed class GuideDirector : Behaviour
                 message = said;
                 break;
             }
+        // No detour to the piles here: sales land on them all the time, and a banner that flips with every sale
+        // would pull the player off whatever they are doing; "SAVE $N" already says that cash is what is needed.
         if (target is null && Advise() is { } area)
         {
             target = area.Build.transform;
             message = _adviceText;
-            if (area.Build.price > Coins() && PileWithCash() is { } pile)
-            {
-                target = pile.transform;
-                message = CollectCashMessage;
-            }
         }
         var go = arrow!.gameObject;
         if (target is null)
