@@ -34,8 +34,10 @@ public static class StackKit
         return stack;
     }
 
-    /// <summary>How far a zone's trigger reaches past its pad on every side.</summary>
-    public const float ZoneMargin = 0.3f;
+    /// <summary>How far a zone's trigger reaches past its pad at its sides and back. None: the player's capsule
+    /// already counts from its rim (its whole footprint), and a machine's TAKE pad and its rack's STOCK pad lie side by
+    /// side a tenth of a unit apart, so any more would put the player in both at once.</summary>
+    public const float ZoneMargin = 0f;
 
     /// <summary>
     /// How much further a zone's trigger reaches towards the camera: from the follow camera's height the player's
