@@ -239,7 +239,8 @@ public static class SpriteIcons
 
     public static void Ellipse(Vector2 c, float rx, float ry, RColor col)
     {
-        const int n = 40;
+        // As many edges as the size needs: a few pixels wide (an icon on a far sign) looks round with a dozen.
+        int n = Math.Clamp((int)(MathF.Max(MathF.Abs(rx), MathF.Abs(ry)) * 1.5f), 12, 40);
         var prev = c + new Vector2(rx, 0);
         for (int i = 1; i <= n; i++)
         {

@@ -33,6 +33,9 @@ public static class PropsPlace
         Shapes.Box("Store Front Wall", t, new Vector3(17.2f, 0.25f, -2.35f), new Vector3(6.2f, 0.5f, 0.25f), Palette.Wall);
         Shapes.Box("Store Front Cap", t, new Vector3(17.2f, 0.52f, -2.35f), new Vector3(6.4f, 0.06f, 0.35f), Palette.Roof);
         Floors(map);
+        // Scenery throws no shadow of its own (each piece has a soft contact tile under it): the shadow map's
+        // pass stays the size of the play things.
+        foreach (var r in t.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
     }
 
     /// <summary>Tiles on the store's and the factory's floors.</summary>
