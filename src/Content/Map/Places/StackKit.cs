@@ -34,10 +34,10 @@ public static class StackKit
         return stack;
     }
 
-    /// <summary>How far a zone's trigger reaches past its pad at its sides and back. None: the player's capsule
-    /// already counts from its rim (its whole footprint), and a machine's TAKE pad and its rack's STOCK pad lie side by
-    /// side a tenth of a unit apart, so any more would put the player in both at once.</summary>
-    public const float ZoneMargin = 0f;
+    /// <summary>How far a zone's trigger reaches past its pad at its front and back (along z). None at its sides
+    /// (along x): the player's capsule already counts from its rim, and a machine's TAKE pad and its rack's STOCK pad
+    /// lie side by side a tenth of a unit apart, so any more there would put the player in both at once.</summary>
+    public const float ZoneMargin = 0.3f;
 
     /// <summary>
     /// How much further a zone's trigger reaches towards the camera: from the follow camera's height the player's
@@ -71,7 +71,7 @@ public static class StackKit
     public static void Generous(BoxCollider trigger, Vector2 size)
     {
         trigger.isTrigger = true;
-        trigger.size = new Vector3(size.X + 2f * ZoneMargin, 2f, size.Y + 2f * ZoneMargin + ZoneCameraReach);
+        trigger.size = new Vector3(size.X, 2f, size.Y + 2f * ZoneMargin + ZoneCameraReach);
         trigger.center = new Vector3(0f, 1f, -ZoneCameraReach / 2f);
     }
 
