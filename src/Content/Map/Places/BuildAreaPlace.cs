@@ -111,7 +111,7 @@ public static class BuildAreaPlace
 
     /// <summary>Font size of a tag's title: long titles ("UPGRADE CORN FLAKES") shrink to stay inside the tag, as
     /// texts do not wrap. Bold capitals run about 0.7 of the size wide.</summary>
-    public static int TitleSize(string title) => Math.Clamp((int)(TitleWidth / (0.7f * Math.Max(1, title.Length))), 18, 34);
+    public static int TitleSize(string title, float width = TitleWidth) => Math.Clamp((int)(width / (0.7f * Math.Max(1, title.Length))), 18, 34);
 
     private const float TitleWidth = 270f;
 
@@ -147,7 +147,14 @@ public static class BuildAreaPlace
         fade.group.blocksRaycasts = false;
         fade.player = map.Player;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
-        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
+        if (entry.Product.Length > 0)
+        {
+            // A product's area shows the product's icon before its name.
+            Ui.Image("Product Icon", tt, Ui.Center, new Vector2(-118, 48), new Vector2(46, 46), Color.white, ProductIcons.SpriteOf(entry.Product));
+            Ui.Text("Title", tt, Ui.Center, new Vector2(24, 48), new Vector2(232, 50), entry.Title,
+                TitleSize(entry.Title, TitleWidth - 50f), bold: true);
+        }
+        else Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
         var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-70, -8), new Vector2(54, 54), Color.white);
         var price = Ui.Text("Price", tt, Ui.Center, new Vector2(30, -8), new Vector2(160, 60), "", 48, Palette.HudGold, bold: true,
             alignment: TextAnchor.MiddleLeft);
