@@ -20,8 +20,9 @@ internal struct InstanceData
 
 /// <summary>
 /// A mesh on the GPU with the instances drawn from it this frame. The instance buffer is laid out as
-/// [shadow only | casters in view | in view, no shadow | transparent], so the shadow pass draws the first two ranges,
-/// the opaque pass the middle two and the transparent pass the last, each as one instanced call.
+/// [shadow only | casters in view | in view, no shadow | transparent | silhouettes | silhouetted, lit], so the shadow
+/// pass draws the first two ranges, the opaque pass the middle two and the transparent pass the next, each as one
+/// instanced call; the last two are the silhouette pass's.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -33,6 +34,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     public readonly InstanceList Casters = new();
     public readonly InstanceList Plain = new();
     public readonly InstanceList Transparent = new();
+    /// <summary>Flat see-through copies of the silhouetted instances, drawn over everything.</summary>
+    public readonly InstanceList Silhouettes = new();
+    /// <summary>The silhouetted instances as lit, drawn again after their silhouettes where they are in sight.</summary>
+    public readonly InstanceList SilhouettedLit = new();
 
     public GpuMesh(MeshData data)
     {
@@ -65,7 +70,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int SourceVersion;
     public long LastUsedFrame;
 
-    public int TotalInstances => ShadowOnly.Count + Casters.Count + Plain.Count + Transparent.Count;
+    public int TotalInstances => ShadowOnly.Count + Casters.Count + Plain.Count + Transparent.Count + Silhouettes.Count + SilhouettedLit.Count;
 
     public void ClearInstances()
     {
@@ -73,6 +78,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Casters.Count = 0;
         Plain.Count = 0;
         Transparent.Count = 0;
+        Silhouettes.Count = 0;
+        SilhouettedLit.Count = 0;
     }
 
     /// <summary>Copies this frame's instances to the GPU in the order the passes expect.</summary>
@@ -85,7 +92,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         int o = Write(ShadowOnly, 0);
         o = Write(Casters, o);
         o = Write(Plain, o);
-        Write(Transparent, o);
+        o = Write(Transparent, o);
+        o = Write(Silhouettes, o);
+        Write(SilhouettedLit, o);
     }
 
     private int Write(InstanceList list, int first)
@@ -100,6 +109,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int OpaqueFirst => ShadowOnly.Count;
     public int OpaqueCount => Casters.Count + Plain.Count;
     public int TransparentFirst => ShadowOnly.Count + Casters.Count + Plain.Count;
+    public int SilhouettesFirst => TransparentFirst + Transparent.Count;
+    public int SilhouettedLitFirst => SilhouettesFirst + Silhouettes.Count;
 
     /// <summary>Draws <paramref name="count"/> instances starting at <paramref name="first"/> (the vertex array must be bound).</summary>
     public void Draw(int first, int count)

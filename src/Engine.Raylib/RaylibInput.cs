@@ -10,9 +10,11 @@ namespace IdleFactory.Engine.Raylib;
 /// (in framebuffer pixels from the bottom-left, the space of <see cref="InputModel.ScreenSize"/>), and every
 /// <see cref="KeyCode"/> is mirrored from its keyboard key.
 /// <para>The window host polls events several times while it waits for the next frame and this class latches every
-/// press it sees, so a click or key tap shorter than a frame still reaches the game as one frame held.</para>
+/// press it sees, so a click or key tap shorter than a frame still reaches the game as one frame held. A click
+/// whose press and release arrive in the same poll is invisible to raylib; on X11 the raw button events
+/// (<see cref="X11RawButtons"/>) bring it back when the pointer is over the focused window.</para>
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] s_keys = BuildKeyMap();
 
@@ -20,6 +22,8 @@ public sealed class RaylibInput
     private readonly bool[] _keyScratch = new bool[s_keys.Length];
     private readonly int _f11Index = Array.FindIndex(s_keys, k => k.Code == KeyCode.F11);
     private bool _f11WasDown;
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
+    private bool _rawPressPending;
 
     public static IReadOnlyList<(KeyCode Code, KeyboardKey Key)> KeyMap => s_keys;
 
@@ -29,6 +33,16 @@ public sealed class RaylibInput
         bool touch = RL.GetTouchPointCount() > 0;
         bool down = touch || RL.IsMouseButtonDown(MouseButton.Left);
         var p = touch ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        if (_rawButtons is { } raw)
+        {
+            // A raw press is taken at the next poll, once raylib has read the motion that came before it (a click
+            // right after a move would otherwise land where the pointer was); a long press is seen by raylib then.
+            if (_rawPressPending && !down && RL.IsWindowFocused()
+                && p.X >= 0 && p.Y >= 0 && p.X < RL.GetScreenWidth() && p.Y < RL.GetScreenHeight())
+                down = true; // a click raylib missed: its press and release came in one poll
+            raw.Poll();
+            _rawPressPending = raw.TakePresses() > 0;
+        }
         for (int i = 0; i < s_keys.Length; i++) _keyScratch[i] = RL.IsKeyDown(s_keys[i].Key);
         _latch.Observe(down, p, _keyScratch);
     }
@@ -53,6 +67,8 @@ public sealed class RaylibInput
         }
         return f11Pressed;
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     /// <summary>
     /// A window point (top-left origin, in window units, which are larger than pixels on a high-DPI screen)

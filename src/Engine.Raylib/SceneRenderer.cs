@@ -110,6 +110,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn last frame (after culling), for stats overlays and measurements.</summary>
     public int LastInstanceCount { get; private set; }
 
+    /// <summary>The colour silhouettes are drawn in.</summary>
+    public static readonly Vector4 SilhouetteColor = new(0.35f, 0.65f, 1f, 0.5f);
+
+    private bool _anySilhouette;
+    /// <summary>Which silhouette range the pass being drawn takes (1 the flat copies, 2 the lit ones); 0 outside it.</summary>
+    private int _silhouetteRange;
+
     /// <summary>Instanced draw calls issued last frame across all passes.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -173,6 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
+        if (_anySilhouette) draws += SilhouettePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel);
         LastDrawCalls = draws;
         RestoreState(width, height);
         if (offscreen) Present(width, height);
@@ -223,6 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _builtIn) g.ClearInstances();
         foreach (var g in _procedural.Values) g.ClearInstances();
+        _anySilhouette = false;
         _lines.Clear();
         int visible = 0;
 
@@ -266,6 +275,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             var o = material.mainTextureOffset;
             inst.Uv = new Vector4(o.X, o.Y, s.X, s.Y);
             if (inView) visible++;
+            if (mr.silhouette && inView && !transparent)
+            {
+                ref var flat = ref mesh.Silhouettes.Add(0f);
+                flat.Model = model;
+                flat.Color = SilhouetteColor;
+                flat.Params = new Vector4(1f, 0f, 0f, 0f);
+                flat.Uv = new Vector4(0f, 0f, 1f, 1f);
+                ref var lit = ref mesh.SilhouettedLit.Add(0f);
+                lit = inst;
+                _anySilhouette = true;
+            }
         }
         LastInstanceCount = visible;
 
@@ -355,6 +375,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return draws;
     }
 
+    /// <summary>
+    /// The silhouettes: drawn flat and see-through with no depth test, so they show over whatever stands in front,
+    /// then the same instances drawn lit again with the depth test, which covers the silhouette wherever the thing
+    /// itself is in sight (its own depth is already in the buffer).
+    /// </summary>
+    private int SilhouettePass(in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection, Vector3 lightColor, bool shadows, float texel)
+    {
+        _silhouetteRange = 1;
+        Rlgl.DisableDepthTest();
+        int draws = LitPass(_lit, _litLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true, twoSided: false, depthTest: false);
+        _silhouetteRange = 2;
+        draws += LitPass(_lit, _litLoc, cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false, twoSided: false);
+        _silhouetteRange = 0;
+        return draws;
+    }
+
     private bool HasTwoSided(bool transparent)
     {
         foreach (var g in _builtIn)
@@ -365,7 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private int LitPass(Shader shader, in LitLocations loc, in CameraMatrices cam, in Matrix4x4 lightViewProjection, Vector3 lightDirection,
-        Vector3 lightColor, bool shadows, float texel, bool transparent, bool twoSided)
+        Vector3 lightColor, bool shadows, float texel, bool transparent, bool twoSided, bool depthTest = true)
     {
         var render = _ctx.Render;
         Rlgl.EnableShader(shader.Id);
@@ -383,9 +419,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetInt(loc.ShadowMap, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_shadowTexture);
-        Rlgl.EnableDepthTest();
+        if (depthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        int draws = DrawGroups(shadowPass: false, transparent, twoSided ? 1 : 0);
+        int draws = DrawGroups(shadowPass: false, transparent, _silhouetteRange > 0 ? -1 : twoSided ? 1 : 0);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -400,17 +436,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int DrawGroups(bool shadowPass, bool transparent, int sides = -1)
     {
         int draws = 0;
-        foreach (var g in _builtIn) draws += DrawGroup(g, shadowPass, transparent, sides);
-        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent, sides);
+        foreach (var g in _builtIn) draws += DrawGroup(g, shadowPass, transparent, sides, _silhouetteRange);
+        foreach (var g in _procedural.Values) draws += DrawGroup(g, shadowPass, transparent, sides, _silhouetteRange);
         Rlgl.DisableVertexArray();
         return draws;
     }
 
-    private static int DrawGroup(GpuMesh g, bool shadowPass, bool transparent, int sides)
+    /// <summary>One mesh's instanced call for a range of its instances: <paramref name="silhouette"/> 0 takes the
+    /// range the other flags name, 1 the silhouettes, 2 the silhouetted instances lit.</summary>
+    private static int DrawGroup(GpuMesh g, bool shadowPass, bool transparent, int sides, int silhouette)
     {
         if (sides >= 0 && g.TwoSided != (sides == 1)) return 0;
         int first, count;
-        if (shadowPass) { first = 0; count = g.ShadowPassCount; }
+        if (silhouette == 1) { first = g.SilhouettesFirst; count = g.Silhouettes.Count; }
+        else if (silhouette == 2) { first = g.SilhouettedLitFirst; count = g.SilhouettedLit.Count; }
+        else if (shadowPass) { first = 0; count = g.ShadowPassCount; }
         else if (transparent) { first = g.TransparentFirst; count = g.Transparent.Count; }
         else { first = g.OpaqueFirst; count = g.OpaqueCount; }
         if (count == 0) return 0;

@@ -267,6 +267,7 @@ public sealed class WindowHost : IDisposable
         _scene.Dispose();
         _ui.Dispose();
         _fonts.Dispose();
+        _input.Dispose();
         RL.CloseWindow();
     }
 }

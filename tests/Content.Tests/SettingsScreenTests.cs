@@ -24,7 +24,7 @@ public sealed class SettingsScreenTests : MapFixture
         Assert.True(screen.HapticOffButton!.gameObject.activeSelf);
         Assert.False(screen.HapticOnButton!.gameObject.activeSelf);
         var slide = GameSettings.Instance!;
-        Assert.Equal("lock", slide._hapticToggle._spriteImage!.sprite);
+        Assert.Equal("phone-off", slide._hapticToggle._spriteImage!.sprite);
 
         var fade = FadeSystem.Instance!;
         Assert.Equal(0f, fade._panel!.color.a, 3);
@@ -37,7 +37,7 @@ public sealed class SettingsScreenTests : MapFixture
         // Turning vibration back on from the screen shows on the slide-in panel too.
         screen.HapticOff();
         Assert.True(SaveData.Instance.Haptic);
-        Assert.Equal("check", slide._hapticToggle._spriteImage!.sprite);
+        Assert.Equal("phone", slide._hapticToggle._spriteImage!.sprite);
         screen.ClosePanel();
         Assert.False(screen.gameObject.activeInHierarchy);
 

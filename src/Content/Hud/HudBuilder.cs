@@ -53,6 +53,7 @@ public static class HudBuilder
         BuildJoystick(canvas);
         SettingsScreen.Fade(root);
         RateUsBuilder.Build();
+        PauseHudBuilder.Build();
 
         canvas.gameObject.SetActive(true);
         return new Hud(canvas, economy, banner, cash, gems, ads);
@@ -91,9 +92,9 @@ public static class HudBuilder
         settings._settingButton = button;
         settings._settingPanel = panel;
         settings._posY = SettingsOpenY;
-        settings._musicToggle = Switch(panel, "Music", 265);
-        settings._sfxToggle = Switch(panel, "Sound", 135);
-        settings._hapticToggle = Switch(panel, "Vibration", 5);
+        settings._musicToggle = Switch(panel, "Music", 265, "music");
+        settings._sfxToggle = Switch(panel, "Sound", 135, "speaker");
+        settings._hapticToggle = Switch(panel, "Vibration", 5, "phone");
         // The full settings screen, one press further.
         var more = Ui.Button("More Settings", panel, Ui.Center, new Vector2(0, -125), new Vector2(110, 90), Palette.Banner, cornerRadius: 45f);
         Ui.Text("More Label", more.transform, Ui.Center, Vector2.Zero, new Vector2(100, 80), "MORE", 30, bold: true);
@@ -118,10 +119,11 @@ public static class HudBuilder
         button.onClick.AddListener(static () => TorvaneSDK.TorvaneSdkManagerBase.Instance?.ShowPrivacyPolicy());
     }
 
-    private static Toggle Switch(Transform panel, string name, float y)
+    /// <summary>A switch showing <paramref name="icon"/> when on and the icon struck through ("-off") when off.</summary>
+    private static Toggle Switch(Transform panel, string name, float y, string icon)
     {
-        var button = Ui.Button(name + " Toggle", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.25f, 0.75f, 0.40f), "check");
+        var button = Ui.Button(name + " Toggle", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.45f, 0.95f, 0.55f), icon);
         Ui.Text(name + " Label", button.transform, Ui.Bottom, new Vector2(0, -12), new Vector2(140, 30), name, 24);
-        return new Toggle { _button = button, _onSprite = "check", _offSprite = "lock", _spriteImage = (Image)button.targetGraphic! };
+        return new Toggle { _button = button, _onSprite = icon, _offSprite = icon + "-off", _spriteImage = (Image)button.targetGraphic! };
     }
 }

@@ -46,4 +46,7 @@ public static class Shapes
     }
 
     public static Color Darker(Color c, float f = 0.75f) => new(c.r * f, c.g * f, c.b * f, c.a);
+
+    /// <summary><paramref name="c"/> moved the fraction <paramref name="f"/> of the way to white.</summary>
+    public static Color Lighter(Color c, float f = 0.4f) => new(c.r + (1f - c.r) * f, c.g + (1f - c.g) * f, c.b + (1f - c.b) * f, c.a);
 }

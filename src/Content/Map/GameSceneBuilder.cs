@@ -49,7 +49,7 @@ public static class GameSceneBuilder
         Transform store = null!;
         var machines = new List<MachinePlace.Built>();
         Quests.QuestsManager quests = null!;
-        Dictionary<string, Progression.BuildAreas.BuildArea> areas = null!;
+        Dictionary<string, Progression.BuildAreas.BuildArea> areas = new();
         var shelvers = new List<IdleFactory.Workers.WorkerAi>();
         HrPanelBuilder.Built hr = null!;
 
@@ -62,6 +62,7 @@ public static class GameSceneBuilder
                 gameplay.SetActive(false);
                 map = new GameMap { Prefabs = new Prefabs(lines), Gameplay = gameplay.transform };
                 WorldPlace.Build(map);
+                PropsPlace.Build(map);
             }),
             new("player", () =>
             {
@@ -151,6 +152,7 @@ public static class GameSceneBuilder
         {
             var progression = OnboardingPlace.Build(map, hud.Banner);
             OnboardingPlace.Start(progression);
+            GuideHudBuilder.Build(hud, map, progression, areas, plan);
             // Made last, so that it reads the tables after everything else has woken.
             var check = new GameObject("Tuning Row Check").AddComponent<TuningRowCheck>();
             check.lines.AddRange(lines);

@@ -15,6 +15,9 @@ public sealed class InputModel
     // raw state written by the feeder
     private bool _rawPointer;
     private Vector2 _rawPosition;
+    // a press fed since the last sample, even if released again before it: it is sampled as held for one frame
+    private bool _rawPressed, _quickClickHeld;
+    private Vector2 _rawPressPosition;
     private readonly bool[] _rawKeys = new bool[KeyCount];
 
     // sampled state
@@ -32,8 +35,18 @@ public sealed class InputModel
 
     // ---- feeding ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The pointer's button and position now. A press that is released again before the next frame samples the
+    /// input still reaches that frame, held at the place it was pressed, and is released the frame after: a click
+    /// however short is a click.
+    /// </summary>
     public void SetPointer(bool down, Vector2 position)
     {
+        if (down && !_rawPointer)
+        {
+            _rawPressed = true;
+            _rawPressPosition = position;
+        }
         _rawPointer = down;
         _rawPosition = position;
     }
@@ -45,6 +58,7 @@ public sealed class InputModel
     public void ReleaseAll()
     {
         _rawPointer = false;
+        _rawPressed = false;
         Array.Clear(_rawKeys);
     }
 
@@ -53,8 +67,23 @@ public sealed class InputModel
     internal void BeginFrame()
     {
         _pointerPrev = _pointer;
-        _pointer = _rawPointer;
-        _position = _rawPosition;
+        if (_rawPressed && _pointerPrev && !_rawPointer)
+        {
+            // a quick click while the last frame still held the one before: sample that release first, the click
+            // next frame (a release and press again before one frame, with the pointer down now, stays a hold: two
+            // feeders, such as the window and the autoplay, each set the pointer every frame)
+            _pointer = false;
+            _position = _rawPressPosition;
+        }
+        else
+        {
+            bool quickClick = _rawPressed && !_rawPointer;
+            _pointer = _rawPointer || quickClick;
+            // a quick click is released where it was pressed, wherever the pointer went since
+            _position = quickClick || (_quickClickHeld && !_rawPointer) ? _rawPressPosition : _rawPosition;
+            _quickClickHeld = quickClick;
+            _rawPressed = false;
+        }
         Array.Copy(_keys, _keysPrev, KeyCount);
         Array.Copy(_rawKeys, _keys, KeyCount);
         _lastSampledFrame++;

@@ -7,6 +7,9 @@ public abstract class Renderer : Behaviour
 {
     public Material material = new();
     public bool castShadows = true;
+    /// <summary>Where something stands between it and the camera, it shows through as a flat see-through
+    /// silhouette (the player behind a machine or a wall).</summary>
+    public bool silhouette;
 
     internal override void OnBecameLive() => Context.Renderers.Add(this);
     internal override void OnBecameDead() => Context.Renderers.Remove(this);

@@ -12,8 +12,9 @@ public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 /// The canvas object needs a <see cref="RectTransform"/>. A screen canvas drives it: its rectangle is the screen
 /// in canvas units and its pose maps canvas units to pixels, so the transform position of any element on it is
 /// its pivot's pixel position. A world canvas is placed by its own transform; its rectangle is its size delta and
-/// one canvas unit is as long as the transform's scale. A canvas below another canvas is drawn as part of the
-/// outer one (its sorting order is ignored).
+/// one canvas unit is as long as the transform's scale. World canvases are drawn before screen ones, far to near,
+/// except that a higher <see cref="sortingOrder"/> among them lies above a lower one. A canvas below another canvas
+/// is drawn as part of the outer one (its sorting order is ignored).
 /// </para>
 /// </summary>
 public sealed class Canvas : Behaviour

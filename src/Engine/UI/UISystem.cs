@@ -439,6 +439,9 @@ public sealed class UISystem
     private static bool DrawsAfter(in CanvasEntry a, in CanvasEntry b)
     {
         if (a.World != b.World) return !a.World;
+        // World canvases: a higher sorting order lies above whatever the distance (a carried count over the tags it
+        // passes), and within one order the nearer lies above.
+        if (a.World && a.Canvas.sortingOrder != b.Canvas.sortingOrder) return a.Canvas.sortingOrder > b.Canvas.sortingOrder;
         if (a.World) return a.Depth < b.Depth || (a.Depth == b.Depth && a.Canvas.InstanceId > b.Canvas.InstanceId);
         if (a.Canvas.sortingOrder != b.Canvas.sortingOrder) return a.Canvas.sortingOrder > b.Canvas.sortingOrder;
         return a.Canvas.InstanceId > b.Canvas.InstanceId;

@@ -312,7 +312,9 @@ public partial class Player : BaseCharacter
             var c = text.color;
             c.a = 1f;
             text.color = c;
-            t.DOLocalMove(new Vector3(0f, CashTextRise, 0f), CashTextSeconds).SetRelative(true).SetEase(Ease.Linear);
+            // The rise is in world units: a text on a world label (a hundredth of a unit per canvas unit) rises as far.
+            float parentScale = t.parent is { } parent ? MathF.Max(1e-4f, parent.lossyScale.Y) : 1f;
+            t.DOLocalMove(new Vector3(0f, CashTextRise / parentScale, 0f), CashTextSeconds).SetRelative(true).SetEase(Ease.Linear);
             text.DOFade(0f, CashTextSeconds).SetEase(Ease.Linear).OnComplete(_onCashTextFaded ??= OnCashTextFaded);
         }
         FirebaseEvents.EarnCash(cash);
@@ -324,10 +326,10 @@ public partial class Player : BaseCharacter
         if (cashTextEffect is not null) cashTextEffect.transform.localPosition = _cashTextHome;
     }
 
-    /// <summary>The text for an amount, made once per small amount (payouts repeat the same few amounts).</summary>
+    /// <summary>The text for an amount ("+$15"), made once per small amount (payouts repeat the same few amounts).</summary>
     private string CashText(int cash)
     {
-        if ((uint)cash >= CashTextCacheSize) return "$" + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return _cashTexts[cash] ??= "$" + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if ((uint)cash >= CashTextCacheSize) return "+$" + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return _cashTexts[cash] ??= "+$" + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

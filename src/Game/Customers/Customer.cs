@@ -304,6 +304,8 @@ public class Customer : StackManager, IPoolable
     private void OnItemInBasket()
     {
         if (basket is not { } b) return;
+        // The product lands with a punch, so the sale is felt.
+        if (b.itemPoint is { } into) into.DOPunchScale(new Vector3(0.45f), 0.25f, 6, 0.8f);
         b.CloseBasket();
         var point = formationController?.stackPoint ?? transform;
         var t = b.transform;

@@ -41,6 +41,12 @@ public sealed class DrawListTests : UITestBase
         // sibling order is hierarchy order: moving the panel last puts it (and its child) on top
         panel.SetAsLastSibling();
         Assert.Equal(new[] { "main sibling", "panel", "panel child" }, DrawList().Select(i => i.Source.name).Skip(2).Take(3));
+
+        // a world canvas of a higher sorting order lies above nearer ones, still under every screen canvas
+        var carried = WorldCanvas("carried label", 80);
+        carried.GetComponent<Canvas>()!.sortingOrder = 1;
+        ImageOn(carried);
+        Assert.Equal(new[] { "far label", "near label", "carried label", "main sibling" }, DrawList().Select(i => i.Source.name).Take(4));
     }
 
     [Fact]

@@ -37,6 +37,37 @@ public sealed class PointerRoutingTests : UITestBase
     }
 
     [Fact]
+    public void A_press_and_release_fed_before_one_frame_is_still_a_click()
+    {
+        var canvas = ScreenCanvas();
+        int a = 0, b = 0;
+        ButtonOn(Box(canvas, "a", new(200, 200), new(-300, 0)), () => a++);
+        ButtonOn(Box(canvas, "b", new(200, 200), new(300, 0)), () => b++);
+
+        // down and up between two frames, and the pointer then moved away: the click lands where it was pressed
+        Engine.Input.SetPointer(true, Centre + new Vector2(-150, 0));
+        Engine.Input.SetPointer(false, Centre + new Vector2(-150, 0));
+        Engine.Input.SetPointerPosition(Centre + new Vector2(150, 0));
+        Tick();
+        Assert.Equal((0, 0), (a, b)); // held for this frame
+        Tick();
+        Assert.Equal((1, 0), (a, b));
+        Tick();
+        Assert.Equal((1, 0), (a, b)); // one click, not a held pointer
+
+        // two quick clicks, each between frames, are two clicks
+        Engine.Input.SetPointer(true, Centre + new Vector2(150, 0));
+        Engine.Input.SetPointer(false, Centre + new Vector2(150, 0));
+        Tick();
+        Engine.Input.SetPointer(true, Centre + new Vector2(150, 0));
+        Engine.Input.SetPointer(false, Centre + new Vector2(150, 0));
+        Tick(); // the first click's release, the second press waits
+        Tick(); // the second press
+        Tick();
+        Assert.Equal((1, 2), (a, b));
+    }
+
+    [Fact]
     public void Canvas_group_that_does_not_block_lets_the_pointer_through()
     {
         var canvas = ScreenCanvas();

@@ -230,9 +230,9 @@ public sealed class PlayerTests : FarmingTestBase
     }
 
     [Theory]
-    [InlineData(0, "$5", 5)]
-    [InlineData(12, "$12", 12)]
-    [InlineData(250, "$250", 250)]
+    [InlineData(0, "+$5", 5)]
+    [InlineData(12, "+$12", 12)]
+    [InlineData(250, "+$250", 250)]
     public void Cash_text_rises_fades_comes_back_and_reports_the_earning(int cash, string shown, int reported)
     {
         var f = SceneKit.NewFarmer(Crop(), Away);

@@ -70,6 +70,20 @@ public sealed class JoyStickUITests : PlayerTestBase
     }
 
     [Fact]
+    public void Steered_with_the_keyboard_no_stick_shows()
+    {
+        SceneKit.NewWalker();
+        var stick = MakeStick();
+        Engine.Input.SetKey(IdleFactory.Engine.Input.KeyCode.D, true);
+        Frames(3);
+        Assert.True(JoyStickInput.instance!.JoystickDirection.Length() > 0f); // the keys do steer
+        Assert.Equal(0f, stick.Group.alpha);
+        Engine.Input.SetKey(IdleFactory.Engine.Input.KeyCode.D, false);
+        Frames(1);
+        Assert.Equal(0f, stick.Group.alpha);
+    }
+
+    [Fact]
     public void Without_a_joystick_the_view_leaves_the_scene_as_it_was()
     {
         var stick = MakeStick();

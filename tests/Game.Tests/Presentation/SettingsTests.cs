@@ -185,6 +185,21 @@ public sealed class SettingsTests : GameTestBase
         Assert.Equal(300f, panel.anchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void A_switch_pressed_while_open_starts_the_automatic_close_again()
+    {
+        var (settings, panel, _) = NewSlideIn();
+        settings.TogglePanel();
+        Engine.RunFor(2.5);
+        settings._musicToggle._button!.onClick.Invoke();
+        Engine.RunFor(2.5); // 5 s after opening, 2.5 s after the switch
+        Assert.True(settings._toggle);
+        Assert.Equal(300f, panel.anchoredPosition.Y, 3);
+        Engine.RunFor(0.8);
+        Assert.False(settings._toggle);
+        Assert.Equal(-300f, panel.anchoredPosition.Y, 3);
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("sfx")]
@@ -253,6 +268,56 @@ public sealed class SettingsTests : GameTestBase
         // Nothing open: the key does nothing.
         PressEscape();
         Assert.False(settings._toggle);
+    }
+
+    private PausePanel NewPausePanel()
+    {
+        var go = new GameObject("pause", typeof(RectTransform));
+        go.SetActive(false);
+        var pause = go.AddComponent<PausePanel>();
+        pause.panel = new GameObject("card", typeof(RectTransform));
+        pause.panel.transform.SetParent(go.transform, false);
+        pause.resumeButton = NewButton("resume", pause.panel.transform);
+        pause.settingsButton = NewButton("settings", pause.panel.transform);
+        pause.quitButton = NewButton("quit", pause.panel.transform);
+        go.SetActive(true);
+        return pause;
+    }
+
+    [Fact]
+    public void Escape_pauses_when_no_panel_is_open_and_closes_the_open_one_first()
+    {
+        var (settings, _, _) = NewSlideIn();
+        var pause = NewPausePanel();
+        Tick();
+        Assert.False(pause.IsOpen);
+
+        settings.TogglePanel();
+        Engine.RunFor(0.3);
+        PressEscape(); // closes the settings only
+        Assert.False(settings._toggle);
+        Assert.False(pause.IsOpen);
+        Engine.RunFor(0.3);
+
+        double before = Engine.Clock.GameTime;
+        PressEscape();
+        Assert.True(pause.IsOpen);
+        Assert.Same(pause, OpenPanels.Top);
+        Tick(60);
+        Assert.Equal(before, Engine.Clock.GameTime, 1); // the game stands still (but for the press's own frame)
+
+        PressEscape(); // closes the pause panel, and does not open it again in the same press
+        Assert.False(pause.IsOpen);
+        Engine.RunFor(1);
+        Assert.True(Engine.Clock.GameTime > before + 0.9);
+
+        PressEscape();
+        pause.resumeButton!.onClick.Invoke();
+        Assert.False(pause.IsOpen);
+        Assert.Equal(0, Engine.Clock.PauseHolds);
+        pause.settingsButton!.onClick.Invoke(); // from a closed panel: only the settings open
+        Assert.True(settings._toggle);
+        Assert.Equal(0, Engine.Clock.PauseHolds);
     }
 
     [Fact]

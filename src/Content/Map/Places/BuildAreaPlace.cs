@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Rendering;
+using IdleFactory.Presentation.Effects;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
@@ -110,7 +112,7 @@ public static class BuildAreaPlace
 
     /// <summary>Font size of a tag's title: long titles ("UPGRADE CORN FLAKES") shrink to stay inside the tag, as
     /// texts do not wrap. Bold capitals run about 0.7 of the size wide.</summary>
-    public static int TitleSize(string title) => Math.Clamp((int)(TitleWidth / (0.7f * Math.Max(1, title.Length))), 18, 34);
+    public static int TitleSize(string title, float width = TitleWidth) => Math.Clamp((int)(width / (0.7f * Math.Max(1, title.Length))), 18, 34);
 
     private const float TitleWidth = 270f;
 
@@ -141,8 +143,20 @@ public static class BuildAreaPlace
         var tt = tag.transform;
         // Read from the follow camera's height, a tag of the default label scale is a thumbnail.
         tt.localScale *= TagScale;
+        // The tag fades while the player stands under it, so it never hides the player or the stack on its back.
+        var fade = tag.gameObject.AddComponent<IdleFactory.Presentation.Interface.FadeNearPlayer>();
+        fade.group = tag.gameObject.AddComponent<CanvasGroup>();
+        fade.group.blocksRaycasts = false;
+        fade.player = map.Player;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
-        Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
+        if (entry.Product.Length > 0)
+        {
+            // A product's area shows the product's icon before its name.
+            Ui.Image("Product Icon", tt, Ui.Center, new Vector2(-118, 48), new Vector2(46, 46), Color.white, ProductIcons.SpriteOf(entry.Product));
+            Ui.Text("Title", tt, Ui.Center, new Vector2(24, 48), new Vector2(232, 50), entry.Title,
+                TitleSize(entry.Title, TitleWidth - 50f), bold: true);
+        }
+        else Ui.Text("Title", tt, Ui.Center, new Vector2(0, 48), new Vector2(280, 50), entry.Title, TitleSize(entry.Title), bold: true);
         var icon = Ui.Image("Icon", tt, Ui.Center, new Vector2(-70, -8), new Vector2(54, 54), Color.white);
         var price = Ui.Text("Price", tt, Ui.Center, new Vector2(30, -8), new Vector2(160, 60), "", 48, Palette.HudGold, bold: true,
             alignment: TextAnchor.MiddleLeft);
@@ -167,6 +181,17 @@ public static class BuildAreaPlace
         area.fillImage = fill;
         area.cash = map.Prefabs.Cash;
         area.sfx = SFX.Spawn;
+        // Gold confetti where the area stood; the burst hangs beside the area, which hides itself on unlocking.
+        var burstGo = Shapes.Node("Unlock Burst " + entry.Id, parent, spot + new Vector3(0f, 0.6f, 0f));
+        burstGo.SetActive(false);
+        var burst = burstGo.AddComponent<ParticleBurst>();
+        burst.count = 26;
+        burst.color = Palette.HudGold;
+        burst.primitive = PrimitiveType.Cube;
+        burst.startSize = 0.22f;
+        burst.speed = 6f;
+        burst.lifetime = 0.9f;
+        area.unlockBurst = burst;
         return area;
     }
 }

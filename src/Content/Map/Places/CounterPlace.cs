@@ -3,6 +3,7 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
+using IdleFactory.Engine.Rendering;
 using IdleFactory.Stacks;
 
 namespace IdleFactory.Content.Map.Places;
@@ -71,6 +72,8 @@ public static class CounterPlace
 
         var pile = Pile(map, store, Layout.CashPile, PileId);
         counter.cashStack = pile;
+        // A sale lands its cash on the pile: the serving pad runs its fill as each customer pays.
+        if (serve!.GetComponent<ZoneHighlight>() is { } served) served.watched = pile;
 
         var cashier = CashierFigure(map, store, counter, "Cashier", CashierArea, CashierEntrance,
             new Vector3(CashierEntrance.X, 0f, Layout.CashierSpot.Z), Layout.CashierSpot);
@@ -102,6 +105,8 @@ public static class CounterPlace
         counter.basketPoint = Shapes.Node("Basket Point", desk, new Vector3(0f, 1.18f, 0.3f)).transform;
         var pile = Pile(map, desk, Layout.SecondCashPile - Layout.SecondCounter, SecondPileId);
         counter.cashStack = pile;
+        // A sale lands its cash on the pile: the serving pad runs its fill as each customer pays.
+        if (serve!.GetComponent<ZoneHighlight>() is { } served) served.watched = pile;
 
         map.AddAreaContent(SecondCounterArea, desk.gameObject);
         var cashier = CashierFigure(map, store, counter, "Cashier 2", SecondCounterArea, SecondCashierEntrance, Layout.SecondCashierSpot);
@@ -121,10 +126,11 @@ public static class CounterPlace
         formation.xSpacing = 0.55f;
         formation.zSpacing = 0.3f;
         formation.ySpacing = 0.09f;
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2.2f, 2f, 1.6f);
-        trigger.center = new Vector3(0f, 1f, 0f);
+        StackKit.Generous(go.AddComponent<BoxCollider>(), new Vector2(2.2f, 1.6f));
+        // The pile glows on the spot tile it lies on, and its fill runs while notes fly to the player.
+        var spot = parent.Find("Cash Pile Spot")?.GetComponent<MeshRenderer>();
+        var highlight = StackKit.Highlight(go, spot, new Vector2(2.2f, 1.6f), Shapes.Lighter(Palette.Cash, 0.5f));
+        highlight.watched = pile;
         go.SetActive(wasActive);
         return pile;
     }

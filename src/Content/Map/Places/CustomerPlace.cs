@@ -137,10 +137,13 @@ public static class CustomerPlace
         customer.fillImage = fill;
 
         // The wish bubble: the product it came for.
-        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.05f, 0f), new Vector2(220, 56));
-        Ui.Image("Bubble", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(220, 56), new Color(1f, 1f, 1f, 0.92f), cornerRadius: 26f);
-        var wishText = Ui.Text("Product", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(200, 48), "", 34,
-            new Color(0.15f, 0.15f, 0.2f), bold: true);
+        // The wish bubble: the icon of the product it came for, readable from the camera without hiding the
+        // customer under it (the name stays for what reads the bubble's text).
+        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.2f, 0f), new Vector2(100, 100));
+        Ui.Image("Bubble", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.94f), "circle");
+        var wishIcon = Ui.Image("Product Icon", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(76, 76), Color.white);
+        var wishText = Ui.Text("Product", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(10, 10), "", 4);
+        wishText.color = new Color(0f, 0f, 0f, 0f);
         wishText.outlineColor = new Color(0f, 0f, 0f, 0f);
         bubble.gameObject.SetActive(false);
 
@@ -151,6 +154,18 @@ public static class CustomerPlace
         looks.hair = figure.Hair;
         looks.bubble = bubble.gameObject;
         looks.wish = wishText;
+        // Dressed differently each time: trousers, and a cap, a ponytail or neither over the hair.
+        var model = t.Find("Model");
+        looks.legs = model?.Find("Legs")?.GetComponent<MeshRenderer>();
+        if (model is not null)
+        {
+            var cap = Shapes.Node("Cap", model, Vector3.Zero);
+            looks.capColor = Shapes.Part("Crown", cap.transform, PrimitiveType.Cylinder, new Vector3(0f, 1.6f, -0.02f), new Vector3(0.44f, 0.1f, 0.44f), Palette.Roof);
+            looks.capVisor = Shapes.Box("Visor", cap.transform, new Vector3(0f, 1.57f, 0.22f), new Vector3(0.3f, 0.04f, 0.2f), Palette.Roof);
+            looks.cap = cap;
+            looks.ponytail = Shapes.Part("Ponytail", model, PrimitiveType.Sphere, new Vector3(0f, 1.42f, -0.26f), new Vector3(0.2f, 0.3f, 0.2f), Palette.Wood).gameObject;
+        }
+        looks.wishIcon = wishIcon;
         go.AddComponent<WalkBob>().model = t.Find("Model");
         return customer;
     }

@@ -67,7 +67,8 @@ public static class MachinePlace
         Belt(belt, new Vector3(a.X, 1.1f, row), new Vector3(b.X, 1.1f, row));
 
         var zone = StackKit.Zone(name + " Output", t, new Vector3(Layout.MachineOutputX - Layout.MachineX + 0.6f, 0f, -1.2f),
-            new Vector2(1.5f, 1.5f), Palette.ZoneOut, "TAKE");
+            new Vector2(1.5f, 1.5f), Palette.ZoneOut, "TAKE", ProductIcons.SpriteOf(product.Name));
+        StackKit.ProductSign(t, new Vector3(-0.3f, 3.3f, 0f), product.Name);
         zone.AddComponent<GiveStack>().stackManager = machine;
 
         return new Built(machine, go, levels);

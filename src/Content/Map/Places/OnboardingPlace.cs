@@ -8,7 +8,7 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Map.Places;
 
 /// <summary>
-/// The guided first loop: the floating arrow and the step list, numbered one by one in the order the player meets
+/// The guided first loop: the arrow's anchor and the step list, numbered one by one in the order the player meets
 /// them. The markers are placed by the places the steps point at; a step whose marker is missing still counts, so
 /// the numbering stays whole.
 /// </summary>
@@ -34,13 +34,10 @@ public static class OnboardingPlace
 
     public static GameProgression Build(GameMap map, ScreenDebugger? banner)
     {
+        // The arrow is the anchor the guidance hangs over the step's target; the pointer itself is drawn on the HUD
+        // (GuideHudBuilder), above every world label.
         var arrowGo = new GameObject("Onboarding Arrow");
-        var visual = Shapes.Node("Visual", arrowGo.transform, Vector3.Zero);
-        var cone = Shapes.Glow("Point", visual.transform, PrimitiveType.Cone, Vector3.Zero, new Vector3(0.8f, 1.0f, 0.8f), new Color(1f, 0.85f, 0.15f));
-        cone.transform.localRotation = VectorMath.Euler(180f, 0f, 0f);
-        Shapes.Glow("Shaft", visual.transform, PrimitiveType.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.3f, 0.8f, 0.3f), new Color(1f, 0.85f, 0.15f));
-        var floating = arrowGo.AddComponent<FloatingArrow>();
-        floating.visual = visual.transform;
+        arrowGo.AddComponent<FloatingArrow>();
         arrowGo.SetActive(false);
 
         var go = new GameObject("Game Progression");

@@ -46,6 +46,10 @@ public static class PlayerPlace
         Shapes.Box("Visor", model, new Vector3(0, 1.70f, 0.25f), new Vector3(0.3f, 0.04f, 0.2f), new Color(0.95f, 0.30f, 0.22f));
         Shapes.Box("Crate", model, new Vector3(0, 0.95f, -0.34f), new Vector3(0.56f, 0.12f, 0.3f), Palette.Wood);
 
+        // Behind a machine or a wall the player still shows, as a silhouette.
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (part.name != "Shadow") part.silhouette = true;
+
         var capsule = PlayerParts.Body(go);
         capsule.center = new Vector3(0, 0.9f, 0);
         capsule.radius = 0.4f;
@@ -77,8 +81,18 @@ public static class PlayerPlace
         stack.jumpTween = true;
 
         var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
+        // The carried count reads over the price tags and counts the player walks under.
+        label.sortingOrder = 1;
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);
         stack.stackCountText = text;
+
+        // "+$N" rises and fades over the player as a collection's last note lands.
+        var cashLabel = Ui.WorldLabel("Cash Text", t, new Vector3(0f, 3.1f, 0f), new Vector2(300, 90));
+        cashLabel.sortingOrder = 2;
+        var cashText = Ui.Text("Earned", cashLabel.transform, Ui.Center, Vector2.Zero, new Vector2(300, 90), "", 72, Palette.HudGold, bold: true);
+        cashText.outlineColor = new Color(0.1f, 0.06f, 0f, 0.9f);
+        cashText.color = cashText.color with { a = 0f };
+        player.cashTextEffect = cashText;
 
         map.Player = t;
         map.PlayerStack = stack;

@@ -46,7 +46,7 @@ public static class ProcessingUnitPlace
         unit.pushPoint = Shapes.Node("Push Point", t, new Vector3(1.2f, 1.3f, 0f)).transform;
         unit.initialPoint = Shapes.Node("Initial Point", t, new Vector3(2.4f, 1.3f, 0f)).transform;
 
-        var zone = StackKit.Zone("Unit Input", map.Gameplay, Layout.UnitInput, new Vector2(1.8f, 1.8f), Palette.ZoneIn, "DROP");
+        var zone = StackKit.Zone("Unit Input", map.Gameplay, Layout.UnitInput, new Vector2(1.8f, 1.8f), Palette.ZoneIn, "DROP", ProductIcons.SpriteOf("Corn"));
         zone.AddComponent<GetStack>().stackManager = unit;
         go.SetActive(true);
         return unit;

@@ -35,20 +35,67 @@ public static class StackKit
         return stack;
     }
 
-    /// <summary>A zone the player stands in: a coloured pad with a word on it and a trigger volume. Returns the pad's
-    /// object, to which the zone component is added.</summary>
-    public static GameObject Zone(string name, Transform parent, Vector3 localPosition, Vector2 size, Color color, string word)
+    /// <summary>How far a zone's trigger reaches past its pad at its front and back (along z). None at its sides
+    /// (along x): the player's capsule already counts from its rim, and a machine's TAKE pad and its rack's STOCK pad
+    /// lie side by side a tenth of a unit apart, so any more there would put the player in both at once.</summary>
+    public const float ZoneMargin = 0.3f;
+
+    /// <summary>
+    /// How much further a zone's trigger reaches towards the camera: from the follow camera's height the player's
+    /// body is drawn over the ground behind its feet, so a player who sees the body over a pad has the feet up to
+    /// this far in front of it.
+    /// </summary>
+    public const float ZoneCameraReach = 1.0f;
+
+    /// <summary>A zone the player stands in: a coloured pad with a word on it, a trigger volume that takes the
+    /// player's whole footprint (and the ground the body hides from the camera), and a glow and fill that show it
+    /// at work. Returns the pad's object, to which the zone component is added.</summary>
+    public static GameObject Zone(string name, Transform parent, Vector3 localPosition, Vector2 size, Color color, string word,
+        string? icon = null)
     {
         var go = Shapes.Node(name, parent, localPosition);
         Shapes.Tile("Pad Rim", go.transform, Vector3.Zero, size, Color.white, 0.02f);
-        Shapes.Tile("Pad", go.transform, Vector3.Zero, size - new Vector2(0.2f), color, 0.03f);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(size.X, 2f, size.Y);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.25f), new Vector2(260, 70));
-        Ui.Text("Word", label.transform, Ui.Center, Vector2.Zero, new Vector2(260, 70), word, 44, bold: true);
+        var pad = Shapes.Tile("Pad", go.transform, Vector3.Zero, size - new Vector2(0.2f), color, 0.03f);
+        Generous(go.AddComponent<BoxCollider>(), size);
+        Highlight(go, pad, size - new Vector2(0.2f), Shapes.Lighter(color, 0.55f));
+        var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.35f), new Vector2(300, 110));
+        // Light words on a dark plate read on any pad colour.
+        // Light words on a dark plate read on any pad colour; the product's icon stands before the word.
+        float iconWidth = icon is null ? 0f : 86f;
+        Ui.Image("Plate", label.transform, Ui.Center, Vector2.Zero, new Vector2(250 + iconWidth, 92), new Color(0.08f, 0.1f, 0.16f, 0.78f), cornerRadius: 30f);
+        if (icon is not null) Ui.Image("Icon", label.transform, Ui.Center, new Vector2(-125f - iconWidth / 2f + 40f, 0f), new Vector2(80, 80), Color.white, icon);
+        Ui.Text("Word", label.transform, Ui.Center, new Vector2(iconWidth / 2f, 0f), new Vector2(300, 110), word, 72, bold: true);
         return go;
+    }
+
+    /// <summary>Makes <paramref name="trigger"/> the generous volume of a pad of <paramref name="size"/>.</summary>
+    public static void Generous(BoxCollider trigger, Vector2 size)
+    {
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(size.X, 2f, size.Y + 2f * ZoneMargin + ZoneCameraReach);
+        trigger.center = new Vector3(0f, 1f, -ZoneCameraReach / 2f);
+    }
+
+    /// <summary>Adds the glow of <paramref name="pad"/> and a fill square over it that runs while things move.</summary>
+    public static ZoneHighlight Highlight(GameObject zone, Engine.Rendering.Renderer? pad, Vector2 padSize, Color glow)
+    {
+        var fill = Shapes.Tile("Pad Fill", zone.transform, Vector3.Zero, Vector2.One, new Color(1f, 1f, 1f), 0.035f);
+        var highlight = zone.AddComponent<ZoneHighlight>();
+        highlight.pad = pad;
+        highlight.fill = fill.transform;
+        highlight.fillSize = padSize * 0.92f;
+        highlight.glowColor = glow;
+        return highlight;
+    }
+
+    /// <summary>A round sign with <paramref name="product"/>'s icon hanging over a rack or a machine, so that
+    /// places of different products tell apart at a glance.</summary>
+    public static Canvas ProductSign(Transform parent, Vector3 localPosition, string product)
+    {
+        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(120, 120));
+        Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(120, 120), new Color(1f, 1f, 1f, 0.95f), "circle");
+        Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(94, 94), Color.white, ProductIcons.SpriteOf(product));
+        return sign;
     }
 
     public static Text Label(Transform parent, Vector3 localPosition)

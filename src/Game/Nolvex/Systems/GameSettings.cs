@@ -9,8 +9,8 @@ using Nolvex.Core.Singletons;
 namespace Nolvex.Systems;
 
 /// <summary>
-/// The slide-in settings panel: a button slides it in from below its open position, it closes itself after a few
-/// seconds, and its three switches flip music, sound and vibration in the save record. A press while it slides is
+/// The slide-in settings panel: a button slides it in from below its open position, it closes itself a few
+/// seconds after it opened or a switch was last pressed, and its three switches flip music, sound and vibration in the save record. A press while it slides is
 /// ignored. While open it is one of the <see cref="OpenPanels"/>, so Escape closes it.
 /// </summary>
 public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
@@ -114,6 +114,7 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
         var save = SaveData.Instance;
         save.Music = !save.Music;
         Switched(_musicToggle, save.Music, static (audio, on) => audio.SetBGSetting(on));
+        KeepOpen();
     }
 
     public void ToggleSFX()
@@ -121,6 +122,7 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
         var save = SaveData.Instance;
         save.SFX = !save.SFX;
         Switched(_sfxToggle, save.SFX, static (audio, on) => audio.SetSFXSetting(on));
+        KeepOpen();
     }
 
     public void ToggleHaptic()
@@ -128,6 +130,18 @@ public sealed class GameSettings : Singleton<GameSettings>, IClosablePanel
         var save = SaveData.Instance;
         save.Haptic = !save.Haptic;
         Switched(_hapticToggle, save.Haptic, applyToAudio: null);
+        KeepOpen();
+    }
+
+    /// <summary>
+    /// A switch pressed while the panel is open starts its automatic close again, so the panel does not slide away
+    /// under the pointer of a player who is still choosing.
+    /// </summary>
+    private void KeepOpen()
+    {
+        if (!_toggle) return;
+        CancelInvoke();
+        Invoke(_autoClose ??= ClosePanel, AutoCloseSeconds);
     }
 
     /// <summary>What every switch does once its setting has flipped: show it, click, apply it to the audio, save.</summary>

@@ -67,11 +67,18 @@ public static class OpenPanels
     /// <summary>On the frame Escape goes down, closes the top panel, once per frame however many panels ask.</summary>
     public static void HandleEscape()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (TakeEscape()) CloseTop();
+    }
+
+    /// <summary>True on the frame Escape goes down, for the first caller only: whoever takes the press acts on it
+    /// (closing a panel, opening the pause panel), so one press does one thing.</summary>
+    public static bool TakeEscape()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return false;
         var state = Current;
         long frame = Time.frameCount;
-        if (state.HandledFrame == frame) return;
+        if (state.HandledFrame == frame) return false;
         state.HandledFrame = frame;
-        CloseTop();
+        return true;
     }
 }

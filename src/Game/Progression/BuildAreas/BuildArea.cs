@@ -11,6 +11,7 @@ using IdleFactory.Stacks;
 using IdleFactory.Tuning;
 using TorvaneSDK.Modules.Analytics;
 using IdleFactory.Presentation.Audio;
+using IdleFactory.Presentation.Effects;
 using IdleFactory.Progression.Onboarding;
 using Input = IdleFactory.Engine.Input.Input;
 
@@ -83,6 +84,8 @@ public class BuildArea : Behaviour
     public EngineEvent onAreaBought = new();
     /// <summary>Played on unlock; <see cref="SFX.None"/> plays nothing.</summary>
     public SFX sfx = SFX.None;
+    /// <summary>Bursts where the area stood when it unlocks in play (kept outside the area, which hides itself).</summary>
+    public ParticleBurst? unlockBurst;
 
     [NonSerialized] private Collider? _trigger;
     [NonSerialized] private Transform? _payer;
@@ -246,6 +249,11 @@ public class BuildArea : Behaviour
         unlocked = true;
         onAreaBuildComplete.Invoke();
         if (sfx != SFX.None) AudioManager.Instance?.PlaySFX(sfx, 1f, 1f);
+        if (unlockBurst is { IsValid: true } burst)
+        {
+            burst.gameObject.SetActive(true);
+            burst.Play();
+        }
         if (nextOnBoardingStep.Length > 0) GameProgression.instance?.UpdateStep(nextOnBoardingStep);
         if (upgradeArea)
         {

@@ -21,19 +21,37 @@ public sealed class FloatingArrow : Behaviour
     [NonSerialized] private Vector3 _offset;
     [NonSerialized] private double _phase;
 
+    [NonSerialized] private Transform? _detour;
+
+    /// <summary>What the arrow was asked to follow (the step's target).</summary>
     public Transform? Target => _target;
+
+    /// <summary>Where the arrow hangs now: over the detour while one is set, else over <see cref="Target"/>.</summary>
+    public Transform? Shown => _detour is { IsValid: true } d ? d : _target;
+
+    /// <summary>
+    /// Hangs the arrow over <paramref name="to"/> for a while (cash to collect before the step's target can be
+    /// paid), keeping <see cref="Target"/>; null goes back to the target.
+    /// </summary>
+    public void Detour(Transform? to)
+    {
+        if (ReferenceEquals(to, _detour)) return;
+        _detour = to;
+        if (Shown is { IsValid: true } shown) transform.position = shown.position + _offset;
+    }
 
     /// <summary>Hangs the arrow at <paramref name="target"/>'s position plus <paramref name="offset"/> from now on.</summary>
     public void Follow(Transform? target, Vector3 offset)
     {
         _target = target;
+        _detour = null;
         _offset = offset;
         if (target is { IsValid: true }) transform.position = target.position + offset;
     }
 
     protected override void LateUpdate()
     {
-        if (_target is { IsValid: true } target) transform.position = target.position + _offset;
+        if (Shown is { IsValid: true } target) transform.position = target.position + _offset;
         if (visual is null) return;
         _phase += Time.deltaTime;
         // The phase is kept in double and wrapped per use, so the motion stays smooth however long the game runs.

@@ -7,7 +7,8 @@ namespace GameDevUtils.CharacterController.InputSystem;
 /// <summary>
 /// Draws the current joystick (<see cref="JoyStickInput.instance"/>) from its state every frame; it keeps no state
 /// of its own, so it can never disagree with what moves the player. The stick shows only while deflected, so a
-/// touch that has not moved yet, or a release, leaves the screen clean.
+/// touch that has not moved yet, or a release, leaves the screen clean. Steered with the keyboard there is no stick
+/// on screen: the keys have no place a thumb holds.
 /// <para>Scene setup: <see cref="m_Joystick"/> is the base image, a child of the canvas root anchored at its
 /// bottom-left corner (anchors (0, 0)) with a centred pivot, so that screen pixels over the canvas scale factor are
 /// its anchored position; <see cref="m_JoystickHandle"/> is a child of the base anchored at the base's centre;
@@ -28,7 +29,8 @@ public class JoyStickUI : Behaviour
         var joystick = JoyStickInput.instance;
         if (joystick is null) return;
 
-        if (canvasGroup is not null) canvasGroup.alpha = joystick.JoystickDirection.Length() > 0f ? 1f : 0f;
+        if (canvasGroup is not null)
+            canvasGroup.alpha = joystick.JoystickDirection.Length() > 0f && !joystick.KeyboardSteering ? 1f : 0f;
 
         float size = 2f * joystick.Radius;
         m_DummyVector2 = new Vector2(size, size);
