@@ -127,11 +127,16 @@ internal static class SceneShaders
 
         float pattern(float kind, vec2 uv)
         {
-            if (kind < 0.5) return 1.0;
-            if (kind < 1.5) return fract(uv.x * 4.0) < 0.5 ? 1.0 : 0.82;                                   // stripes
-            if (kind < 2.5) return mod(floor(uv.x * 2.0) + floor(uv.y * 2.0), 2.0) < 0.5 ? 1.0 : 0.85;   // checker
-            vec2 g = abs(fract(uv * 4.0) - 0.5);                                                          // grid
-            return max(g.x, g.y) > 0.45 ? 0.8 : 1.0;
+            // All three are worked out from two fract() calls (a software renderer runs every branch of a pixel block
+            // anyway): stripes four to the unit along u, a checker of half units (same parity of floor(2u) and
+            // floor(2v) is the same side of one half in both fract(u) and fract(v)), a grid of quarter-unit lines.
+            vec2 h = fract(uv);
+            vec2 q = fract(uv * 4.0);
+            float stripes = q.x < 0.5 ? 1.0 : 0.82;
+            float checker = (h.x < 0.5) == (h.y < 0.5) ? 1.0 : 0.85;
+            vec2 g = abs(q - 0.5);
+            float grid = max(g.x, g.y) > 0.45 ? 0.8 : 1.0;
+            return kind < 0.5 ? 1.0 : kind < 1.5 ? stripes : kind < 2.5 ? checker : grid;
         }
 
         void main()
