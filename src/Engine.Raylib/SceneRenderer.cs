@@ -195,6 +195,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Bilinear reads let the smoothing pass average neighbours in one lookup.
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Reads past the edge (the smoothing pass's gathers around border pixels) repeat the border, not the far side.
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         return true;
     }
 

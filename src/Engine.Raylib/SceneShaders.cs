@@ -178,6 +178,9 @@ internal static class SceneShaders
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
+        #ifdef GL_ARB_gpu_shader5
+        #extension GL_ARB_gpu_shader5 : enable
+        #endif
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 uTexel;
@@ -188,15 +191,26 @@ internal static class SceneShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
             ivec2 p = ivec2(gl_FragCoord.xy);
-            ivec2 last = textureSize(texture0, 0) - 1;
             vec3 m = texelFetch(texture0, p, 0).rgb;
+        #ifdef GL_ARB_gpu_shader5
+            // The neighbours' brightness as their green (the edge test's usual stand-in for luma), two gathers of
+            // two by two texels around the pixel's corners instead of four reads: a software renderer pays per read.
+            // Gather order: x left top, y right top, z right bottom, w left bottom. The image clamps at its edges.
+            vec2 corner = (vec2(p) + 1.0) * uTexel;
+            vec4 upRight = textureGather(texture0, corner, 1);
+            vec4 downLeft = textureGather(texture0, corner - uTexel, 1);
+            float n = upRight.x, e = upRight.z, s = downLeft.z, w = downLeft.x;
+            float lm = m.g;
+        #else
+            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
+            ivec2 last = textureSize(texture0, 0) - 1;
             float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
             float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
             float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
             float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
             float lm = luma(m);
+        #endif
             float lo = min(lm, min(min(n, s), min(e, w)));
             float hi = max(lm, max(max(n, s), max(e, w)));
             // Along the edge: at right angles to the brightness gradient.
@@ -206,7 +220,11 @@ internal static class SceneShaders
             dir = clamp(dir * scale, -8.0, 8.0) * uTexel;
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             // Blending across a thin feature instead of along an edge would leave the neighbours' brightness range.
+        #ifdef GL_ARB_gpu_shader5
+            float la = a.g;
+        #else
             float la = luma(a);
+        #endif
             vec3 c = (la < lo || la > hi) ? m : a;
             // Flat regions keep their pixel exactly.
             finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? m : c, 1.0);
