@@ -203,6 +203,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Bilinear reads let the smoothing pass average neighbours in one lookup.
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Reads past the edge (the smoothing pass's gathers around border pixels) repeat the border, not the far side.
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         return true;
     }
 
@@ -413,7 +415,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(loc.Ambient, new Vector3(render.ambientLight.r, render.ambientLight.g, render.ambientLight.b));
         SetVec3(loc.CameraPosition, cam.Position);
         SetVec4(loc.FogColor, render.fogColor.ToVector4());
-        SetVec3(loc.Fog, new Vector3(render.fogStart, render.fogEnd, render.fog ? 1f : 0f));
+        SetVec3(loc.Fog, new Vector3(render.fogStart, 1f / MathF.Max(render.fogEnd - render.fogStart, 0.001f), render.fog ? 1f : 0f));
         SetVec3(loc.Shadow, new Vector3(1f / ShadowMapSize, shadows ? 1f : 0f, 0.65f));
         int slot = 1;
         SetInt(loc.ShadowMap, slot);

@@ -29,8 +29,9 @@ internal static class SceneShaders
         uniform mat4 uLightViewProjection;
         uniform float uNormalOffset;
         uniform vec3 uLightDirection;
+        uniform vec3 uCameraPosition;
 
-        out vec3 vWorld;
+        out vec3 vView;
         out vec3 vNormal;
         out vec4 vColor;
         out vec2 vUv;
@@ -47,7 +48,8 @@ internal static class SceneShaders
             vec3 n = cross(c1, c2) * aNormal.x + cross(c2, c0) * aNormal.y + cross(c0, c1) * aNormal.z;
             n *= sign(dot(c0, cross(c1, c2)));
             n = normalize(n);
-            vWorld = world.xyz;
+            // From the camera to the point: linear across a triangle, so the fog's distance needs no subtraction per pixel.
+            vView = world.xyz - uCameraPosition;
             vNormal = n;
             vColor = aColor * iColor;
             vUv = aUv * iUv.zw + iUv.xy;
@@ -68,19 +70,18 @@ internal static class SceneShaders
         #ifdef GL_ARB_texture_gather
         #extension GL_ARB_texture_gather : enable
         #endif
-        in vec3 vWorld;
+        in vec3 vView;
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUv;
         in vec4 vLight;
         flat in vec2 vParams;
 
-        uniform vec3 uCameraPosition;
         uniform vec3 uLightDirection;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
         uniform vec4 uFogColor;
-        uniform vec3 uFog;          // start, end, on
+        uniform vec3 uFog;          // start, 1 / (end - start), 1 when on (else 0)
         uniform sampler2D uShadowMap;
         uniform vec3 uShadow;       // texel size, on, darkness
 
@@ -90,26 +91,27 @@ internal static class SceneShaders
         {
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             if (uShadow.y < 0.5 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // A 3 x 3 texel box filtered bilinearly over the 4 x 4 texels around the point: a smooth edge three
-            // texels wide. Weights of the four columns (and rows) are 1 - f, 1, 1, f; they add up to 9.
             float z = p.z - 0.0005;
+        #ifdef GL_ARB_texture_gather
+            // Two bilinear 2 x 2 lookups, half a texel up-right and half a texel down-left of the point, averaged: an
+            // edge about two texels wide, soft to the eye, for two gathers (a software renderer pays about the same
+            // for each gather on every pixel, and four of them were a quarter of the lit pass).
+            // Gather order: x left top, y right top, z right bottom, w left bottom.
+            vec2 ta = p.xy / uShadow.x;
+            vec2 tb = ta - 1.0;
+            vec2 fa = fract(ta), fb = fract(tb);
+            vec4 sa = step(vec4(z), textureGather(uShadowMap, (floor(ta) + 1.0) * uShadow.x));
+            vec4 sb = step(vec4(z), textureGather(uShadowMap, (floor(tb) + 1.0) * uShadow.x));
+            vec2 ra = mix(sa.wx, sa.zy, fa.x);
+            vec2 rb = mix(sb.wx, sb.zy, fb.x);
+            return 0.5 * (mix(ra.x, ra.y, fa.y) + mix(rb.x, rb.y, fb.y));
+        #else
+            // Without gathers: a 3 x 3 texel box filtered bilinearly over the 4 x 4 texels around the point. Weights
+            // of the four columns (and rows) are 1 - f, 1, 1, f; they add up to 9.
             vec2 t = p.xy / uShadow.x - 0.5;
             vec2 b = floor(t);
             vec2 f = t - b;
             vec2 g = 1.0 - f;
-        #ifdef GL_ARB_texture_gather
-            // Each gather reads a 2 x 2 block in one lookup (x: left top, y: right top, z: right bottom, w: left bottom).
-            vec2 uv = b * uShadow.x;
-            float d = 2.0 * uShadow.x;
-            vec4 s00 = step(vec4(z), textureGather(uShadowMap, uv));
-            vec4 s10 = step(vec4(z), textureGather(uShadowMap, uv + vec2(d, 0.0)));
-            vec4 s01 = step(vec4(z), textureGather(uShadowMap, uv + vec2(0.0, d)));
-            vec4 s11 = step(vec4(z), textureGather(uShadowMap, uv + vec2(d, d)));
-            float lit = dot(s00, vec4(g.x, 1.0, g.y, g.x * g.y))
-                      + dot(s10, vec4(1.0, f.x, f.x * g.y, g.y))
-                      + dot(s01, vec4(g.x * f.y, f.y, 1.0, g.x))
-                      + dot(s11, vec4(f.y, f.x * f.y, f.x, 1.0));
-        #else
             float lit = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
@@ -119,17 +121,22 @@ internal static class SceneShaders
                     vec2 c = (b + vec2(x, y) - 0.5) * uShadow.x;
                     lit += wx * wy * step(z, texture(uShadowMap, c).r);
                 }
-        #endif
             return lit / 9.0;
+        #endif
         }
 
         float pattern(float kind, vec2 uv)
         {
-            if (kind < 0.5) return 1.0;
-            if (kind < 1.5) return fract(uv.x * 4.0) < 0.5 ? 1.0 : 0.82;                                   // stripes
-            if (kind < 2.5) return mod(floor(uv.x * 2.0) + floor(uv.y * 2.0), 2.0) < 0.5 ? 1.0 : 0.85;   // checker
-            vec2 g = abs(fract(uv * 4.0) - 0.5);                                                          // grid
-            return max(g.x, g.y) > 0.45 ? 0.8 : 1.0;
+            // All three are worked out from two fract() calls (a software renderer runs every branch of a pixel block
+            // anyway): stripes four to the unit along u, a checker of half units (same parity of floor(2u) and
+            // floor(2v) is the same side of one half in both fract(u) and fract(v)), a grid of quarter-unit lines.
+            vec2 h = fract(uv);
+            vec2 q = fract(uv * 4.0);
+            float stripes = q.x < 0.5 ? 1.0 : 0.82;
+            float checker = (h.x < 0.5) == (h.y < 0.5) ? 1.0 : 0.85;
+            vec2 g = abs(q - 0.5);
+            float grid = max(g.x, g.y) > 0.45 ? 0.8 : 1.0;
+            return kind < 0.5 ? 1.0 : kind < 1.5 ? stripes : kind < 2.5 ? checker : grid;
         }
 
         void main()
@@ -138,8 +145,8 @@ internal static class SceneShaders
         #ifdef TWO_SIDED
             {
                 // Procedural meshes may come with either winding or normals pointing inwards: light the side we see.
-                vec3 face = cross(dFdx(vWorld), dFdy(vWorld));
-                if (dot(face, uCameraPosition - vWorld) < 0.0) face = -face;
+                vec3 face = cross(dFdx(vView), dFdy(vView));
+                if (dot(face, vView) > 0.0) face = -face;
                 if (dot(n, face) < 0.0) n = -n;
             }
         #endif
@@ -157,12 +164,9 @@ internal static class SceneShaders
                 vec3 ambient = uAmbient * (0.85 + 0.25 * n.y);
                 color = albedo * (ambient + uLightColor * diffuse * shade);
             }
-            if (uFog.z > 0.5)
-            {
-                float d = length(vWorld - uCameraPosition);
-                float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-                color = mix(color, uFogColor.rgb, f);
-            }
+            // Fog without a branch or a division: the factor is 0 when fog is off.
+            float fog = clamp((length(vView) - uFog.x) * uFog.y, 0.0, 1.0) * uFog.z;
+            color = mix(color, uFogColor.rgb, fog);
             fragColor = vec4(color, vColor.a);
         }
         """;
@@ -174,6 +178,9 @@ internal static class SceneShaders
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
+        #ifdef GL_ARB_gpu_shader5
+        #extension GL_ARB_gpu_shader5 : enable
+        #endif
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 uTexel;
@@ -184,15 +191,26 @@ internal static class SceneShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
             ivec2 p = ivec2(gl_FragCoord.xy);
-            ivec2 last = textureSize(texture0, 0) - 1;
             vec3 m = texelFetch(texture0, p, 0).rgb;
+        #ifdef GL_ARB_gpu_shader5
+            // The neighbours' brightness as their green (the edge test's usual stand-in for luma), two gathers of
+            // two by two texels around the pixel's corners instead of four reads: a software renderer pays per read.
+            // Gather order: x left top, y right top, z right bottom, w left bottom. The image clamps at its edges.
+            vec2 corner = (vec2(p) + 1.0) * uTexel;
+            vec4 upRight = textureGather(texture0, corner, 1);
+            vec4 downLeft = textureGather(texture0, corner - uTexel, 1);
+            float n = upRight.x, e = upRight.z, s = downLeft.z, w = downLeft.x;
+            float lm = m.g;
+        #else
+            // The pixel and its four neighbours read exactly (no filtering: a third of the cost of a bilinear read).
+            ivec2 last = textureSize(texture0, 0) - 1;
             float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
             float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
             float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
             float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
             float lm = luma(m);
+        #endif
             float lo = min(lm, min(min(n, s), min(e, w)));
             float hi = max(lm, max(max(n, s), max(e, w)));
             // Along the edge: at right angles to the brightness gradient.
@@ -202,7 +220,11 @@ internal static class SceneShaders
             dir = clamp(dir * scale, -8.0, 8.0) * uTexel;
             vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             // Blending across a thin feature instead of along an edge would leave the neighbours' brightness range.
+        #ifdef GL_ARB_gpu_shader5
+            float la = a.g;
+        #else
             float la = luma(a);
+        #endif
             vec3 c = (la < lo || la > hi) ? m : a;
             // Flat regions keep their pixel exactly.
             finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? m : c, 1.0);

@@ -110,6 +110,8 @@ public sealed class WindowHost : IDisposable
     public FrameStats WorkTimes { get; } = new();
     public FrameStats StepTimes { get; } = new();
     public FrameStats DrawTimes { get; } = new();
+    /// <summary>Instances in view in the measured frames (what a reference drawing of the same view should draw).</summary>
+    public FrameStats InstanceCounts { get; } = new();
 
     /// <summary>Bytes the main thread allocated in the measured frames: in the engine step (with the step hooks), and
     /// in the rest of the frame (input, drawing, presenting, waiting).</summary>
@@ -180,6 +182,7 @@ public sealed class WindowHost : IDisposable
                     WorkTimes.Add((end - start) * 1000.0);
                     StepTimes.Add((stepped - start) * 1000.0);
                     DrawTimes.Add((end - stepped) * 1000.0);
+                    InstanceCounts.Add(_scene.LastInstanceCount);
                     StepBytes += stepBytes;
                     DrawBytes += frameBytes - stepBytes;
                 }
@@ -199,7 +202,7 @@ public sealed class WindowHost : IDisposable
             {
                 double n = WorkTimes.Count;
                 Log.Info(FormattableString.Invariant(
-                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {(StepBytes + DrawBytes) / n:F0} bytes allocated per frame (engine step {StepBytes / n:F0}, drawing {DrawBytes / n:F0}); last frame {_scene.LastInstanceCount} instances in {_scene.LastDrawCalls} draw calls"));
+                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {(StepBytes + DrawBytes) / n:F0} bytes allocated per frame (engine step {StepBytes / n:F0}, drawing {DrawBytes / n:F0}); {InstanceCounts.Percentile(50):F0} instances in view (median), last frame {_scene.LastInstanceCount} in {_scene.LastDrawCalls} draw calls"));
             }
         }
     }
@@ -209,6 +212,7 @@ public sealed class WindowHost : IDisposable
         WorkTimes.Clear();
         StepTimes.Clear();
         DrawTimes.Clear();
+        InstanceCounts.Clear();
         StepBytes = DrawBytes = 0;
     }
 

@@ -55,6 +55,8 @@ public sealed partial class NavMeshData
         _moves = new byte[n];
         _offset = new int[8];
         for (int dir = 0; dir < 8; dir++) _offset[dir] = s_dz[dir] * w + s_dx[dir];
+        // Made with the grid, at the bake (scene load or an unlock): the first path asked for in play then builds nothing.
+        EnsureSearchBuffers();
     }
 
     /// <summary>Increases with every bake of the engine's navigation system; agents re-place themselves when it changes.</summary>

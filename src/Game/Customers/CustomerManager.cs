@@ -43,6 +43,7 @@ public class CustomerManager : Behaviour
     /// <summary>False until customers may come.</summary>
     public bool customerCanJoin;
 
+    [NonSerialized] private bool _started;
     [NonSerialized] private WaitForSeconds? _spawnWait;
     [NonSerialized] private float _spawnWaitSeconds = float.NaN;
 
@@ -76,7 +77,25 @@ public class CustomerManager : Behaviour
 
     protected override void Start()
     {
+        _started = true;
+        FillPools();
         StartCoroutine(Cor_SpawnLoop());
+    }
+
+    /// <summary>
+    /// Builds the customers (and their baskets) the store can hold now, asleep in the pool, so that a full store in
+    /// play takes them instead of building them while frames are being shown. Every template is filled to the cap:
+    /// each spawn picks one at random.
+    /// </summary>
+    private void FillPools()
+    {
+        int cap = MaxSpawnCount;
+        foreach (var template in customers)
+        {
+            if (template is not { IsValid: true }) continue;
+            Pool.Prewarm(template, cap - Pool.OutstandingOf(template));
+            if (template.itemBasket is { IsValid: true } basket) Pool.Prewarm(basket, cap - Pool.OutstandingOf(basket));
+        }
     }
 
     /// <summary>Customers may come from now on.</summary>
@@ -85,7 +104,10 @@ public class CustomerManager : Behaviour
     /// <summary>Registers a rack customers may be sent to (each product machine registers its rack at start).</summary>
     public void AddItemRack(ItemRack rack)
     {
-        if (rack is not null) racksInGame.Add(rack);
+        if (rack is null) return;
+        racksInGame.Add(rack);
+        // A rack unlocked in play raises the cap: the pools grow with it, at the unlock rather than at the spawns.
+        if (_started) FillPools();
     }
 
     /// <summary>Registers a counter customers queue at (each counter registers itself at start).</summary>
