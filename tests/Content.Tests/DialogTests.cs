@@ -125,6 +125,8 @@ public sealed class DialogTests : MapFixture
         SDKSettings.Instance._consentRegion = "outside";
         Click(HudObject("Settings Button").GetComponent<Button>()!);
         Seconds(0.5);
+        Click(HudObject("More Settings").GetComponent<Button>()!);
+        Seconds(0.5);
         Click(HudObject("Privacy Button").GetComponent<Button>()!);
 
         var dialog = TorvaneSdkManagerBase.Instance!._privacyPolicy!;

@@ -74,16 +74,15 @@ public static class HudBuilder
         ui.m_Canvas = canvas;
     }
 
-    private const float SettingsOpenY = -495f;
+    private const float SettingsOpenY = -430f;
 
     private static void BuildSettings(Transform root, IdleFactory.Presentation.Settings.SettingPanel screen)
     {
         var button = Ui.Button("Settings Button", root, Ui.TopRight, new Vector2(-90, -90), new Vector2(110, 110), CashPanel, "circle");
         Ui.Text("Gear", button.transform, Ui.Center, new Vector2(0, 12), new Vector2(100, 100), "...", 64);
 
-        // The right edge under the settings button is kept free for the quest and shop buttons; neither is on the
-        // HUD yet.
-        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 690));
+        // The quest and shop buttons stand at the right edge below the open panel.
+        var panel = Ui.Rect("Settings Panel", root, Ui.TopRight, new Vector2(-90, SettingsOpenY), new Vector2(140, 560));
         var back = panel.gameObject.AddComponent<Image>();
         back.color = CashPanel;
         back.cornerRadius = 40;
@@ -92,31 +91,22 @@ public static class HudBuilder
         settings._settingButton = button;
         settings._settingPanel = panel;
         settings._posY = SettingsOpenY;
-        settings._musicToggle = Switch(panel, "Music", 265, "music");
-        settings._sfxToggle = Switch(panel, "Sound", 135, "speaker");
-        settings._hapticToggle = Switch(panel, "Vibration", 5, "phone");
+        settings._musicToggle = Switch(panel, "Music", 200, "music");
+        settings._sfxToggle = Switch(panel, "Sound", 70, "speaker");
+        settings._hapticToggle = Switch(panel, "Vibration", -60, "phone");
         // The full settings screen, one press further.
-        var more = Ui.Button("More Settings", panel, Ui.Center, new Vector2(0, -125), new Vector2(110, 90), Palette.Banner, cornerRadius: 45f);
+        var more = Ui.Button("More Settings", panel, Ui.Center, new Vector2(0, -195), new Vector2(110, 90), Palette.Banner, cornerRadius: 45f);
         Ui.Text("More Label", more.transform, Ui.Center, Vector2.Zero, new Vector2(100, 80), "MORE", 30, bold: true);
         more.onClick.AddListener(() =>
         {
             settings.ClosePanel();
             screen.gameObject.SetActive(true);
         });
-        PrivacyButton(panel, -255);
         // The panel hides its button when it starts; bring it back on the first frame, so sound can be switched
         // off from the very first screen.
         var show = root.gameObject.AddComponent<IdleFactory.Progression.Onboarding.EnableWithDelay>();
         show.obj = button.gameObject;
         show.delay = 0f;
-    }
-
-    /// <summary>The privacy options: the privacy dialog, or the consent form where the consent law applies.</summary>
-    private static void PrivacyButton(Transform panel, float y)
-    {
-        var button = Ui.Button("Privacy Button", panel, Ui.Center, new Vector2(0, y), new Vector2(110, 110), new Color(0.35f, 0.55f, 0.90f), "lock");
-        Ui.Text("Privacy Label", button.transform, Ui.Bottom, new Vector2(0, -12), new Vector2(140, 30), "Privacy", 24);
-        button.onClick.AddListener(static () => TorvaneSDK.TorvaneSdkManagerBase.Instance?.ShowPrivacyPolicy());
     }
 
     /// <summary>A switch showing <paramref name="icon"/> when on and the icon struck through ("-off") when off.</summary>

@@ -38,9 +38,14 @@ public static class SettingsScreen
         Ui.Text("Title", card, Ui.Top, new Vector2(0, -90), new Vector2(600, 100), "SETTINGS", 72, Palette.HudGold, bold: true);
 
         var panel = screen.gameObject.AddComponent<SettingPanel>();
-        (panel.SoundOnButton, panel.SoundOffButton) = Row(card, "SOUND", 170);
-        (panel.MusicOnButton, panel.MusicOffButton) = Row(card, "MUSIC", 10);
-        (panel.HapticOnButton, panel.HapticOffButton) = Row(card, "VIBRATION", -150);
+        (panel.SoundOnButton, panel.SoundOffButton) = Row(card, "SOUND", 250);
+        (panel.MusicOnButton, panel.MusicOffButton) = Row(card, "MUSIC", 110);
+        (panel.HapticOnButton, panel.HapticOffButton) = Row(card, "VIBRATION", -30);
+
+        // The privacy options: the privacy dialog, or the consent form where the consent law applies.
+        var privacy = Ui.Button("Privacy Button", card, Ui.Center, new Vector2(0, -180), new Vector2(320, 100), new Color(0.35f, 0.55f, 0.90f), cornerRadius: 50f);
+        Ui.Text("Privacy Label", privacy.transform, Ui.Center, Vector2.Zero, new Vector2(300, 90), "PRIVACY", 46, bold: true);
+        privacy.onClick.AddListener(static () => TorvaneSDK.TorvaneSdkManagerBase.Instance?.ShowPrivacyPolicy());
 
         var close = Ui.Button("Close", card, Ui.Bottom, new Vector2(0, 110), new Vector2(320, 110), Palette.Banner, cornerRadius: 55f);
         Ui.Text("Close Label", close.transform, Ui.Center, Vector2.Zero, new Vector2(300, 100), "CLOSE", 54, bold: true);
