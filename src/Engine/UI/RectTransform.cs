@@ -108,9 +108,10 @@ public sealed class RectTransform : Core.Transform
         var cam = Rendering.Camera.main;
         if (cam is null) return false;
         bool inFront = true;
+        var view = cam.CurrentProjection();
         for (int i = 0; i < 4; i++)
         {
-            corners[i] = cam.WorldToScreenPoint(corners[i]);
+            corners[i] = view.ToScreen(corners[i]);
             if (corners[i].Z <= cam.nearClipPlane) inFront = false;
         }
         return inFront;

@@ -52,6 +52,7 @@ public sealed class UISystem
     private CanvasEntry[] _order = new CanvasEntry[8];
     private int _orderCount;
     private Camera? _walkCamera;
+    private Camera.Projection _walkProjection;
     private TextWidthMeasurer _measurer = EstimateWidth;
 
     // pointer routing state
@@ -399,6 +400,7 @@ public sealed class UISystem
         _nodeCount = 0;
         _orderCount = 0;
         var cam = Camera.main;
+        var projection = cam?.CurrentProjection() ?? default;
         foreach (var canvas in Canvases)
         {
             if (canvas.transform is not RectTransform || !canvas.isRootCanvas) continue;
@@ -407,7 +409,7 @@ public sealed class UISystem
             if (world)
             {
                 if (cam is null) continue; // nothing to project through
-                depth = cam.WorldToScreenPoint(canvas.transform.position).Z;
+                depth = projection.ToScreen(canvas.transform.position).Z;
             }
             if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
             _order[_orderCount++] = new CanvasEntry { Canvas = canvas, World = world, Depth = depth };
@@ -430,6 +432,7 @@ public sealed class UISystem
             var root = (RectTransform)e.Canvas.transform;
             if (!e.World) e.Canvas.ApplyRootLayout();
             _walkCamera = e.World ? cam : null;
+            if (e.World) _walkProjection = cam!.CurrentProjection();
             Visit(root, root.ComputeRect(Vector2.Zero), Vector2.Zero, 1f, true, default);
         }
         _walkCamera = null;
@@ -513,10 +516,11 @@ public sealed class UISystem
         var cam = _walkCamera;
         if (cam is not null)
         {
-            w0 = cam.WorldToScreenPoint(w0);
-            w1 = cam.WorldToScreenPoint(w1);
-            w2 = cam.WorldToScreenPoint(w2);
-            w3 = cam.WorldToScreenPoint(w3);
+            ref readonly var view = ref _walkProjection;
+            w0 = view.ToScreen(w0);
+            w1 = view.ToScreen(w1);
+            w2 = view.ToScreen(w2);
+            w3 = view.ToScreen(w3);
         }
         c0 = new Vector2(w0.X, w0.Y);
         c1 = new Vector2(w1.X, w1.Y);
