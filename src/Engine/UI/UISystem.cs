@@ -86,8 +86,7 @@ public sealed class UISystem
             long frame = _ctx.Clock.FrameCount;
             if (_overUIFrame != frame)
             {
-                Refresh();
-                _overUI = HitTest(_ctx.Input.PointerPosition) is not null;
+                _overUI = LayOutAndTestPointer(_ctx.Input.PointerPosition);
                 _overUIFrame = frame;
             }
             return _overUI;
@@ -399,6 +398,7 @@ public sealed class UISystem
     {
         _nodeCount = 0;
         _orderCount = 0;
+        _probing = false;
         var cam = Camera.main;
         var projection = cam?.CurrentProjection() ?? default;
         foreach (var canvas in Canvases)
@@ -438,6 +438,45 @@ public sealed class UISystem
         _walkCamera = null;
     }
 
+    /// <summary>
+    /// The same layout as <see cref="Refresh"/> (every canvas that it lays out, with the same effects on sizes,
+    /// layout groups and transform poses), answering only whether <paramref name="p"/> is over a raycast target.
+    /// Whether anything is hit does not depend on which canvas lies above which, so the canvases are not sorted
+    /// and no depth is worked out; only graphics that can catch the pointer are projected, and none once one has
+    /// caught it. The record of the last full layout is left as it was: every reader of it lays out again first.
+    /// </summary>
+    private bool LayOutAndTestPointer(Vector2 p)
+    {
+        _probing = true;
+        _probe = p;
+        _probeHit = false;
+        var cam = Camera.main;
+        foreach (var canvas in Canvases)
+        {
+            if (canvas.transform is not RectTransform root || !canvas.isRootCanvas) continue;
+            bool world = canvas.renderMode == RenderMode.WorldSpace;
+            if (world)
+            {
+                if (cam is null) continue; // nothing to project through
+                _walkCamera = cam;
+                _walkProjection = cam.CurrentProjection();
+            }
+            else
+            {
+                canvas.ApplyRootLayout();
+                _walkCamera = null;
+            }
+            Visit(root, root.ComputeRect(Vector2.Zero), Vector2.Zero, 1f, true, default);
+        }
+        _walkCamera = null;
+        _probing = false;
+        return _probeHit;
+    }
+
+    // set while LayOutAndTestPointer walks: the point asked about, and whether a raycast target covers it yet
+    private bool _probing, _probeHit;
+    private Vector2 _probe;
+
     /// <summary>Whether <paramref name="a"/> is drawn after (on top of) <paramref name="b"/>.</summary>
     private static bool DrawsAfter(in CanvasEntry a, in CanvasEntry b)
     {
@@ -474,7 +513,7 @@ public sealed class UISystem
         if (fitter is not null && UILayout.Fit(fitter, rt, parentSize)) r = rt.ComputeRect(parentSize);
 
         var childClip = clip;
-        if (mask is not null)
+        if (mask is not null && !(_probing && _probeHit))
         {
             if (Project(rt, r, out var c0, out var c1, out var c2, out var c3))
             {
@@ -533,12 +572,19 @@ public sealed class UISystem
 
     private void AddNode(Graphic g, RectTransform rt, Rect r, float alpha, bool blocks, Clip clip, bool drawn)
     {
+        if (_probing && (_probeHit || !blocks || !g.raycastTarget)) return; // cannot change the answer
         if (!Project(rt, r, out var c0, out var c1, out var c2, out var c3)) return;
         if (clip.Has)
         {
             var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
             var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
             if (max.X < clip.Min.X || min.X > clip.Max.X || max.Y < clip.Min.Y || min.Y > clip.Max.Y) return; // wholly clipped
+        }
+        if (_probing)
+        {
+            // what HitTest would make of this graphic's record
+            _probeHit = clip.Contains(_probe) && InsideQuad(_probe, c0, c1, c2, c3);
+            return;
         }
         var right = c3 - c0;
         var up = c1 - c0;
