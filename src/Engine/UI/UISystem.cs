@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Rendering;
 
@@ -400,7 +401,8 @@ public sealed class UISystem
         _orderCount = 0;
         _probing = false;
         var cam = Camera.main;
-        var projection = cam?.CurrentProjection() ?? default;
+        // one view for the whole walk: laying out moves UI elements, never the camera
+        _walkProjection = cam?.CurrentProjection() ?? default;
         foreach (var canvas in Canvases)
         {
             if (canvas.transform is not RectTransform || !canvas.isRootCanvas) continue;
@@ -409,7 +411,7 @@ public sealed class UISystem
             if (world)
             {
                 if (cam is null) continue; // nothing to project through
-                depth = projection.ToScreen(canvas.transform.position).Z;
+                depth = _walkProjection.ToScreen(canvas.transform.position).Z;
             }
             if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
             _order[_orderCount++] = new CanvasEntry { Canvas = canvas, World = world, Depth = depth };
@@ -432,7 +434,6 @@ public sealed class UISystem
             var root = (RectTransform)e.Canvas.transform;
             if (!e.World) e.Canvas.ApplyRootLayout();
             _walkCamera = e.World ? cam : null;
-            if (e.World) _walkProjection = cam!.CurrentProjection();
             Visit(root, root.ComputeRect(Vector2.Zero), Vector2.Zero, 1f, true, default);
         }
         _walkCamera = null;
@@ -451,6 +452,7 @@ public sealed class UISystem
         _probe = p;
         _probeHit = false;
         var cam = Camera.main;
+        _walkProjection = cam?.CurrentProjection() ?? default;
         foreach (var canvas in Canvases)
         {
             if (canvas.transform is not RectTransform root || !canvas.isRootCanvas) continue;
@@ -459,7 +461,6 @@ public sealed class UISystem
             {
                 if (cam is null) continue; // nothing to project through
                 _walkCamera = cam;
-                _walkProjection = cam.CurrentProjection();
             }
             else
             {
@@ -497,9 +498,21 @@ public sealed class UISystem
         ContentSizeFitter? fitter = null;
         HorizontalOrVerticalLayoutGroup? group = null;
         Mask? mask = null;
+        // One pass over the components. The types every UI object carries are told apart by their exact type,
+        // which is far cheaper than testing each against the abstract ones; anything else goes through the switch.
+        int graphicsFrom = _graphicCount;
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            var type = c.GetType();
+            if (type == typeof(RectTransform) || type == typeof(Canvas)) continue;
+            if (type == typeof(Image) || type == typeof(Text))
+            {
+                var g = Unsafe.As<Graphic>(c);
+                if (g.isActiveAndEnabled) PushGraphic(g);
+                continue;
+            }
+            switch (c)
             {
                 case CanvasGroup g when g.isActiveAndEnabled:
                     alpha *= g.alpha;
@@ -508,6 +521,7 @@ public sealed class UISystem
                 case ContentSizeFitter f when f.isActiveAndEnabled: fitter = f; break;
                 case HorizontalOrVerticalLayoutGroup lg when lg.isActiveAndEnabled: group = lg; break;
                 case Mask m when m.isActiveAndEnabled: mask = m; break;
+                case Graphic gr when gr.isActiveAndEnabled: PushGraphic(gr); break;
             }
         }
         if (fitter is not null && UILayout.Fit(fitter, rt, parentSize)) r = rt.ComputeRect(parentSize);
@@ -529,9 +543,10 @@ public sealed class UISystem
             else childClip = new Clip { Has = true, Min = new Vector2(1, 1), Max = new Vector2(0, 0) }; // clips everything
         }
 
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.isActiveAndEnabled)
-                AddNode(gr, rt, r, alpha, blocks, clip, drawn: mask is null || mask.showMaskGraphic);
+        for (int i = graphicsFrom; i < _graphicCount; i++)
+            AddNode(_graphics[i], rt, r, alpha, blocks, clip, drawn: mask is null || mask.showMaskGraphic);
+        Array.Clear(_graphics, graphicsFrom, _graphicCount - graphicsFrom); // hold no graphic past its walk
+        _graphicCount = graphicsFrom;
 
         group?.Arrange(r);
 
@@ -542,6 +557,16 @@ public sealed class UISystem
             child.SyncPose(r);
             Visit(child, child.ComputeRect(r.size), r.size, alpha, blocks, childClip);
         }
+    }
+
+    // the live graphics of the object being visited, in component order, laid down after its mask and size fitter
+    private Graphic[] _graphics = new Graphic[8];
+    private int _graphicCount;
+
+    private void PushGraphic(Graphic g)
+    {
+        if (_graphicCount == _graphics.Length) Array.Resize(ref _graphics, _graphics.Length * 2);
+        _graphics[_graphicCount++] = g;
     }
 
     /// <summary>Screen corners of rectangle <paramref name="r"/> of <paramref name="rt"/>; false when (partly) behind the camera.</summary>

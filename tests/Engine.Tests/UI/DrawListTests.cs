@@ -116,4 +116,39 @@ public sealed class DrawListTests : UITestBase
         Assert.Same(viewImage, UI.PointerAt(new Vector2(260, 540)));
         Assert.Null(UI.PointerAt(new Vector2(390, 480))); // the wide child's clipped-off end
     }
+
+    /// <summary>Whether a canvas is a root is kept between layouts; moving it under another canvas, or that canvas
+    /// coming or going, must still change how it is drawn at the next layout.</summary>
+    [Theory]
+    [InlineData("moved under the other canvas")]
+    [InlineData("the canvas above it disabled")]
+    [InlineData("the canvas above it removed from its object")]
+    [InlineData("a canvas added above it")]
+    public void A_canvas_is_a_root_exactly_while_no_live_canvas_is_above_it(string change)
+    {
+        var outer = ScreenCanvas("outer", sortingOrder: 5);
+        ImageOn(Box(outer, "outer image", new(100, 100)));
+        var holder = Box(outer, "holder", new(100, 100));
+        var inner = ScreenCanvas("inner", sortingOrder: 1); // drawn before the outer one while it is a root
+        ImageOn(inner).name = "inner image";
+        bool nestedAtFirst = change is "the canvas above it disabled" or "the canvas above it removed from its object";
+        if (nestedAtFirst) inner.SetParent(holder, false);
+        var plain = new GameObject("plain", typeof(RectTransform));
+        if (change == "a canvas added above it") inner.SetParent(plain.transform, false);
+        var innerCanvas = inner.GetComponent<Canvas>()!;
+        Assert.Equal(!nestedAtFirst, innerCanvas.isRootCanvas);
+        var before = DrawList().Select(i => i.Source.name).ToArray();
+
+        switch (change)
+        {
+            case "moved under the other canvas": inner.SetParent(holder, false); break;
+            case "the canvas above it disabled": outer.GetComponent<Canvas>()!.enabled = false; break;
+            case "the canvas above it removed from its object": EngineObject.Destroy(outer.GetComponent<Canvas>()!); Tick(); break;
+            case "a canvas added above it": plain.AddComponent<Canvas>().sortingOrder = 7; break;
+        }
+
+        Assert.Equal(nestedAtFirst, innerCanvas.isRootCanvas);
+        var after = DrawList().Select(i => i.Source.name).ToArray();
+        Assert.NotEqual(before, after);
+    }
 }
