@@ -498,31 +498,34 @@ public sealed class UISystem
         ContentSizeFitter? fitter = null;
         HorizontalOrVerticalLayoutGroup? group = null;
         Mask? mask = null;
-        // One pass over the components. The types every UI object carries are told apart by their exact type,
-        // which is far cheaper than testing each against the abstract ones; anything else goes through the switch.
-        int graphicsFrom = _graphicCount;
+        // One pass over the components. The types every UI object carries are sealed, so testing for them is one
+        // compare each, far cheaper than testing every component against the abstract ones; the rest go through
+        // the switch. Graphics are laid down after the mask and the size fitter, in component order.
+        Graphic? graphic = null;
+        int moreGraphicsFrom = _graphicCount;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            var type = c.GetType();
-            if (type == typeof(RectTransform) || type == typeof(Canvas)) continue;
-            if (type == typeof(Image) || type == typeof(Text))
+            if (c is RectTransform || c is Canvas) continue;
+            Graphic? found = null;
+            if (c is Image || c is Text) found = Unsafe.As<Graphic>(c);
+            else
             {
-                var g = Unsafe.As<Graphic>(c);
-                if (g.isActiveAndEnabled) PushGraphic(g);
-                continue;
+                switch (c)
+                {
+                    case CanvasGroup g when g.isActiveAndEnabled:
+                        alpha *= g.alpha;
+                        blocks &= g.blocksRaycasts;
+                        break;
+                    case ContentSizeFitter f when f.isActiveAndEnabled: fitter = f; break;
+                    case HorizontalOrVerticalLayoutGroup lg when lg.isActiveAndEnabled: group = lg; break;
+                    case Mask m when m.isActiveAndEnabled: mask = m; break;
+                    case Graphic gr: found = gr; break;
+                }
             }
-            switch (c)
-            {
-                case CanvasGroup g when g.isActiveAndEnabled:
-                    alpha *= g.alpha;
-                    blocks &= g.blocksRaycasts;
-                    break;
-                case ContentSizeFitter f when f.isActiveAndEnabled: fitter = f; break;
-                case HorizontalOrVerticalLayoutGroup lg when lg.isActiveAndEnabled: group = lg; break;
-                case Mask m when m.isActiveAndEnabled: mask = m; break;
-                case Graphic gr when gr.isActiveAndEnabled: PushGraphic(gr); break;
-            }
+            if (found is null || !found.isActiveAndEnabled) continue;
+            if (graphic is null) graphic = found;
+            else PushGraphic(found);
         }
         if (fitter is not null && UILayout.Fit(fitter, rt, parentSize)) r = rt.ComputeRect(parentSize);
 
@@ -543,10 +546,17 @@ public sealed class UISystem
             else childClip = new Clip { Has = true, Min = new Vector2(1, 1), Max = new Vector2(0, 0) }; // clips everything
         }
 
-        for (int i = graphicsFrom; i < _graphicCount; i++)
-            AddNode(_graphics[i], rt, r, alpha, blocks, clip, drawn: mask is null || mask.showMaskGraphic);
-        Array.Clear(_graphics, graphicsFrom, _graphicCount - graphicsFrom); // hold no graphic past its walk
-        _graphicCount = graphicsFrom;
+        if (graphic is not null)
+        {
+            bool drawn = mask is null || mask.showMaskGraphic;
+            AddNode(graphic, rt, r, alpha, blocks, clip, drawn);
+            if (_graphicCount > moreGraphicsFrom)
+            {
+                for (int i = moreGraphicsFrom; i < _graphicCount; i++) AddNode(_graphics[i], rt, r, alpha, blocks, clip, drawn);
+                Array.Clear(_graphics, moreGraphicsFrom, _graphicCount - moreGraphicsFrom); // hold no graphic past its walk
+                _graphicCount = moreGraphicsFrom;
+            }
+        }
 
         group?.Arrange(r);
 
@@ -559,8 +569,8 @@ public sealed class UISystem
         }
     }
 
-    // the live graphics of the object being visited, in component order, laid down after its mask and size fitter
-    private Graphic[] _graphics = new Graphic[8];
+    // the second and later live graphics of the object being visited (objects seldom carry more than one)
+    private Graphic[] _graphics = new Graphic[4];
     private int _graphicCount;
 
     private void PushGraphic(Graphic g)
