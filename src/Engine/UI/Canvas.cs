@@ -40,11 +40,29 @@ public sealed class Canvas : Behaviour
             var screen = Context.Input.ScreenSize;
             var reference = referenceResolution;
             if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+            // every layout asks; the logarithms are worked out again only when the screen or the settings change
+            float match = matchWidthOrHeight;
+            if (_scaleKnown && SameBits(screen, _scaleScreen) && SameBits(reference, _scaleReference)
+                && BitConverter.SingleToInt32Bits(match) == BitConverter.SingleToInt32Bits(_scaleMatch))
+                return _scale;
             float logW = MathF.Log2(screen.X / reference.X);
             float logH = MathF.Log2(screen.Y / reference.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(matchWidthOrHeight));
+            _scale = MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(match));
+            _scaleScreen = screen;
+            _scaleReference = reference;
+            _scaleMatch = match;
+            _scaleKnown = true;
+            return _scale;
         }
     }
+
+    [NonSerialized] private bool _scaleKnown;
+    [NonSerialized] private Vector2 _scaleScreen, _scaleReference;
+    [NonSerialized] private float _scaleMatch, _scale;
+
+    private static bool SameBits(Vector2 a, Vector2 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>False for a canvas placed under another live canvas (it is drawn as part of that one).</summary>
     public bool isRootCanvas

@@ -33,6 +33,32 @@ public sealed class RectLayoutTests : UITestBase
         AssertClose(-pY * r.height, r.y);
     }
 
+    /// <summary>The scale is kept between layouts; each of its inputs changing must reach the next layout.</summary>
+    [Theory]
+    [InlineData("screen", 1.41421f)]
+    [InlineData("reference", 2f)]
+    [InlineData("match", 1f)]
+    public void Screen_canvas_scale_follows_the_screen_and_its_settings(string change, float scale)
+    {
+        Engine.Input.ScreenSize = new Vector2(540, 960);
+        var canvas = ScreenCanvas(refW: 540, refH: 960);
+        var c = canvas.GetComponent<Canvas>()!;
+        var box = Box(canvas, "box", new(100, 100));
+        AssertClose(1f, c.scaleFactor, 1e-4f);
+        AssertClose(100, PixelRect(box).XMax - PixelRect(box).XMin, 1e-3f);
+
+        switch (change)
+        {
+            case "screen": Engine.Input.ScreenSize = new Vector2(1080, 960); break; // half-way between 2 and 1
+            case "reference": c.referenceResolution = new Vector2(270, 480); break;
+            case "match": Engine.Input.ScreenSize = new Vector2(1080, 960); _ = c.scaleFactor; c.matchWidthOrHeight = 1f; break;
+        }
+
+        AssertClose(scale, c.scaleFactor, 1e-4f);
+        var px = PixelRect(box);
+        AssertClose(100 * scale, px.XMax - px.XMin, 1e-3f);
+    }
+
     [Theory]
     //  screen       reference    match  scale
     [InlineData(540, 960, 1080, 1920, 0.5f, 0.5f)]
