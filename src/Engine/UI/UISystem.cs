@@ -446,7 +446,7 @@ public sealed class UISystem
     /// and no depth is worked out; only graphics that can catch the pointer are projected, and none once one has
     /// caught it. The record of the last full layout is left as it was: every reader of it lays out again first.
     /// </summary>
-    private bool LayOutAndTestPointer(Vector2 p)
+    internal bool LayOutAndTestPointer(Vector2 p)
     {
         _probing = true;
         _probe = p;
