@@ -39,10 +39,12 @@ public sealed class SteadyStateTests : UITestBase
             UI.BuildDrawList(list);
         }
 
+        Assert.True(UI.LayOutAndTestPointer(new Vector2(270, 900)));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
             UI.ProcessPointer();
+            UI.LayOutAndTestPointer(new Vector2(270, 900)); // the pointer-over question's own walk
             UI.BuildDrawList(list);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
