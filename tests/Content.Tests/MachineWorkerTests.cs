@@ -54,17 +54,27 @@ public sealed class MachineWorkerTests : MapFixture
         // Nothing left to carry: it waits on its idle point.
         Assert.Equal(MachineWorkerAIState.idle, worker.AIState);
 
-        Restart();
+        // A quit while it carries a load: the load is still on its back after the restart, and goes to the window.
+        var carried = worker.GetComponent<IdleFactory.Stacks.PlayerStack>()!;
+        for (int i = 0; i < 3; i++) output.AddStack(output.item, output.transform.position, Vector3.Zero);
+        for (int i = 0; i < 60 * 5 && carried.CurrentStackCount < 3; i++) Engine.Tick(1, Frame);
+        // Once the last one has landed on its back (it is still on its way to the window).
+        Seconds(0.8);
+        Assert.Equal(3, carried.CurrentStackCount);
+        Restart(settle: 0.2);
         worker = Worker;
         Assert.True(worker.unlocked);
         Assert.False(worker.highlighter!.activeInHierarchy);
-        // Back at work at once: a load put out after the restart goes to the window too.
+        Assert.Equal(3, worker.GetComponent<IdleFactory.Stacks.PlayerStack>()!.CurrentStackCount);
         stocked = 0;
         Engine.Scenes.FindAll<MachineInlet>().Single().onStackAdd.AddListener(() => stocked++);
+        Seconds(12);
+        Assert.Equal(3, stocked);
+        // Back at work: a load put out after the restart goes to the window too.
         output = Engine.Scenes.FindAll<PopCorn>().Single().productStack!;
         for (int i = 0; i < 2; i++) output.AddStack(output.item, output.transform.position, Vector3.Zero);
         Seconds(12);
-        Assert.Equal(2, stocked);
+        Assert.Equal(5, stocked);
         Assert.Empty(LogSink.At(LogLevel.Error));
     }
 }

@@ -81,6 +81,8 @@ public static class MachineWorkerPlace
         stack.formationController = formation;
         stack.transferTime = TransferTime;
         stack.jumpTween = true;
+        // What it carries is kept across a quit, as a shelver's load is.
+        stack.stackId = "MachineWorker" + workerId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Stack";
 
         var data = go.AddComponent<WorkerAIData>();
         data.defaultSpeed = Speed;
