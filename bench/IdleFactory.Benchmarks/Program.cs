@@ -30,7 +30,7 @@ public static class Program
             }
             Directory.CreateDirectory(dir);
             int unlocked = WholeMap.MakeSave(dir, new ILogSink[] { new ConsoleLogSink() }, staffed: staffed);
-            Console.WriteLine($"{args[0]}: {unlocked} build areas unlocked in {dir}" + (staffed ? ", every shelver and harvester hired, every upgrade bought and the truck running" : ""));
+            Console.WriteLine($"{args[0]}: {unlocked} build areas unlocked in {dir}" + (staffed ? ", every shelver, harvester and machine worker hired, every upgrade bought and the truck running" : ""));
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -36,22 +36,23 @@ public abstract class MapFixture : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    protected void Open()
+    /// <summary>Opens the map and lets it run <paramref name="settle"/> seconds.</summary>
+    protected void Open(double settle = 4)
     {
         GameScenes.Start(Engine);
         // The loading scene starts the services and shows its welcome ad before the map comes in.
         for (int i = 0; i < 60 * 20 && Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName; i++) Engine.Tick(1, Frame);
         if (Engine.Scenes.GetActiveScene().name != GameSceneBuilder.SceneName) throw new InvalidOperationException("the map did not open");
-        Seconds(4);
+        Seconds(settle);
     }
 
-    protected void Restart()
+    protected void Restart(double settle = 4)
     {
         Prefs.Save();
         Engine.Dispose();
         StaticEvents.ClearAll();
         Engine = NewEngine();
-        Open();
+        Open(settle);
     }
 
     protected void Seconds(double seconds) => Engine.Tick((int)Math.Ceiling(seconds / Frame), Frame);

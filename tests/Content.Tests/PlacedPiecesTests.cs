@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdleFactory.Content.Map;
+using IdleFactory.Content.Map.Places;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Production;
@@ -26,6 +27,46 @@ public sealed class PlacedPiecesTests : MapFixture
         Assert.Equal(line.GetPosition(0).Y, line.GetPosition(1).Y, 4);
         var end = line.GetPosition(1);
         Assert.Equal(new Vector2(marker.transform.position.X, marker.transform.position.Z), new Vector2(end.X, end.Z));
+    }
+
+    [Fact]
+    public void Walking_into_the_serve_spot_at_the_sell_step_passes_its_hint_once_and_the_line_stays_away()
+    {
+        Open();
+        int hints = 0;
+        StaticEvents.OnNextHint += () => hints++;
+        var progression = GameProgression.instance!;
+        foreach (var step in OnboardingPlace.Steps)
+        {
+            progression.UpdateStep(step.Name);
+            if (step.Name == "sell") break;
+        }
+        var hint = LineHintManager.Instance!;
+        Assert.Equal("sell", progression.GetStep());
+        Assert.Equal(OnBoardingStopper.HintLine, progression.stepCounter);
+        Assert.NotNull(hint.target);
+
+        // Up to the counter and away again, twice: the stopper passes the hint the first time only.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            MovePlayer(Layout.CounterServe, settle: 0.5);
+            MovePlayer(Layout.CounterServe + new Vector3(-5f, 0f, 0f), settle: 0.5);
+        }
+        Assert.Equal(1, hints);
+        Assert.Equal(OnBoardingStopper.HintLine + 1, progression.stepCounter);
+        Assert.Null(hint.target);
+        // A rack that is stocked asks for "sell" again: the step shows again, without its line.
+        progression.UpdateStep("sell");
+        Assert.Null(hint.target);
+
+        Restart();
+        Assert.Equal(OnBoardingStopper.HintLine + 1, GameProgression.instance!.stepCounter);
+        Assert.Null(LineHintManager.Instance!.target);
+        // The hint was passed for good: after a restart walking in again moves nothing on.
+        StaticEvents.OnNextHint += () => hints++;
+        MovePlayer(Layout.CounterServe, settle: 0.5);
+        Assert.Equal(1, hints);
+        Assert.Empty(LogSink.At(LogLevel.Error));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ namespace IdleFactory.Content.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr, PowerUp, HireHarvester }
+    private enum Job { None, Harvest, Drop, Take, Stock, Serve, Collect, Pay, Bin, Arrow, Hr, PowerUp, HireHarvester, HireMachineWorker }
     private enum Load { Nothing, Crops, Products }
 
     private const double LookEvery = 0.5;
@@ -99,6 +99,11 @@ public sealed class AutoPlayer
     private int _offerTaps;
     private double _pickupAgainAt;
     private double _harvesterAgainAt;
+
+    /// <summary>The hall worker's cash price: the pad is worth a walk once the wallet holds it.</summary>
+    private const float MachineWorkerPrice = 300f;
+    private const double MachineWorkerEvery = 60;
+    private double _machineWorkerAgainAt;
 
     public AutoPlayer(EngineContext ctx, int seed)
     {
@@ -249,6 +254,17 @@ public sealed class AutoPlayer
             _job = Job.HireHarvester;
             _goal = harvester;
             _harvesterAgainAt = now + 30;
+            return;
+        }
+        // The hall worker, when nothing shown can be bought now, the wallet holds its price and the cheapest area shown
+        // costs more than twice that (saving for it takes a while): hands that stock the drive-through while the
+        // player is elsewhere, bought once the areas no longer need every note.
+        if (now >= _machineWorkerAgainAt && _sight.Wallet >= MachineWorkerPrice && CheapestShownPrice() > 2f * MachineWorkerPrice
+            && _sight.WaitingMachineWorker is { } worker)
+        {
+            _job = Job.HireMachineWorker;
+            _goal = worker;
+            _machineWorkerAgainAt = now + MachineWorkerEvery;
             return;
         }
         if (WantsHrRoom(now) is { } room)
@@ -412,7 +428,7 @@ public sealed class AutoPlayer
                 return _panelDone || (arrived && standing > 4 && _sight.HrCard is null);
             case Job.PowerUp:
                 return (arrived && standing > 2) || _sight.Pickup is null;
-            case Job.HireHarvester:
+            case Job.HireHarvester or Job.HireMachineWorker:
                 return arrived && standing > 2;
         }
         return true;
@@ -432,6 +448,16 @@ public sealed class AutoPlayer
     }
 
     // ---- the HR room -----------------------------------------------------------------------------
+
+    /// <summary>The price of the cheapest build area shown (infinite when none is).</summary>
+    private float CheapestShownPrice()
+    {
+        float cheapest = float.PositiveInfinity;
+        var spots = _sight.Spots;
+        for (int i = 0; i < spots.Count; i++)
+            if (spots[i].Kind == SpotKind.BuildArea) cheapest = MathF.Min(cheapest, Sight.PriceOf(spots[i]));
+        return cheapest;
+    }
 
     /// <summary>
     /// The rule for the HR room, visited at most every <see cref="HrEvery"/> seconds and only when nothing shown can
@@ -489,6 +515,13 @@ public sealed class AutoPlayer
             // A harvester's hire costs gems only, and the game hands a short player the gems: take it.
             if (_job == Job.HireHarvester && hire.Find("Title") is { } title && title.GetComponent<Text>() is { text: HarvesterHireTitle }
                 && Tap(hire.Find("Gems")))
+            {
+                _job = Job.None;
+                return true;
+            }
+            // The hall worker's hire: the lit cash button, else the panel is closed and the worker waits.
+            if (_job == Job.HireMachineWorker && hire.Find("Title") is { } worker && worker.GetComponent<Text>() is { text: Map.Places.ConveyorHallPlace.WorkerTitle }
+                && Tap(hire.Find("Cash")))
             {
                 _job = Job.None;
                 return true;

@@ -141,6 +141,25 @@ public sealed class Sight
         }
     }
 
+    /// <summary>The nearest machine worker waiting on its HIRE pad, or null.</summary>
+    public Vector3? WaitingMachineWorker
+    {
+        get
+        {
+            if (_machineWorkers is null || _machineWorkers.Count == 0) _machineWorkers = _ctx.Scenes.FindAll<IdleFactory.Workers.MachineWorkerAI>(includeInactive: true);
+            Vector3? best = null;
+            float bestD = float.PositiveInfinity;
+            foreach (var w in _machineWorkers)
+            {
+                if (!w.IsValid || w.highlighter is not { } pad || !pad.activeInHierarchy) continue;
+                float d = Vector3.DistanceSquared(pad.transform.position, PlayerPosition);
+                if (d < bestD) { bestD = d; best = pad.transform.position; }
+            }
+            return best;
+        }
+    }
+
+    private List<IdleFactory.Workers.MachineWorkerAI>? _machineWorkers;
     private Transform? _powerUps;
     private List<Transform>? _offers;
     private List<IdleFactory.PowerUps.PowerUpDisabler>? _pickups;

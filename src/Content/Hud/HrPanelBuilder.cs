@@ -3,6 +3,7 @@ using GameDevUtils.CharacterController;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Interface;
 using IdleFactory.Stacks;
 using IdleFactory.Upgrades;
 using IdleFactory.Workers;
@@ -107,8 +108,23 @@ public static class HrPanelBuilder
         manager.playerSection = playerSection.gameObject;
         manager.sectionActiveColor = Palette.HudGold;
         manager.sectionInactiveColor = Greyed;
+        Tab(workersTab, playerTab, workerSection.gameObject, playerSection.gameObject);
+        Tab(playerTab, workersTab, playerSection.gameObject, workerSection.gameObject);
         tour = ((RectTransform)card.transform, info);
         return manager;
+    }
+
+    /// <summary>Makes <paramref name="tab"/> the tab of <paramref name="section"/>: pressed, it lights (gold), greys
+    /// <paramref name="other"/> and shows its section in place of the other's.</summary>
+    private static void Tab(Button tab, Button other, GameObject section, GameObject otherSection)
+    {
+        var switcher = tab.gameObject.AddComponent<PanelSwitcher>();
+        switcher.myImage = tab.targetGraphic as Image;
+        switcher.otherButtonImage = other.targetGraphic as Image;
+        switcher.activeColor = Palette.HudGold;
+        switcher.unActiveColor = Greyed;
+        switcher.myPanel.Add(section);
+        switcher.otherPanels.Add(otherSection);
     }
 
     private sealed record RowParts((Button, Button, Text, Text) Cash, (Button, Button, Text, Text) Gems, (Button, Text) Video, RectTransform Rect);

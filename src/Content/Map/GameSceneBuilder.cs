@@ -111,6 +111,7 @@ public static class GameSceneBuilder
             if (first is not null && map.Racks.TryGetValue(first.Name, out var firstRack))
                 map.Marker("dropcorns", firstRack.transform, new Vector3(-1.7f, 0f, 0f), "");
             map.Marker("sell", map.Gameplay, Layout.CounterServe, "");
+            OnboardingPlace.Stopper(map, Layout.CounterServe);
             CounterPlace.Build(map, store);
             CounterPlace.BuildSecond(map, store);
             CustomerPlace.Build(map);

@@ -29,7 +29,8 @@ public static class WholeMap
     }
 
     /// <summary>Hires every shelver and buys every level of the HR room's panels through their own cash buttons'
-    /// purchase, hires every harvester and switches the harvester truck on, with cash and gems lent for it and taken
+    /// purchase, hires every harvester and every machine worker (at its hire spot) and switches the harvester truck on,
+    /// with cash and gems lent for it and taken
     /// back after, so the wallet ends as it was. Answers how many hires, levels and boosts were bought.</summary>
     public static int HireAndUpgradeEverything(EngineContext ctx)
     {
@@ -62,6 +63,13 @@ public static class WholeMap
             if (harvester.unlocked) continue;
             harvester.OnClickHire();
             if (harvester.unlocked) bought++;
+        }
+        // Every machine worker hired at its own hire spot.
+        foreach (var spot in ctx.Scenes.FindAll<IdleFactory.Upgrades.HireWorker>(includeInactive: true))
+        {
+            if (spot.machineWorker is not { IsHired: false } worker) continue;
+            spot.Hire(IdleFactory.Upgrades.BaseUpgrades.CurrencyType.Cash);
+            if (worker.IsHired) bought++;
         }
         foreach (var truck in ctx.Scenes.FindAll<IdleFactory.PowerUps.HarvesterPowerUp>(includeInactive: true))
         {

@@ -83,6 +83,7 @@ public sealed class GD : Behaviour
     public void SetLevelNum(int value) => Prefs.SetInt(levelNum, value);
 
     public int GetCurrentHintLine() => Prefs.GetInt(hintLine, 0);
+    public void SetCurrentHintLine(int value) => Prefs.SetInt(hintLine, value);
 
     public void SetTotalCustomerDealt(int value) => Prefs.SetInt(totalCustomerDealt, value);
     public int GetTotalCustomerDealt() => Prefs.GetInt(totalCustomerDealt, 0);

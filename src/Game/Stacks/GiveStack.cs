@@ -3,20 +3,22 @@ using IdleFactory.Engine.Physics;
 
 namespace IdleFactory.Stacks;
 
-/// <summary>A zone that hands items from its stack to the player standing in it.</summary>
+/// <summary>A zone that hands items from its stack to the player (or a machine worker) standing in it.</summary>
 public class GiveStack : Behaviour
 {
     public StackManager? stackManager;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (stackManager is null || !other.CompareTag("Player")) return;
+        if (stackManager is null || !Carries(other)) return;
         other.GetComponentInParent<PlayerStack>()?.OnEnterInGiverArea(stackManager);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!Carries(other)) return;
         other.GetComponentInParent<PlayerStack>()?.OnExitFromGiverArea();
     }
+
+    private static bool Carries(Collider other) => other.CompareTag("Player") || other.CompareTag(GetStack.WorkerTag);
 }

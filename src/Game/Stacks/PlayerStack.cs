@@ -128,7 +128,15 @@ public class PlayerStack : StackManager
 
     public void OnExitInItemGetterArea() => getterStackManager = null;
 
-    public void OnEnterInGiverArea(StackManager zone) => giverStackManager = zone;
+    /// <summary>A worker's stack that carries one kind only: a zone that hands out another kind hands it nothing
+    /// (it walks past other machines' outputs on its way). None for the player, who takes any kind.</summary>
+    public Item? carriesOnly;
+
+    public void OnEnterInGiverArea(StackManager zone)
+    {
+        if (carriesOnly is not null && zone.item?._ItemID != carriesOnly._ItemID) return;
+        giverStackManager = zone;
+    }
 
     public void OnExitFromGiverArea() => giverStackManager = null;
 

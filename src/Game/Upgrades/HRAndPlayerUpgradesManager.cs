@@ -4,6 +4,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
 using IdleFactory.Engine.Tweening;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Interface;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Upgrades;
@@ -70,8 +71,11 @@ public class HRAndPlayerUpgradesManager : Behaviour
     {
         panelOpenCount = ThisGameData.GetInt(PanelOpenCountKey, 0);
         ClosePanel();
-        workerSectionButton?.onClick.AddListener(OnClickWorkerSectionButton);
-        playerSectionButton?.onClick.AddListener(OnClickPlayerSectionButton);
+        // A section button that is a tab (PanelSwitcher) switches the sections itself.
+        if (workerSectionButton is not null && workerSectionButton.GetComponent<PanelSwitcher>() is null)
+            workerSectionButton.onClick.AddListener(OnClickWorkerSectionButton);
+        if (playerSectionButton is not null && playerSectionButton.GetComponent<PanelSwitcher>() is null)
+            playerSectionButton.onClick.AddListener(OnClickPlayerSectionButton);
         closeButton?.onClick.AddListener(ClosePanel);
     }
 
@@ -113,10 +117,14 @@ public class HRAndPlayerUpgradesManager : Behaviour
     private void OpenSection(GameObject? section, GameObject? other, Button? chosen, Button? unchosen, List<RectTransform> parts)
     {
         if (section is null || section.activeSelf) return;
-        if (chosen?.targetGraphic is Image on) on.color = sectionActiveColor;
-        if (unchosen?.targetGraphic is Image off) off.color = sectionInactiveColor;
-        other?.SetActive(false);
-        section.SetActive(true);
+        if (chosen?.GetComponent<PanelSwitcher>() is { } tab) tab.OnClick();
+        else
+        {
+            if (chosen?.targetGraphic is Image on) on.color = sectionActiveColor;
+            if (unchosen?.targetGraphic is Image off) off.color = sectionInactiveColor;
+            other?.SetActive(false);
+            section.SetActive(true);
+        }
         for (int k = 0; k < parts.Count; k++)
         {
             var rect = parts[k];

@@ -10,10 +10,10 @@ using TorvaneSDK.Modules.Analytics;
 namespace IdleFactory.Upgrades;
 
 /// <summary>
-/// A hire spot: the pad where a shelver not hired yet waits. When the player steps on it, the hire panel shows this
-/// worker's prices (economy rows "Shelver hire" with <see cref="workerId"/>) with this spot's handlers on its
-/// buttons; paying by any of the three ways starts the worker, once and for good. Walking off the spot closes the
-/// panel.
+/// A hire spot: the pad where a worker not hired yet waits (a shelver, or a machine worker). When the player steps on
+/// it, the hire panel shows this worker's prices (economy rows <see cref="hireRow"/>, "Shelver hire" for a shelver,
+/// with <see cref="workerId"/>) with this spot's handlers on its buttons; paying by any of the three ways starts the
+/// worker, once and for good. Walking off the spot closes the panel.
 /// </summary>
 public class HireWorker : Behaviour
 {
@@ -21,6 +21,18 @@ public class HireWorker : Behaviour
 
     public int workerId;
     public WorkerAi? workerAi;
+
+    /// <summary>The machine worker this spot hires, when it hires no shelver.</summary>
+    public MachineWorkerAI? machineWorker;
+
+    /// <summary>The economy rows of the prices.</summary>
+    public string hireRow = HireRow;
+
+    /// <summary>Who is hired, for the analytics ("Shelver", "Machine Worker").</summary>
+    public string characterName = "Shelver";
+
+    /// <summary>The hire's name in the run's records; empty: "shelver" and the worker's number.</summary>
+    public string hireName = "";
     public BaseUpgrades.CurrencyType currentCurrency;
     public Upgrades upgrade = new();
     public GameObject? noAdAvailableText;
@@ -32,24 +44,36 @@ public class HireWorker : Behaviour
     /// <summary>What the panel's title reads while this spot has it open.</summary>
     public string title = "HIRE A SHELVER";
 
+    /// <summary>What the panel's line under the title reads while this spot has it open; empty keeps the panel's own.</summary>
+    public string info = "";
+
     [NonSerialized] private Action? _gems, _cash, _video;
     [NonSerialized] private CallBack? _videoDone, _videoFailed;
+    [NonSerialized] private string? _panelInfo;
+
+    /// <summary>The worker this spot hires.</summary>
+    public IHireableWorker? Worker => workerAi is not null ? workerAi : machineWorker;
 
     protected override void Start()
     {
-        upgrade.gemsListed = UpgradeRows.TryPrice(HireRow, workerId, "gems", out float gems);
+        upgrade.gemsListed = UpgradeRows.TryPrice(hireRow, workerId, "gems", out float gems);
         upgrade.gemPrice = (int)gems;
-        upgrade.cashListed = UpgradeRows.TryPrice(HireRow, workerId, "cash", out float cash);
+        upgrade.cashListed = UpgradeRows.TryPrice(hireRow, workerId, "cash", out float cash);
         upgrade.cashPrice = cash;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || workerAi is null || workerAi.unlocked) return;
+        if (!other.CompareTag("Player") || Worker is not { IsHired: false }) return;
         if (WorkerHirePanelOpener.Instance is not { } panel) return;
         panel.RemoveAllListener();
         panel.SetPrices(upgrade);
         if (panel.titleText is not null) panel.titleText.text = title;
+        if (info.Length > 0 && panel.infoText is { } line)
+        {
+            _panelInfo ??= line.text;
+            line.text = info;
+        }
         panel.AddListener(_gems ??= () => Hire(BaseUpgrades.CurrencyType.Gems), _cash ??= () => Hire(BaseUpgrades.CurrencyType.Cash),
             _video ??= () => Hire(BaseUpgrades.CurrencyType.RewardedVideo));
         panel.openedBy = this;
@@ -59,13 +83,24 @@ public class HireWorker : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (other is not { IsValid: true } || !other.CompareTag("Player")) return;
-        if (WorkerHirePanelOpener.Instance is { } panel && ReferenceEquals(panel.openedBy, this)) panel.ClosePanel();
+        if (WorkerHirePanelOpener.Instance is { } panel && ReferenceEquals(panel.openedBy, this))
+        {
+            panel.ClosePanel();
+            RestoreInfo(panel);
+        }
+    }
+
+    /// <summary>The panel's own line comes back once this spot lets go of the panel.</summary>
+    private void RestoreInfo(WorkerHirePanelOpener panel)
+    {
+        if (_panelInfo is not null && panel.infoText is { } line) line.text = _panelInfo;
+        _panelInfo = null;
     }
 
     /// <summary>Buys the worker: it starts working, the panel closes, and then the price is taken.</summary>
     public void Hire(BaseUpgrades.CurrencyType currency)
     {
-        if (workerAi is null || workerAi.unlocked) return;
+        if (Worker is not { IsHired: false }) return;
         if (!BaseUpgrades.CanPay(upgrade, currency)) return;
         currentCurrency = currency;
         switch (currency)
@@ -92,7 +127,7 @@ public class HireWorker : Behaviour
 
     private void VideoWatched()
     {
-        if (workerAi is null || workerAi.unlocked) return;
+        if (Worker is not { IsHired: false }) return;
         Success(BaseUpgrades.CurrencyType.RewardedVideo);
         Hired();
     }
@@ -105,24 +140,26 @@ public class HireWorker : Behaviour
         switch (currency)
         {
             case BaseUpgrades.CurrencyType.Cash:
-                FirebaseEvents.HRRoom("Shelver", "ShelverHire", "Cash", upgrade.cashPrice.ToString(CultureInfo.InvariantCulture));
-                workerAi!.UnlockWorker();
+                FirebaseEvents.HRRoom(characterName, "ShelverHire", "Cash", upgrade.cashPrice.ToString(CultureInfo.InvariantCulture));
+                Worker!.UnlockWorker();
                 break;
             case BaseUpgrades.CurrencyType.Gems:
-                FirebaseEvents.HRRoom("Shelver", "ShelverHire", "Gems", upgrade.gemPrice.ToString(CultureInfo.InvariantCulture));
-                workerAi!.UnlockWorker();
+                FirebaseEvents.HRRoom(characterName, "ShelverHire", "Gems", upgrade.gemPrice.ToString(CultureInfo.InvariantCulture));
+                Worker!.UnlockWorker();
                 break;
             default:
-                workerAi!.UnlockWorker();
-                FirebaseEvents.HRRoom("Shelver", "ShelverHire", "RewardedVideo", "0");
+                Worker!.UnlockWorker();
+                FirebaseEvents.HRRoom(characterName, "ShelverHire", "RewardedVideo", "0");
                 break;
         }
-        panel?.ClosePanel();
+        if (panel is null) return;
+        panel.ClosePanel();
+        RestoreInfo(panel);
     }
 
     private void Hired()
     {
-        EconomyEvents.RaiseWorkerHired("shelver" + workerId.ToString(CultureInfo.InvariantCulture));
+        EconomyEvents.RaiseWorkerHired(hireName.Length > 0 ? hireName : "shelver" + workerId.ToString(CultureInfo.InvariantCulture));
         if (workersSection is { } section)
         {
             section.SaveCurrentWorkerNumber();

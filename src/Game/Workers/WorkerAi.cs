@@ -21,7 +21,7 @@ namespace IdleFactory.Workers;
 /// <para>It has no body: it walks through nobody and nobody bumps into it. While walking it steps aside from the
 /// player and customers close ahead, and a walk that makes no headway for a while is planned again.</para>
 /// </summary>
-public class WorkerAi : StackManager
+public class WorkerAi : StackManager, IHireableWorker
 {
     /// <summary>Set once any shelver has been hired.</summary>
     public const string FirstWorkerUnlockedKey = ProductionMachine.FirstWorkerUnlockedKey;
@@ -105,6 +105,8 @@ public class WorkerAi : StackManager
             if (panelOpenerDetector is not null) panelOpenerDetector.enabled = true;
         }
     }
+
+    public bool IsHired => unlocked;
 
     /// <summary>1 once this worker has been hired (0 when never).</summary>
     public int GetUnlockState() => prefKey.Length == 0 ? 0 : ThisGameData.GetInt(prefKey, 0);

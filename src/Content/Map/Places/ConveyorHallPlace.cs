@@ -59,10 +59,19 @@ public static class ConveyorHallPlace
     private static readonly Vector3 WindowPad = new(6.2f, 0f, -2.4f);
     private static readonly Vector3 Pile = new(6.2f, 0f, -4.6f);
     private const float LaneX = 8.7f, LaneStartZ = -9f, LaneEndZ = 6.5f;
+    private static readonly Vector3 WorkerSpot = new(-3f, 0f, -4.4f);
+
+    /// <summary>The machine worker's walk in the hall, along its pads (on the navigation mesh).</summary>
+    public static readonly Engine.Navigation.NavFloor WorkerLane = new(
+        Layout.ConveyorHall.X - 3.8f, Layout.ConveyorHall.Z - 5f, Layout.ConveyorHall.X + 7f, Layout.ConveyorHall.Z - 1.6f, 0f);
+
+    /// <summary>The hall's machine worker: hired beside the popcorn slot machine, it carries that machine's popcorn to
+    /// the drive-through's STOCK pad.</summary>
+    public const string WorkerTitle = "HIRE A HALL WORKER";
 
     /// <summary>What the hall place made, for the tests and the report.</summary>
     public sealed record Built(GameObject Hall, ConveyorManager Conveyor, ConveyorFeeder Feeder,
-        IReadOnlyList<ProductSlotMachine> Machines, DriveThorughMachine Window, DriveThroughBuyer Cars);
+        IReadOnlyList<ProductSlotMachine> Machines, DriveThorughMachine Window, DriveThroughBuyer Cars, Workers.MachineWorkerAI Worker);
 
     /// <summary>Where the hall's area of <paramref name="level"/> stands: the hall's over the belt's head, the second
     /// machine's on its spot.</summary>
@@ -106,10 +115,12 @@ public static class ConveyorHallPlace
         conveyor._Table.Add(new ConveyorManager.Table { _Machine = second, Waypoints = path2 });
 
         var (window, cars) = DriveThrough(map, h, popcorn!);
+        var worker = MachineWorkerPlace.Build(map, Layout.ConveyorHall, first, 1, WorkerSpot, new Vector3(MachineX[0], 0f, PadZ), WindowPad,
+            WorkerTitle, "Carries the hall's popcorn to the drive-through");
 
         map.AddAreaContent(HallArea, hall);
         map.AddAreaContent(SecondMachineArea, secondRoot);
-        return new Built(hall, conveyor, feeder, new ProductSlotMachine[] { first, second }, window, cars);
+        return new Built(hall, conveyor, feeder, new ProductSlotMachine[] { first, second }, window, cars, worker);
     }
 
     private static Prefabs.Product? ProductOf(GameMap map, string name)

@@ -2,7 +2,9 @@ using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Animation;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Navigation;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 
 namespace IdleFactory.Content.Map.Places;
@@ -30,6 +32,36 @@ public static class Figures
         if (apron)
             Shapes.Box("Apron", model, new Vector3(0, 0.85f, 0.2f), new Vector3(0.42f, 0.5f, 0.04f), Palette.Wall);
         return new Figure(go, shirt, skin, hair);
+    }
+
+    /// <summary>A worker's walking on the navigation mesh at <paramref name="speed"/>: quick to start and to turn, the
+    /// customers' width, and no turning of its own (the worker's code turns the figure).</summary>
+    public static NavMeshAgent WorkerAgent(GameObject go, float speed)
+    {
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = speed;
+        agent.acceleration = 16f;
+        agent.angularSpeed = 600f;
+        agent.radius = CustomerPlace.AgentRadius;
+        agent.height = 1.7f;
+        agent.stoppingDistance = 0.05f;
+        agent.updateRotation = false;
+        return agent;
+    }
+
+    /// <summary>The layout of what a worker carries on its back: one row of <paramref name="columns"/>, growing
+    /// upward.</summary>
+    public static FormationController BackFormation(GameObject go, int columns, float xSpacing = 0f)
+    {
+        var point = Shapes.Node("Back", go.transform, new Vector3(0f, 0.92f, -0.34f));
+        var formation = go.AddComponent<FormationController>();
+        formation.stackPoint = point.transform;
+        formation.stackPositionOffset = point.transform.localPosition;
+        formation.rows = 1;
+        formation.columns = columns;
+        if (xSpacing > 0f) formation.xSpacing = xSpacing;
+        formation.autoHeightAdjustment = true;
+        return formation;
     }
 
     /// <summary>What a customer's code asks of its animator: running, and carrying products.</summary>

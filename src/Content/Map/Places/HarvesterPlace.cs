@@ -107,26 +107,12 @@ public static class HarvesterPlace
         var detector = cutterGo.AddComponent<PlayerWheatDetector>();
         detector._CharacterType = Characters.CharacterType.AI;
 
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = 4f;
-        agent.acceleration = 16f;
-        agent.angularSpeed = 600f;
-        agent.radius = CustomerPlace.AgentRadius;
-        agent.height = 1.7f;
-        agent.stoppingDistance = 0.05f;
-        agent.updateRotation = false;
+        var agent = Figures.WorkerAgent(go, 4f);
 
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = Animation();
 
-        var point = Shapes.Node("Back", t, new Vector3(0f, 0.92f, -0.34f));
-        var formation = go.AddComponent<FormationController>();
-        formation.stackPoint = point.transform;
-        formation.stackPositionOffset = point.transform.localPosition;
-        formation.rows = 1;
-        formation.columns = 2;
-        formation.xSpacing = 0.22f;
-        formation.autoHeightAdjustment = true;
+        var formation = Figures.BackFormation(go, 2, 0.22f);
         var stack = go.AddComponent<PlayerStack>();
         stack.item = map.Prefabs.Corn;
         stack.wheat = map.Prefabs.Corn;

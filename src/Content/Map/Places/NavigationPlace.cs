@@ -8,7 +8,8 @@ namespace IdleFactory.Content.Map.Places;
 /// <summary>
 /// Where customers may walk: the walk in from their door, the store floor and the walk out past the back wall,
 /// and the shelvers' lane between the machines and the racks, with the wall, the counters, their cash piles, the
-/// racks and the machines cut out of it. Customers and shelvers use the mesh; the player walks on the physics ground.
+/// racks and the machines cut out of it, and the hall worker's walk along the conveyor hall's pads. Customers and
+/// workers use the mesh; the player walks on the physics ground.
 /// </summary>
 public static class NavigationPlace
 {
@@ -23,7 +24,7 @@ public static class NavigationPlace
     /// <summary>From the store's front round the back wall's near end to the way out.</summary>
     public static readonly NavFloor WalkOut = new(17f, -9f, 27.5f, -1f, 0f);
 
-    public static readonly NavFloor[] Floors = { WalkIn, StoreFloor, WalkOut, ShelverPlace.Lane, HarvesterPlace.FarmLane };
+    public static readonly NavFloor[] Floors = { WalkIn, StoreFloor, WalkOut, ShelverPlace.Lane, HarvesterPlace.FarmLane, ConveyorHallPlace.WorkerLane };
 
     /// <summary>Lays the walks that the map's tiles do not cover yet, then bakes the mesh over every floor.</summary>
     public static NavMeshData? Build(GameMap map, Transform? store, IReadOnlyList<GameObject> machines)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Progression.Onboarding;
 using Color = IdleFactory.Engine.Core.Color;
@@ -60,7 +61,18 @@ public static class OnboardingPlace
         return progression;
     }
 
-    /// <summary>Switches the step machine on once every place exists.</summary>
+    /// <summary>The hint stopper at the counter's serve spot, where the "sell" step (the eighth) leads: the player who
+    /// walks in there has followed the line on the ground to its end, so the hint moves on and the line goes.</summary>
+    public static OnBoardingStopper Stopper(GameMap map, Vector3 at)
+    {
+        var go = Shapes.Node("Onboarding Stopper", map.Gameplay, at);
+        var volume = go.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(1.4f, 2f, 1.4f);
+        volume.center = new Vector3(0f, 1f, 0f);
+        return go.AddComponent<OnBoardingStopper>();
+    }
+
     /// <summary>The scrolling line on the ground from the player to the current step's target.</summary>
     private static void HintLine(GameMap map)
     {
@@ -78,5 +90,6 @@ public static class OnboardingPlace
         go.SetActive(true);
     }
 
+    /// <summary>Switches the step machine on once every place exists.</summary>
     public static void Start(GameProgression progression) => progression.gameObject.SetActive(true);
 }

@@ -60,25 +60,12 @@ public static class ShelverPlace
         Shapes.Box("Crate", model, new Vector3(0, 0.85f, -0.3f), new Vector3(0.5f, 0.1f, 0.28f), Palette.Wood);
         go.AddComponent<WalkBob>().model = model;
 
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = Speed;
-        agent.acceleration = 16f;
-        agent.angularSpeed = 600f;
-        agent.radius = CustomerPlace.AgentRadius;
-        agent.height = 1.7f;
-        agent.stoppingDistance = 0.05f;
-        agent.updateRotation = false;
+        var agent = Figures.WorkerAgent(go, Speed);
 
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = Animation();
 
-        var point = Shapes.Node("Back", t, new Vector3(0f, 0.92f, -0.34f));
-        var formation = go.AddComponent<FormationController>();
-        formation.stackPoint = point.transform;
-        formation.stackPositionOffset = point.transform.localPosition;
-        formation.rows = 1;
-        formation.columns = 1;
-        formation.autoHeightAdjustment = true;
+        var formation = Figures.BackFormation(go, 1);
 
         var worker = go.AddComponent<WorkerAi>();
         worker.item = product.Item;

@@ -34,7 +34,8 @@ public sealed class GameProgression : Behaviour
 
     public static GameProgression? instance => s_instance.Value is { IsValid: true } i ? i : null;
 
-    /// <summary>The stored hint line, read at start.</summary>
+    /// <summary>The hint line: the number of the furthest step shown, moved one on when a hint is passed
+    /// (<see cref="StaticEvents.OnNextHint"/>). Stored under "_HintLine" and read at start.</summary>
     public int stepCounter;
     /// <summary>The cash amount that rewarded cash offers pay.</summary>
     public float rewardedAmount;
@@ -50,6 +51,7 @@ public sealed class GameProgression : Behaviour
     public List<GameObject?> uiDisplayItems = new();
 
     [NonSerialized] private FloatingArrow? _floatingArrow;
+    [NonSerialized] private Action? _onNextHint;
 
     /// <summary>The level number; setting it also saves it.</summary>
     public int LevelNum
@@ -68,6 +70,13 @@ public sealed class GameProgression : Behaviour
         s_instance.Value = this;
         _floatingArrow = arrow?.GetComponent<FloatingArrow>();
         FirebaseEvents.LoadingComplete();
+    }
+
+    protected override void OnEnable() => StaticEvents.OnNextHint += _onNextHint ??= NextHint;
+
+    protected override void OnDisable()
+    {
+        if (_onNextHint is not null) StaticEvents.OnNextHint -= _onNextHint;
     }
 
     protected override void OnDestroy()
@@ -129,12 +138,30 @@ public sealed class GameProgression : Behaviour
             return;
         }
         currentLoop = step;
+        // The hint line only grows: a step shown again keeps a hint already passed at it.
+        if (step.stepNumber > stepCounter) SetHintLine(step.stepNumber);
         if (step.changer is { IsValid: true } marker)
         {
             ShowMarker(marker);
             marker.ShowOnBoarding();
         }
         SetStep(stepName);
+    }
+
+    /// <summary>The hint of the current step was passed (the player reached where the line on the ground led): the
+    /// line is put away and the hint line moves one on. The arrow and the banner stay until the step moves on.</summary>
+    public void NextHint()
+    {
+        if (GetStep() == FinishStep) return;
+        SetHintLine(stepCounter + 1);
+        LineHintManager.Instance?.Reset();
+    }
+
+    private void SetHintLine(int value)
+    {
+        stepCounter = value;
+        if (GD.InstanceOrNull is { } gd) gd.SetCurrentHintLine(value);
+        else ThisGameData.SetInt("_HintLine", value);
     }
 
     /// <summary>
@@ -167,13 +194,15 @@ public sealed class GameProgression : Behaviour
 
     /// <summary>Shows <paramref name="msg"/> in capitals on the banner ("" hides it), hangs the arrow over
     /// <paramref name="destination"/> and draws the hint line on the ground from the player to it (to the crops when
-    /// the step is the cutting one).</summary>
+    /// the step is the cutting one; no line once the step's hint was passed).</summary>
     public void ShowOnBoarding(Transform? destination, string msg)
     {
         var banner = ScreenDebugger.Instance;
         if (msg.Length > 0) banner?.ShowText(msg.ToUpperInvariant());
         else banner?.HideText();
-        if (destination is { IsValid: true } && LineHintManager.Instance is { } line)
+        // A step whose hint was passed shows no line when it is shown again.
+        bool hintPassed = currentLoop is { } shown && stepCounter > shown.stepNumber;
+        if (!hintPassed && destination is { IsValid: true } && LineHintManager.Instance is { } line)
         {
             if (currentLoop?.stepName == CutStep) line.ShowHintLineToCrop(destination);
             else line.ShowHintLine(destination);
