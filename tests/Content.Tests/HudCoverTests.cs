@@ -1,0 +1,59 @@
+using System.Numerics;
+using IdleFactory.Engine.Core;
+using IdleFactory.Engine.UI;
+using IdleFactory.PowerUps;
+using IdleFactory.Quests;
+using Xunit;
+
+namespace IdleFactory.Content.Tests;
+
+/// <summary>The HUD's layers on the real map at window sizes a player may give it: an open quest panel covers the
+/// countdowns of the running boosts instead of having them drawn over its cards, and the countdowns stay on the
+/// screen.</summary>
+public sealed class HudCoverTests : MapFixture
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 960)]
+    public void An_open_quest_panel_covers_every_running_boosts_countdown(int width, int height)
+    {
+        Engine.Input.ScreenSize = new Vector2(width, height);
+        Open();
+        var boosts = Engine.Scenes.FindAll<PowerUpController>(includeInactive: true);
+        Assert.Equal(3, boosts.Count);
+        foreach (var boost in boosts) boost.powerUpSideUI!.SetActive(true);
+        var opener = Assert.Single(Engine.Scenes.FindAll<QuestPanelOpener>(includeInactive: true));
+        opener.questPanel!.SetActive(true);
+        Seconds(3);
+
+        var items = new List<UIDrawItem>();
+        Engine.UI.BuildDrawList(items);
+        var panel = opener.questPanel.transform;
+        int underPanel = 0;
+        foreach (var boost in boosts)
+        {
+            var side = boost.powerUpSideUI!.transform;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (!items[i].Source.transform.IsChildOf(side)) continue;
+                Assert.True(items[i].Min.X >= 0f && items[i].Max.X <= width && items[i].Min.Y >= 0f && items[i].Max.Y <= height,
+                    $"{items[i].Source.name} of {side.name} reaches off the screen at {width} x {height} ({items[i].Min} to {items[i].Max})");
+                // Everything of the panel drawn after a piece of the countdown and sharing pixels with it is over it.
+                for (int j = 0; j < items.Count; j++)
+                {
+                    if (!items[j].Source.transform.IsChildOf(panel) || !Overlap(items[i], items[j])) continue;
+                    Assert.True(j > i, $"{items[i].Source.name} of {side.name} is drawn over {items[j].Source.name} of the quest panel at {width} x {height}");
+                    underPanel++;
+                }
+            }
+        }
+        // The panel reaches over the left edge in a tall window, so the case is met there.
+        if (width < height) Assert.True(underPanel > 0, "no countdown lies under the quest panel, so nothing was tried");
+    }
+
+    private static bool Overlap(in UIDrawItem a, in UIDrawItem b)
+        => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}
