@@ -1,5 +1,8 @@
 using System.Numerics;
+using IdleFactory.Content.Hud;
 using IdleFactory.Engine.Core;
+using IdleFactory.Engine.Input;
+using IdleFactory.Presentation.Panels;
 using IdleFactory.Engine.UI;
 using IdleFactory.PowerUps;
 using IdleFactory.Quests;
@@ -7,9 +10,9 @@ using Xunit;
 
 namespace IdleFactory.Content.Tests;
 
-/// <summary>The HUD's layers on the real map at window sizes a player may give it: an open quest panel covers the
+/// <summary>The HUD's layers on the real map: at window sizes a player may give it, an open quest panel covers the
 /// countdowns of the running boosts instead of having them drawn over its cards, and the countdowns stay on the
-/// screen.</summary>
+/// screen; Escape closes the panel on top before it pauses.</summary>
 public sealed class HudCoverTests : MapFixture
 {
     [Theory]
@@ -52,6 +55,38 @@ public sealed class HudCoverTests : MapFixture
         }
         // The panel reaches over the left edge in a tall window, so the case is met there.
         if (width < height) Assert.True(underPanel > 0, "no countdown lies under the quest panel, so nothing was tried");
+    }
+
+    [Theory]
+    [InlineData("Quest Panel")]
+    [InlineData("Shop Panel")]
+    [InlineData("Suitcase Panel")]
+    [InlineData("HOVER-BOARD Offer")]
+    public void Escape_closes_a_panel_over_the_HUD_as_its_close_button_does_and_only_the_next_press_pauses(string name)
+    {
+        Open();
+        var panel = Engine.Scenes.FindAll<OfferPanel>(includeInactive: true).Single(p => p.name == name).gameObject;
+        var pause = Assert.Single(Engine.Scenes.FindAll<PausePanel>());
+        panel.SetActive(true);
+        Seconds(1);
+
+        Escape();
+        Seconds(1);
+        Assert.False(panel.activeSelf, $"{name} is still open after Escape");
+        Assert.False(pause.IsOpen, $"Escape on {name} paused the game too");
+
+        Escape();
+        Assert.True(pause.IsOpen);
+        Escape();
+        Assert.False(pause.IsOpen);
+    }
+
+    private void Escape()
+    {
+        Engine.Input.SetKey(KeyCode.Escape, true);
+        Engine.Tick(1, Frame);
+        Engine.Input.SetKey(KeyCode.Escape, false);
+        Engine.Tick(1, Frame);
     }
 
     private static bool Overlap(in UIDrawItem a, in UIDrawItem b)
