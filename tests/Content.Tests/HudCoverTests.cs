@@ -5,6 +5,8 @@ using IdleFactory.Engine.Input;
 using IdleFactory.Presentation.Panels;
 using IdleFactory.Engine.UI;
 using IdleFactory.PowerUps;
+using IdleFactory.Progression.Guidance;
+using IdleFactory.Core;
 using IdleFactory.Quests;
 using Xunit;
 
@@ -55,6 +57,40 @@ public sealed class HudCoverTests : MapFixture
         }
         // The panel reaches over the left edge in a tall window, so the case is met there.
         if (width < height) Assert.True(underPanel > 0, "no countdown lies under the quest panel, so nothing was tried");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    public void The_guide_pointer_at_the_screen_edge_never_lies_under_a_button_of_the_HUD(int width, int height)
+    {
+        // A save whose quest panel has opened shows the quest button too, under the settings button and over the shop.
+        Engine.Input.ScreenSize = new Vector2(width, height);
+        ThisGameData.SetInt(QuestPanelOpener.OpenedKey, 1);
+        Open();
+        var target = Object("Starting Cash").transform.position;
+        var pointer = Engine.Scenes.FindAll<GuideDirector>().Single().pointer!;
+        var items = new List<UIDrawItem>();
+        int atEdge = 0;
+        for (int k = 0; k < 32; k++)
+        {
+            // The player walks round the target, 30 units off, so the target lies off the screen in every direction.
+            float a = k * MathF.PI * 2f / 32f;
+            MovePlayer(target + new Vector3(30f * MathF.Cos(a), 0f, 30f * MathF.Sin(a)), settle: 2);
+            Assert.True(pointer.gameObject.activeInHierarchy, $"no guide pointer with the target {k} / 32 round off the screen");
+            items.Clear();
+            Engine.UI.BuildDrawList(items);
+            var arrow = items.Single(i => i.Source.transform == pointer);
+            atEdge++;
+            foreach (var item in items)
+            {
+                if (item.Source.GetComponentInParent<Button>() is not { } button || !button.gameObject.activeInHierarchy) continue;
+                if (button.transform.IsChildOf(pointer)) continue;
+                Assert.False(Overlap(arrow, item), $"the guide pointer ({arrow.Min} to {arrow.Max}) lies under {button.name} at {width} x {height}, target {k} / 32 round");
+            }
+        }
+        Assert.Equal(32, atEdge);
     }
 
     [Theory]

@@ -36,6 +36,12 @@ public sealed class GuideDirector : Behaviour
     /// <summary>Canvas units kept free at the bottom (the banner advert).</summary>
     public const float BottomReserve = 190f;
 
+    /// <summary>The HUD's pieces at the right edge (the settings, quest and shop buttons and what hangs on them): the
+    /// edge pointer keeps out of the column from the left of the shown ones to the edge and from their bottom up.</summary>
+    public List<RectTransform> rightColumn = new();
+    /// <summary>How far the pointer's middle keeps from that column, in canvas units (half the pointer and a gap).</summary>
+    public float columnClearance = 75f;
+
     public GameProgression? progression;
     public FloatingArrow? arrow;
     public ScreenDebugger? banner;
@@ -269,6 +275,7 @@ public sealed class GuideDirector : Behaviour
         float sx = dir.X != 0f ? ((dir.X > 0f ? right : left) - centre.X) / dir.X : float.MaxValue;
         float sy = dir.Y != 0f ? ((dir.Y > 0f ? top : bottom) - centre.Y) / dir.Y : float.MaxValue;
         float s = MathF.Min(MathF.Abs(sx), MathF.Abs(sy));
+        if (ColumnCorner(scale, out var column)) s = MathF.Min(s, EntryToColumn(centre, dir, column));
         var edge = centre + dir * s;
         var unit = Vector2.Normalize(dir);
         pointer.anchoredPosition = edge - unit * (10f + 10f * MathF.Sin(_clock * 2f * MathF.PI));
@@ -281,6 +288,42 @@ public sealed class GuideDirector : Behaviour
         if (!ReferenceEquals(distanceText.text, s_metres[m])) distanceText.text = s_metres[m];
         // The distance stays upright beside the turned arrow, towards the screen's middle.
         distanceText.rectTransform.localEulerAngles = new Vector3(0f, 0f, -pointer.localEulerAngles.Z);
+    }
+
+    /// <summary>The bottom-left corner, in canvas units, of the column the shown pieces of <see cref="rightColumn"/>
+    /// take at the right edge, grown by <see cref="columnClearance"/>; false when none is shown.</summary>
+    private bool ColumnCorner(float scale, out Vector2 corner)
+    {
+        var min = new Vector2(float.MaxValue);
+        for (int i = 0; i < rightColumn.Count; i++)
+            if (rightColumn[i] is { IsValid: true } piece && piece.gameObject.activeInHierarchy) Extend(piece, ref min);
+        corner = min / scale - new Vector2(columnClearance);
+        return min.X < float.MaxValue;
+    }
+
+    /// <summary>Lowers <paramref name="min"/> to the bottom-left of <paramref name="piece"/> and its shown children.</summary>
+    private void Extend(RectTransform piece, ref Vector2 min)
+    {
+        piece.GetWorldCorners(_corners);
+        min = Vector2.Min(min, new Vector2(_corners[0].X, _corners[0].Y));
+        for (int i = 0; i < piece.childCount; i++)
+            if (piece.GetChild(i) is RectTransform child && child.gameObject.activeSelf) Extend(child, ref min);
+    }
+
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="centre"/> the way runs into the column
+    /// whose bottom-left corner is <paramref name="corner"/> and which reaches up and right off the screen (the edge
+    /// pointer stops there), or infinity when it never does: the way is in the column while it is both right of the
+    /// column's left side and above its bottom.</summary>
+    private static float EntryToColumn(Vector2 centre, Vector2 dir, Vector2 corner)
+    {
+        if (dir.X <= 0f || corner.X <= centre.X) return float.PositiveInfinity;
+        float enter = (corner.X - centre.X) / dir.X, leave = float.PositiveInfinity;
+        if (dir.Y > 0f) enter = MathF.Max(enter, (corner.Y - centre.Y) / dir.Y);
+        else if (centre.Y <= corner.Y) return float.PositiveInfinity;
+        else if (dir.Y < 0f) leave = (corner.Y - centre.Y) / dir.Y;
+        return enter < leave ? enter : float.PositiveInfinity;
     }
 
     private static string[] BuildMetres(int n)
