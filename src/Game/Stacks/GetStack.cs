@@ -11,12 +11,12 @@ public class GetStack : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackManager is null || !(other.CompareTag("Player") || other.CompareTag("Harvester"))) return;
-        other.GetComponentInParent<PlayerStack>()?.OnEnterInItemGetterArea(stackManager);
+        other.GetComponentInParent<PlayerStack>()?.OnEnterInItemGetterArea(stackManager, this);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!(other.CompareTag("Player") || other.CompareTag("Harvester"))) return;
-        other.GetComponentInParent<PlayerStack>()?.OnExitInItemGetterArea();
+        other.GetComponentInParent<PlayerStack>()?.OnExitInItemGetterArea(this);
     }
 }

@@ -11,12 +11,12 @@ public class GiveStack : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackManager is null || !other.CompareTag("Player")) return;
-        other.GetComponentInParent<PlayerStack>()?.OnEnterInGiverArea(stackManager);
+        other.GetComponentInParent<PlayerStack>()?.OnEnterInGiverArea(stackManager, this);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        other.GetComponentInParent<PlayerStack>()?.OnExitFromGiverArea();
+        other.GetComponentInParent<PlayerStack>()?.OnExitFromGiverArea(this);
     }
 }
