@@ -27,6 +27,8 @@ public sealed class GuideDirector : Behaviour
 {
     /// <summary>The step that asks to serve a customer.</summary>
     public const string SellStep = "sell";
+    /// <summary>The first loop's steps that lead from the field to the shelf.</summary>
+    public const string DropStep = "dropinsorter", TakeStep = "pickcorns", StockStep = "dropcorns";
     public const string CollectCashMessage = "COLLECT YOUR CASH";
     public const string WaitForCustomerMessage = "A CUSTOMER IS ON THE WAY: WAIT AT THE COUNTER";
     /// <summary>How far inside the screen's edges the edge pointer stays, in canvas units.</summary>
@@ -121,7 +123,18 @@ public sealed class GuideDirector : Behaviour
         }
         target = stepTarget;
         if (string.Equals(progression!.GetStep(), SellStep, StringComparison.Ordinal) && !CustomerWaiting())
+        {
+            // Nothing on the shelf and nobody on the way to pay (the stock of the first loop is not kept over a
+            // restart): the way back to a stocked shelf is named instead of a customer who is not coming.
+            if (NoCustomerAtACounter() && Restock() is { } step && step.changer is { } changer)
+            {
+                target = changer.transform;
+                message = changer.msg.ToUpperInvariant();
+                arrow.Detour(target);
+                return;
+            }
             message = WaitForCustomerMessage;
+        }
         if (_stepArea is { unlocked: false } area && area.price > Coins() && PileWithCash() is { } pile)
         {
             target = pile.transform;
@@ -206,6 +219,33 @@ public sealed class GuideDirector : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>The first loop's step that leads back to a stocked shelf when the shelf of the stocking step is
+    /// empty: stocking what the player carries, taking the machine's products, dropping the carried corn, waiting
+    /// for the products of the corn in the unit, or cutting corn. Null while the shelf holds something.</summary>
+    private GameLoops? Restock()
+    {
+        var p = progression!;
+        var stock = p.FindStep(StockStep)?.changer?.GetComponentInParent<StackManager>();
+        if (stock is null || !stock.StackIsEmpty()) return null;
+        var take = p.FindStep(TakeStep)?.changer?.GetComponentInParent<StackManager>();
+        var drop = p.FindStep(DropStep)?.changer?.GetComponentInParent<StackManager>();
+        var carried = player is { IsValid: true } pl ? pl.GetComponent<PlayerStack>() : null;
+        string step;
+        if (carried is not null && stock.item is { } product && carried.HasStack(product._ItemID)) step = StockStep;
+        else if (take is not null && !take.StackIsEmpty()) step = TakeStep;
+        else if (carried is not null && drop?.item is { } crop && carried.HasStack(crop._ItemID)) step = DropStep;
+        else if (drop is not null && !drop.StackIsEmpty()) step = TakeStep;
+        else step = GameProgression.CutStep;
+        return p.FindStep(step);
+    }
+
+    private bool NoCustomerAtACounter()
+    {
+        for (int i = 0; i < _counters.Count; i++)
+            if (_counters[i] is { IsValid: true } c && c.customers.Count > 0) return false;
+        return true;
     }
 
     private bool CustomerWaiting()
