@@ -20,6 +20,9 @@ public static class GuideHudBuilder
 {
     public static readonly Color PointerColor = new(1f, 0.85f, 0.15f);
 
+    /// <summary>The HUD's buttons down the right edge, by name.</summary>
+    public static readonly string[] RightColumn = { "Settings Button", "Quest Button", "Shop Button" };
+
     public static GuideDirector Build(HudBuilder.Hud hud, GameMap map, GameProgression progression,
         IReadOnlyDictionary<string, BuildArea> areas, IReadOnlyList<AreaPlan> plan)
     {
@@ -38,6 +41,9 @@ public static class GuideHudBuilder
         director.pointer = rt;
         director.distanceText = distance;
         director.player = map.Player;
+        // The pointer keeps clear of the buttons at the right edge and the quest button's hint.
+        foreach (var name in RightColumn)
+            if (root.Find(name) is RectTransform piece) director.rightColumn.Add(piece);
         foreach (var entry in plan)
             if (areas.TryGetValue(entry.Id, out var area))
             {

@@ -8,14 +8,19 @@ using Color = IdleFactory.Engine.Core.Color;
 namespace IdleFactory.Content.Hud;
 
 /// <summary>
-/// The power-ups' screen parts, on a canvas of their own over the HUD: for each boost an offer panel (a card over a
-/// dimmed screen with the boost's name, what it does, a gem button — purple when the wallet covers it, grey when
-/// not — a video button and a close button) and a side indicator at the left edge (a disc whose ring drains over
-/// the boost, with the time left under it) shown while the boost runs.
+/// The power-ups' screen parts: for each boost an offer panel (a card over a dimmed screen with the boost's name,
+/// what it does, a gem button — purple when the wallet covers it, grey when not — a video button and a close
+/// button), on a canvas of their own over the HUD, and a side indicator at the left edge (a disc whose ring drains
+/// over the boost, with the time left under it) shown while the boost runs, on a canvas under the HUD, so that the
+/// quest panel and every other panel opened over the HUD covers the countdown instead of being drawn over.
 /// </summary>
 public static class PowerUpHudBuilder
 {
     public const string CanvasName = "Power-ups";
+    public const string TimersCanvasName = "Power-up Timers";
+
+    /// <summary>Height between the side indicators of consecutive boosts, in canvas units.</summary>
+    public const float IndicatorSpacing = 260f;
     public static readonly Color Card = new(0.16f, 0.18f, 0.28f, 0.97f);
     public static readonly Color GemButton = new(0.55f, 0.40f, 0.95f);
     public static readonly Color VideoButton = new(0.98f, 0.55f, 0.15f);
@@ -26,9 +31,13 @@ public static class PowerUpHudBuilder
 
     public static Canvas BuildCanvas() => Ui.ScreenCanvas(CanvasName, sortingOrder: 15);
 
-    /// <summary>Builds the offer panel and the side indicator of <paramref name="boost"/> (number
-    /// <paramref name="slot"/> from the top of the left edge) and wires them into it.</summary>
-    public static void Build(Canvas canvas, PowerUpController boost, Look look, int slot)
+    /// <summary>The canvas of the side indicators, drawn before the HUD (order 0) and the panels on it.</summary>
+    public static Canvas BuildTimersCanvas() => Ui.ScreenCanvas(TimersCanvasName, sortingOrder: -1);
+
+    /// <summary>Builds the offer panel (on <paramref name="canvas"/>) and the side indicator (on
+    /// <paramref name="timers"/>, number <paramref name="slot"/> from the top of the left edge) of
+    /// <paramref name="boost"/> and wires them into it.</summary>
+    public static void Build(Canvas canvas, Canvas timers, PowerUpController boost, Look look, int slot)
     {
         var root = canvas.transform;
         var holder = Ui.Rect(look.Title + " Offer", root, Ui.Center, Vector2.Zero, new Vector2(1080, 1920));
@@ -60,7 +69,9 @@ public static class PowerUpHudBuilder
         holder.gameObject.SetActive(false);
 
         // The side indicator: disc with the boost's colour draining around it, the time on a pill below.
-        var side = Ui.Rect(look.Title + " Indicator", root, new Vector2(0f, 0.5f), new Vector2(110, 420 - 300 * slot), new Vector2(200, 280));
+        // The three stand 260 apart round the middle of the left edge: 780 units tall in all, they fit between the top
+        // bar and the banner of a landscape window too, whose canvas is 1080 units tall.
+        var side = Ui.Rect(look.Title + " Indicator", timers.transform, new Vector2(0f, 0.5f), new Vector2(110, IndicatorSpacing * (1 - slot)), new Vector2(200, 280));
         var disc = Ui.Image("Disc", side, Ui.Center, new Vector2(0, 40), new Vector2(170, 170), Palette.HudDark, "circle");
         var fill = Ui.Image("Fill", disc.transform, Ui.Center, Vector2.Zero, new Vector2(156, 156), look.Color, "circle");
         fill.type = ImageType.Filled;

@@ -120,6 +120,14 @@ public static class RewardsHudBuilder
         return (panel.gameObject, shade, card);
     }
 
+    /// <summary>Escape closes <paramref name="panel"/> as <paramref name="close"/> does.</summary>
+    private static void Escapes(GameObject panel, Button close, bool hideOnClose)
+    {
+        var escape = panel.AddComponent<OfferPanel>();
+        escape.closeButton = close;
+        escape.hideOnClose = hideOnClose;
+    }
+
     private static Image Bar(Transform parent, string name, Vector2 at, Vector2 size, Color fill)
     {
         Ui.Image(name + " Back", parent, Ui.Center, at, size, new Color(0.82f, 0.80f, 0.76f), cornerRadius: size.Y / 2f);
@@ -145,6 +153,7 @@ public static class RewardsHudBuilder
         reveal.questButton = questButton;
         reveal.questButtonPlace = Ui.Rect("Quest Button Place", root, Ui.TopRight, ((RectTransform)questButton.transform).anchoredPosition, new Vector2(120, 120));
         close.onClick.AddListener(reveal.Close);
+        Escapes(panel, close, hideOnClose: false);
 
         // The cycle: claimed cards of five and the gem claim.
         var cycleBar = Bar(card, "Cycle Bar", new Vector2(-130, 560), new Vector2(560, 44), Palette.HudGold);
@@ -228,6 +237,7 @@ public static class RewardsHudBuilder
         Label(card, "Shop Subtitle", Ui.Top, new Vector2(0, -170), new Vector2(800, 60), "Cash packs for gems", 38, Ink, bold: false);
         var close = LabelledButton(card, "Shop Close", new Vector2(390, 570), new Vector2(100, 100), new Color(0.90f, 0.30f, 0.30f), "X", 50);
         close.onClick.AddListener(() => panel.SetActive(false));
+        Escapes(panel, close, hideOnClose: false);
         var shop = panel.AddComponent<ShopManager>();
         var animator = panel.AddComponent<ShopPanelOpenAnimator>();
         animator.fadePanel = shade;
@@ -310,6 +320,7 @@ public static class RewardsHudBuilder
         suitcase.gemDisActiveButon = greyed;
         suitcase.rvButon = video;
         suitcase.closeButton = close;
+        Escapes(panel, close, hideOnClose: false);
         suitcase.gemPrice = SuitcaseGemPrice;
         suitcase.gemActivePriceText = price;
         suitcase.gemDisActivePriceText = greyedPrice;

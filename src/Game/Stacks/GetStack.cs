@@ -15,13 +15,13 @@ public class GetStack : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackManager is null || !Carries(other)) return;
-        other.GetComponentInParent<PlayerStack>()?.OnEnterInItemGetterArea(stackManager);
+        other.GetComponentInParent<PlayerStack>()?.OnEnterInItemGetterArea(stackManager, this);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!Carries(other)) return;
-        other.GetComponentInParent<PlayerStack>()?.OnExitInItemGetterArea();
+        other.GetComponentInParent<PlayerStack>()?.OnExitInItemGetterArea(this);
     }
 
     private static bool Carries(Collider other) => other.CompareTag("Player") || other.CompareTag("Harvester") || other.CompareTag(WorkerTag);

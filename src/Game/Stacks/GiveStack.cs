@@ -11,13 +11,13 @@ public class GiveStack : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (stackManager is null || !Carries(other)) return;
-        other.GetComponentInParent<PlayerStack>()?.OnEnterInGiverArea(stackManager);
+        other.GetComponentInParent<PlayerStack>()?.OnEnterInGiverArea(stackManager, this);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!Carries(other)) return;
-        other.GetComponentInParent<PlayerStack>()?.OnExitFromGiverArea();
+        other.GetComponentInParent<PlayerStack>()?.OnExitFromGiverArea(this);
     }
 
     private static bool Carries(Collider other) => other.CompareTag("Player") || other.CompareTag(GetStack.WorkerTag);

@@ -20,6 +20,9 @@ public class PlayerStack : StackManager
     /// <summary>The stack of the zone that takes items from this carrier, or none.</summary>
     public StackManager? getterStackManager;
 
+    [NonSerialized] private Component? _getterPad;
+    [NonSerialized] private Component? _giverPad;
+
     /// <summary>The stack of the zone that gives items to this carrier, or none.</summary>
     public StackManager? giverStackManager;
 
@@ -128,6 +131,23 @@ public class PlayerStack : StackManager
 
     public void OnExitInItemGetterArea() => getterStackManager = null;
 
+    /// <summary>Walking into the pad <paramref name="pad"/> that takes items into <paramref name="zone"/>.</summary>
+    public void OnEnterInItemGetterArea(StackManager zone, Component pad)
+    {
+        getterStackManager = zone;
+        _getterPad = pad;
+    }
+
+    /// <summary>Leaving the pad <paramref name="pad"/>: the carrier stops giving unless it has walked onto another pad
+    /// meanwhile (two pads side by side, even of one stack: the exit from the first comes after the entry into the
+    /// second).</summary>
+    public void OnExitInItemGetterArea(Component pad)
+    {
+        if (!ReferenceEquals(_getterPad, pad)) return;
+        getterStackManager = null;
+        _getterPad = null;
+    }
+
     /// <summary>A worker's stack that carries one kind only: a zone that hands out another kind hands it nothing
     /// (it walks past other machines' outputs on its way). None for the player, who takes any kind.</summary>
     public Item? carriesOnly;
@@ -139,6 +159,23 @@ public class PlayerStack : StackManager
     }
 
     public void OnExitFromGiverArea() => giverStackManager = null;
+
+    /// <summary>Walking into the pad <paramref name="pad"/> that gives items from <paramref name="zone"/>.</summary>
+    public void OnEnterInGiverArea(StackManager zone, Component pad)
+    {
+        if (carriesOnly is not null && zone.item?._ItemID != carriesOnly._ItemID) return;
+        giverStackManager = zone;
+        _giverPad = pad;
+    }
+
+    /// <summary>Leaving the pad <paramref name="pad"/>: the carrier stops taking unless it has walked onto another pad
+    /// meanwhile.</summary>
+    public void OnExitFromGiverArea(Component pad)
+    {
+        if (!ReferenceEquals(_giverPad, pad)) return;
+        giverStackManager = null;
+        _giverPad = null;
+    }
 
     /// <summary>
     /// Capacity fever on: the capacity doubles (the current one is kept to come back to). The booster quest hears of

@@ -32,4 +32,25 @@ public sealed class PadContactTests : StoreSceneBase
         Assert.True(RunUntil(() => glow.Moving, 3), "the pad showed nothing while a product moved onto the rack");
         Assert.Single(rack.container);
     }
+
+    [Fact]
+    public void Walking_from_the_trucks_drop_onto_the_units_drop_beside_it_drops_the_rest_of_the_corn_there()
+    {
+        Load();
+        var stack = ThePlayer.GetComponent<PlayerStack>()!;
+        var unit = Unit;
+        var truckDrop = Engine.Scenes.FindAll<GetStack>().Single(g => g.name == "Truck Drop").transform.position;
+        var unitDrop = Engine.Scenes.FindAll<GetStack>().Single(g => g.name == "Unit Input").transform.position;
+        MovePlayer(truckDrop);
+        Engine.Tick(5, Frame);
+        for (int i = 0; i < 4; i++) stack.AddStack(unit.item, stack.transform.position, Vector3.Zero);
+        // Step by step, as a walk across, from one pad onto the other.
+        for (int k = 1; k <= 20; k++)
+        {
+            ThePlayer.transform.position = Vector3.Lerp(truckDrop, unitDrop, k / 20f);
+            Engine.Tick(1, Frame);
+        }
+        Assert.Same(unit, stack.getterStackManager);
+        Assert.True(RunUntil(() => stack.CurrentStackCount == 0, 3), $"{stack.CurrentStackCount} corn stayed on the player's back on the unit's drop");
+    }
 }

@@ -49,6 +49,35 @@ public sealed class StoreLayoutTests : StoreSceneBase
     }
 
     [Fact]
+    public void The_customers_come_in_through_the_open_end_of_the_far_wall_not_through_the_wall()
+    {
+        Load();
+        var door = Manager.spawnPoint!.position;
+        var wall = Object("Props/Store Shell/Store Far Wall");
+        float wallEnd = wall.transform.position.X + wall.transform.localScale.X / 2f;
+        float farZ = wall.transform.position.Z;
+        var path = new NavMeshPath();
+        int crossings = 0;
+        foreach (var rack in Engine.Scenes.FindAll<Production.ItemRack>(includeInactive: true))
+        foreach (var point in rack.customerStandingPoints)
+        {
+            Assert.True(NavMesh.CalculatePath(door, point.transform.position, path));
+            var corners = path.corners;
+            for (int i = 1; i < corners.Length; i++)
+            {
+                var a = corners[i - 1];
+                var b = corners[i];
+                if ((a.Z - farZ) * (b.Z - farZ) > 0f) continue;
+                float x = a.X + (b.X - a.X) * (farZ - a.Z) / (b.Z - a.Z);
+                crossings++;
+                Assert.True(x > wallEnd + CustomerPlace.AgentRadius,
+                    $"the way from the door to {rack.name} {point.name} crosses the far wall at x {x} (the wall ends at {wallEnd})");
+            }
+        }
+        Assert.True(crossings > 0, "no way from the door crosses the line of the far wall, so nothing was tried");
+    }
+
+    [Fact]
     public void The_shelves_the_desk_and_the_back_wall_are_walked_round()
     {
         Load();
@@ -78,5 +107,12 @@ public sealed class StoreLayoutTests : StoreSceneBase
         Assert.Contains("Cash Counter", warning);
         Assert.Empty(Engine.Scenes.FindAll<CashCounter>(includeInactive: true));
         Assert.Empty(Engine.Scenes.FindAll<Cashier>(includeInactive: true));
+    }
+
+    private GameObject Object(string path)
+    {
+        foreach (var root in Engine.Scenes.GetActiveScene().GetRootGameObjects())
+            if (root.name == "Gameplay" && root.transform.Find(path) is { } found) return found.gameObject;
+        throw new InvalidOperationException("no " + path);
     }
 }

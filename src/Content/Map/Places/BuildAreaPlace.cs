@@ -26,6 +26,9 @@ public static class BuildAreaPlace
     /// <summary>How much larger than other world labels a price tag is drawn.</summary>
     public const float TagScale = 1.4f;
 
+    /// <summary>Height of the middle of an area's price tag over its pad.</summary>
+    public const float TagHeight = 1.8f;
+
     public static Dictionary<string, BuildArea> Build(GameMap map, IReadOnlyList<AreaPlan> plan)
     {
         var root = Shapes.Node("Build Areas", map.Gameplay, Vector3.Zero).transform;
@@ -139,15 +142,14 @@ public static class BuildAreaPlace
         trigger.size = new Vector3(size.X, 2f, size.Y);
         trigger.center = new Vector3(0f, 1f, 0f);
 
-        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, 1.8f, 0f), new Vector2(300, 170));
+        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, TagHeight, 0f), new Vector2(300, 170));
         var tt = tag.transform;
         // Read from the follow camera's height, a tag of the default label scale is a thumbnail.
         tt.localScale *= TagScale;
-        // The tag fades while the player stands under it, so it never hides the player or the stack on its back.
-        var fade = tag.gameObject.AddComponent<IdleFactory.Presentation.Interface.FadeNearPlayer>();
-        fade.group = tag.gameObject.AddComponent<CanvasGroup>();
-        fade.group.blocksRaycasts = false;
-        fade.player = map.Player;
+        // The tag fades while the player stands under it, so it never hides the player or the stack on its back,
+        // and while customers queue under it (the cashier's tag hangs behind the first counter's queue).
+        float halfHeight = 170 * tt.localScale.Y / 2f;
+        StackKit.FadeUnder(tag, 300 * tt.localScale.X, TagHeight - halfHeight, TagHeight + halfHeight).player = map.Player;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(300, 170), Palette.HudDark, cornerRadius: 26f);
         if (entry.Product.Length > 0)
         {

@@ -21,7 +21,8 @@ namespace IdleFactory.Content.Map.Places;
 /// way out, pooled customer templates (each a figure with a wish bubble, a serving gauge, a navigation agent and
 /// room for a few products), the basket they carry out, and two stand points on the aisle side of every rack.
 /// <para>The manager sends nobody until the game lets customers in (the processing unit's first product, or the
-/// first loop complete); a save whose first loop is already complete opens the store at once.</para>
+/// first loop complete); a save whose first loop is already complete, or whose onboarding is past the first
+/// product, opens the store at once.</para>
 /// </summary>
 public static class CustomerPlace
 {
@@ -59,10 +60,27 @@ public static class CustomerPlace
 
         foreach (var rack in map.Racks.Values) StandPoints(rack);
 
-        if (ThisGameData.GetInt(GameProgression.FirstLoopKey, 0) == 1) manager.CustomerCanJoin();
+        if (ThisGameData.GetInt(GameProgression.FirstLoopKey, 0) == 1 || MadeProductsBefore()) manager.CustomerCanJoin();
         root.SetActive(wasActive);
         return manager;
     }
+
+    /// <summary>Whether the saved onboarding step comes after the unit's first product ("pickcorns" and on): the store
+    /// opened in an earlier session, and a game quit in the first loop opens it again at once.</summary>
+    public static bool MadeProductsBefore()
+    {
+        string stored = ThisGameData.GetString(GameProgression.StepKey, "");
+        int at = -1, opened = -1;
+        for (int i = 0; i < OnboardingPlace.Steps.Length; i++)
+        {
+            if (string.Equals(OnboardingPlace.Steps[i].Name, stored, StringComparison.Ordinal)) at = i;
+            if (string.Equals(OnboardingPlace.Steps[i].Name, FirstProductStep, StringComparison.Ordinal)) opened = i;
+        }
+        return at >= 0 && opened >= 0 && at >= opened;
+    }
+
+    /// <summary>The onboarding step the unit's first product leads to.</summary>
+    public const string FirstProductStep = "pickcorns";
 
     /// <summary>The shipped tuning, with the queue running up the aisle: this counter's front place faces the desk
     /// from the aisle, and a queue toward the desk would stand inside it.</summary>

@@ -51,6 +51,7 @@ public static class PowerUpPlace
         var pickups = Shapes.Node("Pickups", root, Vector3.Zero).transform;
 
         var canvas = PowerUpHudBuilder.BuildCanvas();
+        var timers = PowerUpHudBuilder.BuildTimersCanvas();
         var boosts = Shapes.Node("Boosts", canvas.transform, Vector3.Zero);
 
         var player = map.Player;
@@ -58,7 +59,7 @@ public static class PowerUpPlace
 
         var board = boosts.AddComponent<HoverBoardPowerUp>();
         Configure(board, BoostMinutes, BoardGems);
-        PowerUpHudBuilder.Build(canvas, board, new PowerUpHudBuilder.Look("HOVER-BOARD", "WALK 1.5x FASTER", BoardColor, "1.5x"), 0);
+        PowerUpHudBuilder.Build(canvas, timers, board, new PowerUpHudBuilder.Look("HOVER-BOARD", "WALK 1.5x FASTER", BoardColor, "1.5x"), 0);
         board.pickup = Pickup(pickups, "Hover-board Pickup", HoverBoardPowerUp.Name, board.uiPanel, BoardPickupLook);
         var boardLook = model is not null ? Board(model) : null;
         board.objectsToBeEnabled = Enabled(boardLook, HoverBoardPowerUp.Name);
@@ -66,14 +67,14 @@ public static class PowerUpPlace
         var gloves = boosts.AddComponent<GlovesPowerUp>();
         Configure(gloves, BoostMinutes, GlovesGems);
         gloves.playerStack = map.PlayerStack;
-        PowerUpHudBuilder.Build(canvas, gloves, new PowerUpHudBuilder.Look("GLOVES", "CARRY TWICE AS MUCH", GlovesColor, "2x"), 1);
+        PowerUpHudBuilder.Build(canvas, timers, gloves, new PowerUpHudBuilder.Look("GLOVES", "CARRY TWICE AS MUCH", GlovesColor, "2x"), 1);
         gloves.pickup = Pickup(pickups, "Gloves Pickup", GlovesPowerUp.Name, gloves.uiPanel, GlovesPickupLook);
         var glovesLook = model is not null ? Gloves(model) : null;
         gloves.objectsToBeEnabled = Enabled(glovesLook, GlovesPowerUp.Name);
 
         var harvester = boosts.AddComponent<HarvesterPowerUp>();
         Configure(harvester, TruckMinutes, TruckGems);
-        PowerUpHudBuilder.Build(canvas, harvester, new PowerUpHudBuilder.Look("HARVESTER TRUCK", "A TRUCK CUTS YOUR FIELDS", TruckColor, "AUTO"), 2);
+        PowerUpHudBuilder.Build(canvas, timers, harvester, new PowerUpHudBuilder.Look("HARVESTER TRUCK", "A TRUCK CUTS YOUR FIELDS", TruckColor, "AUTO"), 2);
         harvester.pickup = Pickup(pickups, "Truck Pickup", HarvesterPowerUp.Name, harvester.uiPanel, TruckPickupLook);
         truck.AddComponent<PowerUpUseStateSetter>().powerUpName = HarvesterPowerUp.Name;
         harvester.objectsToBeEnabled = new[] { truck };

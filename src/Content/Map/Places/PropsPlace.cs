@@ -30,12 +30,46 @@ public static class PropsPlace
         foreach (var at in LampSpots) StreetLamp(t, at);
         Crates(t, new Vector3(12.7f, 0f, 24f));
         Crates(t, new Vector3(3.2f, 0f, 24.6f));
-        Shapes.Box("Store Front Wall", t, new Vector3(17.2f, 0.25f, -2.35f), new Vector3(6.2f, 0.5f, 0.25f), Palette.Wall);
-        Shapes.Box("Store Front Cap", t, new Vector3(17.2f, 0.52f, -2.35f), new Vector3(6.4f, 0.06f, 0.35f), Palette.Roof);
+        StoreShell(t);
         Floors(map);
         // Scenery throws no shadow of its own (each piece has a soft contact tile under it): the shadow map's
         // pass stays the size of the play things.
         foreach (var r in t.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
+    }
+
+    /// <summary>Where the store's outline runs: its floor's near and far ends and its open side to the factory.</summary>
+    public const float StoreFrontZ = -2.35f, StoreFarZ = 26.15f, StoreSideX = 13.95f, StoreWallX = 23.2f;
+
+    /// <summary>Height of the store's roof line.</summary>
+    public const float StoreRoofHeight = 2.6f;
+
+    /// <summary>Height of the store's full walls (its side wall by the customers' lane is as high).</summary>
+    public const float StoreWallHeight = 2.4f;
+
+    /// <summary>The store's shell, so that it reads as a building: a low wall with a cap at its near end (left of the
+    /// way out and the cashier's way in), a full wall at its far end as high as the side wall, ending left of where the
+    /// customers come in round the side wall's end, corner posts on the open side and a roof line along the top of the
+    /// far wall joining the side wall's awning. Nothing is raised over the near end or the open side: seen from the
+    /// follow camera a piece hides the ground behind it, and there stand the player's pads, the checkout and its
+    /// queue; behind the far wall there is only lawn.</summary>
+    private static void StoreShell(Transform parent)
+    {
+        var s = Shapes.Node("Store Shell", parent, Vector3.Zero).transform;
+        LowWall(s, "Store Front", new Vector3(17.2f, 0f, StoreFrontZ), 6.2f);
+        Shapes.Box("Store Far Wall", s, new Vector3(17.25f, StoreWallHeight / 2f, StoreFarZ), new Vector3(6.5f, StoreWallHeight, 0.3f), Palette.Wall);
+        foreach (var z in new[] { StoreFrontZ, StoreFarZ })
+        {
+            Shapes.Box("Corner Post", s, new Vector3(StoreSideX, StoreRoofHeight / 2f, z), new Vector3(0.3f, StoreRoofHeight, 0.3f), Palette.Wall);
+            Shapes.Box("Post Cap", s, new Vector3(StoreSideX, StoreRoofHeight + 0.06f, z), new Vector3(0.42f, 0.12f, 0.42f), Palette.Roof);
+        }
+        float farLength = StoreWallX + 0.6f - StoreSideX;
+        Shapes.Box("Far Roof Line", s, new Vector3(StoreSideX + farLength / 2f, StoreRoofHeight - 0.1f, StoreFarZ), new Vector3(farLength, 0.22f, 0.5f), Palette.Roof);
+    }
+
+    private static void LowWall(Transform parent, string name, Vector3 middle, float length)
+    {
+        Shapes.Box(name + " Wall", parent, middle + new Vector3(0f, 0.25f, 0f), new Vector3(length, 0.5f, 0.25f), Palette.Wall);
+        Shapes.Box(name + " Cap", parent, middle + new Vector3(0f, 0.52f, 0f), new Vector3(length + 0.2f, 0.06f, 0.35f), Palette.Roof);
     }
 
     /// <summary>Tiles on the store's and the factory's floors.</summary>

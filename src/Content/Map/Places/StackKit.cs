@@ -4,6 +4,7 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Engine.UI;
+using IdleFactory.Presentation.Interface;
 using IdleFactory.Stacks;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -59,6 +60,7 @@ public static class StackKit
         Generous(go.AddComponent<BoxCollider>(), size);
         Highlight(go, pad, size - new Vector2(0.2f), Shapes.Lighter(color, 0.55f));
         var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.35f), new Vector2(300, 110));
+        FadeUnder(label, 3f, -0.25f, 0.85f);
         // Light words on a dark plate read on any pad colour.
         // Light words on a dark plate read on any pad colour; the product's icon stands before the word.
         float iconWidth = icon is null ? 0f : 86f;
@@ -95,12 +97,40 @@ public static class StackKit
         var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(120, 120));
         Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(120, 120), new Color(1f, 1f, 1f, 0.95f), "circle");
         Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(94, 94), Color.white, ProductIcons.SpriteOf(product));
+        FadeUnder(sign, 1.2f, localPosition.Y - 0.6f, localPosition.Y + 0.6f);
         return sign;
+    }
+
+    /// <summary>Height of the player's body and of a full stack above it, as the fade of a label counts them.</summary>
+    private const float BodyHeight = 1.7f, StackRise = 1.5f, BodyHalfWidth = 0.3f;
+
+    /// <summary>Makes <paramref name="label"/> fade while the player, or a customer queueing at a counter, stands
+    /// where the label is drawn over them. The label is <paramref name="width"/> units wide and spans the heights
+    /// <paramref name="lowest"/> to <paramref name="highest"/>; seen from the follow camera a point at height h hides
+    /// the ground about 19 h / (23 − h) behind its spot, and a body (with its stack) hides the ground from its feet
+    /// to about that far behind its head.</summary>
+    public static FadeNearPlayer FadeUnder(Canvas label, float width, float lowest, float highest)
+    {
+        var fade = label.gameObject.AddComponent<FadeNearPlayer>();
+        fade.group = label.gameObject.AddComponent<CanvasGroup>();
+        fade.group.blocksRaycasts = false;
+        fade.halfWidth = width / 2f + BodyHalfWidth;
+        fade.farReach = GroundBehind(highest) + 0.1f;
+        fade.nearReach = MathF.Max(0.2f, GroundBehind(BodyHeight + StackRise) - GroundBehind(lowest));
+        return fade;
+    }
+
+    private static float GroundBehind(float height)
+    {
+        var eye = CameraPlace.Offset;
+        float h = MathF.Min(height, eye.Y - 1f);
+        return -eye.Z * h / (eye.Y - h);
     }
 
     public static Text Label(Transform parent, Vector3 localPosition)
     {
         var canvas = Ui.WorldLabel("Count Label", parent, localPosition, new Vector2(240, 80));
+        FadeUnder(canvas, 2.4f, localPosition.Y - 0.4f, localPosition.Y + 0.4f);
         return Ui.Text("Count", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(240, 80), "", 58, bold: true);
     }
 

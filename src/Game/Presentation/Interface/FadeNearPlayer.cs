@@ -1,12 +1,14 @@
 using System.Numerics;
+using IdleFactory.Customers;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.UI;
 
 namespace IdleFactory.Presentation.Interface;
 
 /// <summary>
-/// Fades a world label (a price tag) while the player stands under or just in front of it, so the tag does not
-/// hide the player or what the player carries; it comes back as the player walks on. Works on a
+/// Fades a world label (a price tag, a rack's or a machine's sign) while the player stands under or just in front
+/// of it, so the tag does not hide the player or what the player carries, and while a customer waiting at a cash
+/// counter stands there, so the checkout queue stays in sight; it comes back as they walk on. Works on a
 /// <see cref="CanvasGroup"/> on the label.
 /// </summary>
 public sealed class FadeNearPlayer : Behaviour
@@ -17,11 +19,16 @@ public sealed class FadeNearPlayer : Behaviour
     public CanvasGroup? group;
     /// <summary>The player; looked up by its name ("Player") when left empty.</summary>
     public Transform? player;
-    /// <summary>Ground distance from the label within which it fades.</summary>
-    public float radius = 2.2f;
-    /// <summary>How far towards the camera (−z) the faded ground reaches beyond <see cref="radius"/>: the label
-    /// hangs over the ground behind the player there.</summary>
-    public float cameraSideReach = 1.5f;
+    /// <summary>Sideways (x) ground distance from the label within which it fades.</summary>
+    public float halfWidth = 2.2f;
+    /// <summary>How far towards the camera (−z) of the label's spot the faded ground reaches: the body and the stack
+    /// on its back rise into the label from there.</summary>
+    public float nearReach = 3.7f;
+    /// <summary>How far away from the camera (+z) the faded ground reaches: a label covers the ground behind the spot
+    /// it hangs over, the further the higher it hangs.</summary>
+    public float farReach = 2.2f;
+    /// <summary>Whether customers queueing at the cash counters fade the label too.</summary>
+    public bool fadeOverQueue = true;
 
     [NonSerialized] private bool _searched;
 
@@ -33,14 +40,32 @@ public sealed class FadeNearPlayer : Behaviour
             _searched = true;
             player = GameObject.Find("Player")?.transform;
         }
-        float target = 1f;
-        if (player is { IsValid: true } p)
-        {
-            var d = p.position - transform.position;
-            // in front of the label (towards the camera) the covered ground reaches further
-            float dz = d.Z < 0f ? MathF.Max(0f, -d.Z - cameraSideReach) : d.Z;
-            if (d.X * d.X + dz * dz < radius * radius) target = FadedAlpha;
-        }
+        var at = transform.position;
+        bool covered = player is { IsValid: true } p && Covers(at, p.position);
+        if (!covered && fadeOverQueue) covered = CoversQueue(at);
+        float target = covered ? FadedAlpha : 1f;
         if (group.alpha != target) group.alpha = Mathf.MoveTowards(group.alpha, target, FadeSpeed * Time.unscaledDeltaTime);
+    }
+
+    /// <summary>Whether someone standing at <paramref name="feet"/> is under the label hanging at <paramref name="label"/>.</summary>
+    public bool Covers(Vector3 label, Vector3 feet)
+    {
+        var d = feet - label;
+        return MathF.Abs(d.X) < halfWidth && d.Z > -nearReach && d.Z < farReach;
+    }
+
+    private bool CoversQueue(Vector3 label)
+    {
+        if (CustomerManager.Instance is not { } manager) return false;
+        var counters = manager.cashCounters;
+        for (int i = 0; i < counters.Count; i++)
+        {
+            if (counters[i] is not { IsValid: true } counter) continue;
+            var queue = counter.customers;
+            for (int k = 0; k < queue.Count; k++)
+                if (queue[k] is { IsValid: true } customer && customer.gameObject.activeInHierarchy && Covers(label, customer.transform.position))
+                    return true;
+        }
+        return false;
     }
 }

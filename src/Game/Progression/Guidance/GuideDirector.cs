@@ -27,6 +27,8 @@ public sealed class GuideDirector : Behaviour
 {
     /// <summary>The step that asks to serve a customer.</summary>
     public const string SellStep = "sell";
+    /// <summary>The first loop's steps that lead from the field to the shelf.</summary>
+    public const string DropStep = "dropinsorter", TakeStep = "pickcorns", StockStep = "dropcorns";
     public const string CollectCashMessage = "COLLECT YOUR CASH";
     public const string WaitForCustomerMessage = "A CUSTOMER IS ON THE WAY: WAIT AT THE COUNTER";
     /// <summary>How far inside the screen's edges the edge pointer stays, in canvas units.</summary>
@@ -35,6 +37,12 @@ public sealed class GuideDirector : Behaviour
     public const float TopReserve = 330f;
     /// <summary>Canvas units kept free at the bottom (the banner advert).</summary>
     public const float BottomReserve = 190f;
+
+    /// <summary>The HUD's pieces at the right edge (the settings, quest and shop buttons and what hangs on them): the
+    /// edge pointer keeps out of the column from the left of the shown ones to the edge and from their bottom up.</summary>
+    public List<RectTransform> rightColumn = new();
+    /// <summary>How far the pointer's middle keeps from that column, in canvas units (half the pointer and a gap).</summary>
+    public float columnClearance = 75f;
 
     public GameProgression? progression;
     public FloatingArrow? arrow;
@@ -115,7 +123,18 @@ public sealed class GuideDirector : Behaviour
         }
         target = stepTarget;
         if (string.Equals(progression!.GetStep(), SellStep, StringComparison.Ordinal) && !CustomerWaiting())
+        {
+            // Nothing on the shelf and nobody on the way to pay (the stock of the first loop is not kept over a
+            // restart): the way back to a stocked shelf is named instead of a customer who is not coming.
+            if (NoCustomerAtACounter() && Restock() is { } step && step.changer is { } changer)
+            {
+                target = changer.transform;
+                message = changer.msg.ToUpperInvariant();
+                arrow.Detour(target);
+                return;
+            }
             message = WaitForCustomerMessage;
+        }
         if (_stepArea is { unlocked: false } area && area.price > Coins() && PileWithCash() is { } pile)
         {
             target = pile.transform;
@@ -202,6 +221,33 @@ public sealed class GuideDirector : Behaviour
         return best;
     }
 
+    /// <summary>The first loop's step that leads back to a stocked shelf when the shelf of the stocking step is
+    /// empty: stocking what the player carries, taking the machine's products, dropping the carried corn, waiting
+    /// for the products of the corn in the unit, or cutting corn. Null while the shelf holds something.</summary>
+    private GameLoops? Restock()
+    {
+        var p = progression!;
+        var stock = p.FindStep(StockStep)?.changer?.GetComponentInParent<StackManager>();
+        if (stock is null || !stock.StackIsEmpty()) return null;
+        var take = p.FindStep(TakeStep)?.changer?.GetComponentInParent<StackManager>();
+        var drop = p.FindStep(DropStep)?.changer?.GetComponentInParent<StackManager>();
+        var carried = player is { IsValid: true } pl ? pl.GetComponent<PlayerStack>() : null;
+        string step;
+        if (carried is not null && stock.item is { } product && carried.HasStack(product._ItemID)) step = StockStep;
+        else if (take is not null && !take.StackIsEmpty()) step = TakeStep;
+        else if (carried is not null && drop?.item is { } crop && carried.HasStack(crop._ItemID)) step = DropStep;
+        else if (drop is not null && !drop.StackIsEmpty()) step = TakeStep;
+        else step = GameProgression.CutStep;
+        return p.FindStep(step);
+    }
+
+    private bool NoCustomerAtACounter()
+    {
+        for (int i = 0; i < _counters.Count; i++)
+            if (_counters[i] is { IsValid: true } c && c.customers.Count > 0) return false;
+        return true;
+    }
+
     private bool CustomerWaiting()
     {
         for (int i = 0; i < _counters.Count; i++)
@@ -269,6 +315,7 @@ public sealed class GuideDirector : Behaviour
         float sx = dir.X != 0f ? ((dir.X > 0f ? right : left) - centre.X) / dir.X : float.MaxValue;
         float sy = dir.Y != 0f ? ((dir.Y > 0f ? top : bottom) - centre.Y) / dir.Y : float.MaxValue;
         float s = MathF.Min(MathF.Abs(sx), MathF.Abs(sy));
+        if (ColumnCorner(scale, out var column)) s = MathF.Min(s, EntryToColumn(centre, dir, column));
         var edge = centre + dir * s;
         var unit = Vector2.Normalize(dir);
         pointer.anchoredPosition = edge - unit * (10f + 10f * MathF.Sin(_clock * 2f * MathF.PI));
@@ -281,6 +328,42 @@ public sealed class GuideDirector : Behaviour
         if (!ReferenceEquals(distanceText.text, s_metres[m])) distanceText.text = s_metres[m];
         // The distance stays upright beside the turned arrow, towards the screen's middle.
         distanceText.rectTransform.localEulerAngles = new Vector3(0f, 0f, -pointer.localEulerAngles.Z);
+    }
+
+    /// <summary>The bottom-left corner, in canvas units, of the column the shown pieces of <see cref="rightColumn"/>
+    /// take at the right edge, grown by <see cref="columnClearance"/>; false when none is shown.</summary>
+    private bool ColumnCorner(float scale, out Vector2 corner)
+    {
+        var min = new Vector2(float.MaxValue);
+        for (int i = 0; i < rightColumn.Count; i++)
+            if (rightColumn[i] is { IsValid: true } piece && piece.gameObject.activeInHierarchy) Extend(piece, ref min);
+        corner = min / scale - new Vector2(columnClearance);
+        return min.X < float.MaxValue;
+    }
+
+    /// <summary>Lowers <paramref name="min"/> to the bottom-left of <paramref name="piece"/> and its shown children.</summary>
+    private void Extend(RectTransform piece, ref Vector2 min)
+    {
+        piece.GetWorldCorners(_corners);
+        min = Vector2.Min(min, new Vector2(_corners[0].X, _corners[0].Y));
+        for (int i = 0; i < piece.childCount; i++)
+            if (piece.GetChild(i) is RectTransform child && child.gameObject.activeSelf) Extend(child, ref min);
+    }
+
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="centre"/> the way runs into the column
+    /// whose bottom-left corner is <paramref name="corner"/> and which reaches up and right off the screen (the edge
+    /// pointer stops there), or infinity when it never does: the way is in the column while it is both right of the
+    /// column's left side and above its bottom.</summary>
+    private static float EntryToColumn(Vector2 centre, Vector2 dir, Vector2 corner)
+    {
+        if (dir.X <= 0f || corner.X <= centre.X) return float.PositiveInfinity;
+        float enter = (corner.X - centre.X) / dir.X, leave = float.PositiveInfinity;
+        if (dir.Y > 0f) enter = MathF.Max(enter, (corner.Y - centre.Y) / dir.Y);
+        else if (centre.Y <= corner.Y) return float.PositiveInfinity;
+        else if (dir.Y < 0f) leave = (corner.Y - centre.Y) / dir.Y;
+        return enter < leave ? enter : float.PositiveInfinity;
     }
 
     private static string[] BuildMetres(int n)
