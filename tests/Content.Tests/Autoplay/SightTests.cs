@@ -97,29 +97,41 @@ public sealed class SightTests : IDisposable
 
     [Theory]
     [InlineData("reordered")]
+    [InlineData("last first")]
     [InlineData("first gone")]
+    [InlineData("first two gone")]
     [InlineData("hidden")]
     public void Each_word_stays_on_its_own_pad_when_pads_are_reordered_or_go(string change)
     {
         var store = new GameObject("Store");
         var drop = Pad("DROP", new Vector3(0, 0, 0), store.transform);
-        Pad("TAKE", new Vector3(10, 0, 0), store.transform);
-        Pad("STOCK", new Vector3(20, 0, 0), store.transform);
+        var take = Pad("TAKE", new Vector3(10, 0, 0), store.transform);
+        var stock = Pad("STOCK", new Vector3(20, 0, 0), store.transform);
+        Pad("SERVE", new Vector3(30, 0, 0), store.transform);
         Look(3);
-        Assert.Equal(new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f) }, Pads());
+        var all = new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f), (SpotKind.Serve, 30f) };
+        Assert.Equal(all, Pads());
 
         switch (change)
         {
             case "reordered": drop.transform.SetAsLastSibling(); break;
+            case "last first": stock.transform.SetAsFirstSibling(); break;
             case "first gone": EngineObject.Destroy(drop); _engine.Tick(); break;
+            case "first two gone": EngineObject.Destroy(drop); EngineObject.Destroy(take); _engine.Tick(); break;
             case "hidden": drop.SetActive(false); break;
         }
-        Look();
-
-        var expected = change == "reordered"
-            ? new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f) }
-            : new[] { (SpotKind.Take, 10f), (SpotKind.Stock, 20f) };
-        Assert.Equal(expected, Pads());
+        // Every kind of look meets the change: the quick ones and a full one.
+        for (int i = 0; i < LooksPerFullLook; i++)
+        {
+            Look();
+            var expected = change switch
+            {
+                "reordered" or "last first" => all,
+                "first two gone" => all[2..],
+                _ => all[1..],
+            };
+            Assert.Equal(expected, Pads());
+        }
     }
 
     [Fact]
