@@ -57,4 +57,50 @@ public sealed class TransformTests : EngineTestBase
 
         Assert.True(float.IsNegative(t.localPosition.X));
     }
+    /// <summary>Children are taken out by reference from the end of the list; those left keep their order and
+    /// sibling indices, whichever child went and however it went.</summary>
+    [Theory]
+    [InlineData("a", "detached")]
+    [InlineData("c", "detached")]
+    [InlineData("e", "detached")]
+    [InlineData("b", "moved to another parent")]
+    [InlineData("d", "destroyed")]
+    [InlineData("a", "made first again")]
+    [InlineData("c", "made last")]
+    public void Children_left_keep_their_order(string which, string how)
+    {
+        var parent = new GameObject("parent").transform;
+        var other = new GameObject("other").transform;
+        var names = new[] { "a", "b", "c", "d", "e" };
+        var children = new Dictionary<string, Transform>();
+        foreach (var n in names)
+        {
+            children[n] = new GameObject(n).transform;
+            children[n].SetParent(parent, false);
+        }
+        var t = children[which];
+        switch (how)
+        {
+            case "detached": t.SetParent(null); break;
+            case "moved to another parent": t.SetParent(other); break;
+            case "destroyed": EngineObject.Destroy(t.gameObject); Tick(); break;
+            case "made first again": t.SetAsFirstSibling(); break;
+            case "made last": t.SetAsLastSibling(); break;
+        }
+
+        var expected = new List<string>(names);
+        if (how is "made first again" or "made last")
+        {
+            expected.Remove(which);
+            expected.Insert(how == "made last" ? expected.Count : 0, which);
+        }
+        else expected.Remove(which);
+        var actual = new List<string>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            actual.Add(parent.GetChild(i).name);
+            Assert.Equal(i, parent.GetChild(i).GetSiblingIndex());
+        }
+        Assert.Equal(expected, actual);
+    }
 }

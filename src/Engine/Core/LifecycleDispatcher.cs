@@ -261,7 +261,7 @@ internal sealed class LifecycleDispatcher
         DeactivateSubtree(go);
         CallOnDestroy(go);
         var t = go.transform;
-        if (t.parent is not null) t.parent.Children.Remove(t);
+        if (t.parent is not null) t.parent.RemoveChild(t);
         else go.scene?.RemoveRoot(go);
         MarkDestroyed(go);
     }

@@ -21,6 +21,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _worldVersion;
 
     public Transform? parent
     {
@@ -120,6 +121,13 @@ public class Transform : Component
         get { EnsureWorld(); return _localToWorld; }
     }
 
+    /// <summary>Changes every time the world pose is worked out anew (it may come out the same), so a cache of
+    /// something derived from it (a collider's world shape) can tell at a glance that it still holds.</summary>
+    internal int WorldVersion
+    {
+        get { EnsureWorld(); return _worldVersion; }
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -193,7 +201,7 @@ public class Transform : Component
 
         bool wasActive = gameObject.activeInHierarchy;
         if (_parent is null) gameObject.scene?.RemoveRoot(gameObject);
-        else _parent.Children.Remove(this);
+        else _parent.RemoveChild(this);
         _parent = newParent;
         HierarchyVersion++;
         if (newParent is not null)
@@ -248,8 +256,22 @@ public class Transform : Component
             return;
         }
         var list = _parent.Children;
-        list.Remove(this);
+        _parent.RemoveChild(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children, keeping the others' order. The search runs from
+    /// the end by reference: things are mostly taken off where they were last put (a pool's container, a pile), and
+    /// the list's own search would call Equals on every child before it.</summary>
+    internal void RemoveChild(Transform child)
+    {
+        var list = Children;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], child)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -316,5 +338,6 @@ public class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _worldDirty = false;
+        _worldVersion++;
     }
 }

@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour, ISlotted
     [NonSerialized] internal Vector3 AabbMin, AabbMax;
     [NonSerialized] internal bool Placeable;
     [NonSerialized] internal Matrix4x4 LastMatrix;
+    /// <summary>The transform's <see cref="Transform.WorldVersion"/> when <see cref="LastMatrix"/> was last compared.</summary>
+    [NonSerialized] internal int LastWorldVersion;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal long Stamp;
     [NonSerialized] internal bool InGrid, IsOversized;

@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld
             c.BodySetVersion = _bodySetVersion;
         }
         var t = c.transform;
+        // Most colliders did not move: their transform has not worked out a new pose since the last look.
+        int version = t.WorldVersion;
+        if (!c.ShapeDirty && version == c.LastWorldVersion) return;
+        c.LastWorldVersion = version;
         var m = t.localToWorldMatrix;
         if (!c.ShapeDirty && m == c.LastMatrix) return;
         c.LastMatrix = m;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using IdleFactory.Engine.Core;
 
 namespace IdleFactory.Engine.Physics;
@@ -30,12 +32,15 @@ public sealed partial class PhysicsWorld
         {
             var f = _foundTriggers[i];
             if (!IsRegistered(f.A) || !IsRegistered(f.B)) continue; // switched off by an earlier callback
-            if (_triggerPairs.TryGetValue(f.Key, out var rec))
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, f.Key);
+            if (!Unsafe.IsNullRef(ref kept))
             {
+                // Stamped in place; the callbacks get a copy, since they may end pairs and so change the table.
+                var rec = kept;
                 if (SameSides(rec, f))
                 {
+                    kept.LastStep = step;
                     rec.LastStep = step;
-                    _triggerPairs[f.Key] = rec;
                     SendTrigger(TriggerPhase.Stay, rec);
                     continue;
                 }
