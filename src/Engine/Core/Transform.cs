@@ -14,9 +14,13 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
 
-    /// <summary>Bumped whenever any transform changes parent, so caches of "what is above this object" (the body a
-    /// collider belongs to) know when to look again. Only equality matters, so it is shared by every context.</summary>
-    internal static int HierarchyVersion;
+    // Source of ancestry stamps, shared by every context (only equality matters).
+    private static int s_ancestryStamps;
+
+    /// <summary>Given afresh to this transform and everything below it whenever it changes parent, so caches of
+    /// "what is above this object" (the body a collider belongs to) know when to look again, without being woken by
+    /// every re-parenting elsewhere in the scene.</summary>
+    internal int AncestryStamp { get; private set; }
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -203,7 +207,7 @@ public class Transform : Component
         if (_parent is null) gameObject.scene?.RemoveRoot(gameObject);
         else _parent.RemoveChild(this);
         _parent = newParent;
-        HierarchyVersion++;
+        StampAncestry(Interlocked.Increment(ref s_ancestryStamps));
         if (newParent is not null)
         {
             newParent.Children.Add(this);
@@ -237,9 +241,16 @@ public class Transform : Component
     internal void AttachUnderWhileBuilding(Transform parent)
     {
         _parent = parent;
-        HierarchyVersion++;
+        StampAncestry(Interlocked.Increment(ref s_ancestryStamps));
         parent.Children.Add(this);
         _worldDirty = true;
+    }
+
+    private void StampAncestry(int stamp)
+    {
+        AncestryStamp = stamp;
+        var children = Children;
+        for (int i = 0; i < children.Count; i++) children[i].StampAncestry(stamp);
     }
 
     public int GetSiblingIndex()

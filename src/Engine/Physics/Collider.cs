@@ -23,8 +23,9 @@ public abstract class Collider : Behaviour, ISlotted
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal int QueryIndex = -1;
     [NonSerialized] internal Rigidbody? Body;
-    /// <summary>The hierarchy and body-set versions <see cref="Body"/> was found under; while both stand it is still right.</summary>
-    [NonSerialized] internal int BodyHierarchyVersion = -1, BodySetVersion = -1;
+    /// <summary>The transform's ancestry stamp and the body-set version <see cref="Body"/> was found under; while both
+    /// stand it is still right.</summary>
+    [NonSerialized] internal int BodyAncestryStamp = -1, BodySetVersion = -1;
     [NonSerialized] internal WorldShape Shape;
     [NonSerialized] internal Vector3 AabbMin, AabbMax;
     [NonSerialized] internal bool Placeable;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace IdleFactory.Engine.Physics;
 
@@ -269,6 +270,7 @@ internal static class ShapeMath
     }
 
     /// <summary>How far the boxes' shadows on <paramref name="axis"/> overlap (negative: the gap between them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float AxisOverlap(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 delta)
     {
         float ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(axis, a.AxisX)) + a.HalfExtents.Y * MathF.Abs(Vector3.Dot(axis, a.AxisY)) + a.HalfExtents.Z * MathF.Abs(Vector3.Dot(axis, a.AxisZ));
