@@ -33,9 +33,15 @@ internal struct Seen
     public bool DullBelow;
     public int Children;
 
+    /// <summary>The object's <see cref="Transform.subtreeVersion"/> when it was last looked through, and the first and
+    /// last of its children that had something of interest then (-1 when none did): while the version stands, the
+    /// children outside that range are still as dull as they were.</summary>
+    public int Version;
+    public int FirstLively, LastLively;
+
     public static Seen Of(GameObject go, bool shown)
     {
-        var seen = new Seen { Text = go.GetComponent<Text>(), Shown = shown };
+        var seen = new Seen { Text = go.GetComponent<Text>(), Shown = shown, Version = -1 };
         if (go.GetComponent<FloatingArrow>() is { } arrow) seen.Is(Role.Arrow, arrow);
         else if (go.GetComponent<Player>() is { } player) seen.Is(Role.Player, player);
         else if (go.GetComponent<WheatSlot>() is { } crop) seen.Is(Role.Crop, crop);

@@ -304,6 +304,6 @@ internal sealed class LifecycleDispatcher
             try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e, c); }
         }
         c.IsDestroyed = true;
-        c.GameObjectOrNull?.Components.Remove(c);
+        if (c.GameObjectOrNull is { } go && go.Components.Remove(c)) go.transform.MarkSubtreeChanged();
     }
 }

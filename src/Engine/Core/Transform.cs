@@ -14,13 +14,26 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
 
-    // Source of ancestry stamps, shared by every context (only equality matters).
+    // Sources of ancestry and subtree stamps, shared by every context (only equality matters).
     private static int s_ancestryStamps;
+    private static int s_subtreeStamps;
 
     /// <summary>Given afresh to this transform and everything below it whenever it changes parent, so caches of
     /// "what is above this object" (the body a collider belongs to) know when to look again, without being woken by
     /// every re-parenting elsewhere in the scene.</summary>
     internal int AncestryStamp { get; private set; }
+
+    /// <summary>Changes whenever this object or one below it gains or loses a child or a component, or is switched
+    /// on or off: something that keeps what it found below an object (the autoplay's sight) knows that it still
+    /// holds while this stays the same. Moves, texts and other values do not change it.</summary>
+    public int subtreeVersion { get; private set; }
+
+    /// <summary>Gives this transform and all its ancestors a new <see cref="subtreeVersion"/>.</summary>
+    internal void MarkSubtreeChanged()
+    {
+        int stamp = Interlocked.Increment(ref s_subtreeStamps);
+        for (var t = this; t is not null; t = t._parent) t.subtreeVersion = stamp;
+    }
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -211,6 +224,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.Children.Add(this);
+            newParent.MarkSubtreeChanged();
             gameObject.SetSceneRecursive(newParent.gameObject.scene);
         }
         else
@@ -243,6 +257,7 @@ public class Transform : Component
         _parent = parent;
         StampAncestry(Interlocked.Increment(ref s_ancestryStamps));
         parent.Children.Add(this);
+        parent.MarkSubtreeChanged();
         _worldDirty = true;
     }
 
@@ -267,8 +282,10 @@ public class Transform : Component
             return;
         }
         var list = _parent.Children;
-        _parent.RemoveChild(this);
+        var parent = _parent;
+        parent.RemoveChild(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parent.MarkSubtreeChanged();
     }
 
     /// <summary>Takes <paramref name="child"/> out of the children, keeping the others' order. The search runs from
@@ -281,6 +298,7 @@ public class Transform : Component
         {
             if (!ReferenceEquals(list[i], child)) continue;
             list.RemoveAt(i);
+            MarkSubtreeChanged();
             return;
         }
     }

@@ -77,6 +77,59 @@ public sealed class SightTests : IDisposable
         Assert.Equal(new[] { (SpotKind.Drop, 3f) }, Pads());
     }
 
+    /// <summary>Below an object whose subtree did not change, only the children that had something of interest are
+    /// looked at again; any change below it (a child shown, added, moved, or a part taken away) is still seen.</summary>
+    [Theory]
+    [InlineData("shown after the last pad")]
+    [InlineData("added before the first pad")]
+    [InlineData("moved after the last pad")]
+    [InlineData("word taken away")]
+    public void A_change_among_dull_neighbours_of_a_pad_is_seen_on_the_next_look(string how)
+    {
+        var hall = new GameObject("Hall");
+        var pots = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pot = new GameObject("Pot");
+            pot.transform.SetParent(hall.transform, false);
+            new GameObject("Leaf").transform.SetParent(pot.transform, false);
+            pots.Add(pot);
+        }
+        var drop = Pad("DROP", new Vector3(1, 0, 0), hall.transform);
+        drop.transform.SetSiblingIndex(1);
+        var take = Pad("TAKE", new Vector3(7, 0, 0), hall.transform);
+        take.SetActive(false);
+        Look(2 * LooksPerFullLook);
+        Assert.Equal(new[] { (SpotKind.Drop, 1f) }, Pads());
+
+        var expected = new List<(SpotKind, float)> { (SpotKind.Drop, 1f) };
+        switch (how)
+        {
+            case "shown after the last pad":
+                take.SetActive(true);
+                expected.Add((SpotKind.Take, 7f));
+                break;
+            case "added before the first pad":
+                Pad("STOCK", new Vector3(-4, 0, 0), hall.transform).transform.SetAsFirstSibling();
+                expected.Add((SpotKind.Stock, -4f));
+                break;
+            case "moved after the last pad":
+                // The pad is put behind the dull pots, then looked at from its new place.
+                drop.transform.SetAsLastSibling();
+                break;
+            case "word taken away":
+                EngineObject.Destroy(drop.transform.GetChild(0).GetChild(0).GetComponent<Text>());
+                _engine.Tick();
+                expected.Clear();
+                break;
+        }
+        for (int i = 0; i < LooksPerFullLook; i++)
+        {
+            Look();
+            Assert.Equal(expected, Pads());
+        }
+    }
+
     [Fact]
     public void A_pad_moved_deep_into_a_dull_part_is_seen_by_the_next_full_look()
     {
