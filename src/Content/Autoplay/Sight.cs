@@ -210,7 +210,10 @@ public sealed class Sight
             {
                 if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
                 if (_powerUps is null && roots[i].name == Hud.PowerUpHudBuilder.CanvasName) _powerUps = roots[i].transform;
-                Visit(roots[i]);
+                // What lies in a hidden root (the pool's idle things) is only worked out when it comes into view:
+                // nothing of it is on screen, and what is dull below an object is kept by its subtree version.
+                if (roots[i].activeInHierarchy) Visit(roots[i]);
+                else if (_arrow is null && roots[i].IsValid && roots[i].GetComponent<FloatingArrow>() is { } arrow) _arrow = arrow.transform;
             }
         }
     }
@@ -294,15 +297,15 @@ public sealed class Sight
         return last >= 0 || seen.OfInterest;
     }
 
-    /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. Hidden parts do not
-    /// change while nobody looks at them, so this is worked out again only when the object's children change.</summary>
+    /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. This is worked out
+    /// again only when something below the object changed (its <see cref="Transform.subtreeVersion"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HiddenOfInterest(GameObject go)
     {
         int slot = _memory.SlotOf(go, out bool known);
         ref var entry = ref _memory[slot];
         var t = go.transform;
-        if (known && entry.Intact && entry.Children == t.childCount) return !entry.Dull;
+        if (known && entry.Intact && entry.Version == t.subtreeVersion) return !entry.Dull;
         if (!known || !entry.Intact) entry = Seen.Of(go, shown: false);
         bool self = entry.OfInterest;
         int children = t.childCount;

@@ -63,15 +63,26 @@ public sealed class SightTests : IDisposable
     [Theory]
     [InlineData("shown")]
     [InlineData("added")]
+    [InlineData("taken from a hidden root")]
+    [InlineData("shown with its hidden root")]
     public void A_pad_shown_in_or_added_to_a_dull_part_is_seen_on_the_next_look(string how)
     {
         var hidden = how == "shown" ? Pad("DROP", new Vector3(3, 0, 0), _tree.transform) : null;
         hidden?.SetActive(false);
+        // A hidden root holding a pad, as the pool holds its idle things.
+        var pool = new GameObject("Pool");
+        var idle = Pad("DROP", new Vector3(3, 0, 0), pool.transform);
+        pool.SetActive(false);
         Look(3);
         Assert.Empty(_sight.Spots);
 
-        if (hidden is not null) hidden.SetActive(true);
-        else Pad("DROP", new Vector3(3, 0, 0)).transform.SetParent(_tree.transform, true);
+        switch (how)
+        {
+            case "shown": hidden!.SetActive(true); break;
+            case "added": Pad("DROP", new Vector3(3, 0, 0)).transform.SetParent(_tree.transform, true); break;
+            case "taken from a hidden root": idle.transform.SetParent(_tree.transform, true); break;
+            case "shown with its hidden root": pool.SetActive(true); break;
+        }
         Look();
 
         Assert.Equal(new[] { (SpotKind.Drop, 3f) }, Pads());
