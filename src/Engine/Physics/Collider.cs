@@ -32,6 +32,9 @@ public abstract class Collider : Behaviour, ISlotted
     [NonSerialized] internal Matrix4x4 LastMatrix;
     /// <summary>The transform's <see cref="Transform.WorldVersion"/> when <see cref="LastMatrix"/> was last compared.</summary>
     [NonSerialized] internal int LastWorldVersion;
+    /// <summary>Bumped whenever <see cref="Shape"/> changes (worked out anew or pushed by the solver), so a pair's
+    /// overlap found with the same versions on both sides still holds.</summary>
+    [NonSerialized] internal int ShapeVersion;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal long Stamp;
     [NonSerialized] internal bool InGrid, IsOversized;

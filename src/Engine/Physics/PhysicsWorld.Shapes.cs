@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
         c.LastMatrix = m;
         c.ShapeDirty = false;
         c.ComputeShape(m, t.rotation, out c.Shape);
+        c.ShapeVersion++;
         UpdateBounds(c);
     }
 

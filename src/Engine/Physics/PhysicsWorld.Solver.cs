@@ -107,7 +107,11 @@ public sealed partial class PhysicsWorld
         b.Correction += delta;
         b.Corrected = true;
         var cols = b.Colliders!;
-        for (int i = 0; i < cols.Count; i++) cols[i].Shape.Translate(delta);
+        for (int i = 0; i < cols.Count; i++)
+        {
+            cols[i].Shape.Translate(delta);
+            cols[i].ShapeVersion++;
+        }
         return true;
     }
 

@@ -20,8 +20,19 @@ public sealed partial class PhysicsWorld
         {
             var cand = _candidates[i];
             if (cand.Solid) continue;
-            if (!ShapeMath.Overlaps(cand.A.Shape, cand.B.Shape)) continue;
-            _foundTriggers.Add(new Found { A = cand.A, B = cand.B, BodyA = cand.A.Body, BodyB = cand.B.Body, Key = PairKey(cand.A, cand.B) });
+            var a = cand.A;
+            var b = cand.B;
+            long key = PairKey(a, b);
+            // A pair inside one another last step whose shapes have not changed since is inside still: most things
+            // in a zone stand still in it.
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+            bool still = !Unsafe.IsNullRef(ref kept) && kept.ShapeVersionA == a.ShapeVersion && kept.ShapeVersionB == b.ShapeVersion
+                && ReferenceEquals(kept.A, a) && ReferenceEquals(kept.B, b);
+            if (!still && !ShapeMath.Overlaps(a.Shape, b.Shape)) continue;
+            _foundTriggers.Add(new Found
+            {
+                A = a, B = b, BodyA = a.Body, BodyB = b.Body, Key = key, ShapeVersionA = a.ShapeVersion, ShapeVersionB = b.ShapeVersion,
+            });
         }
     }
 
@@ -40,6 +51,8 @@ public sealed partial class PhysicsWorld
                 if (SameSides(rec, f))
                 {
                     kept.LastStep = step;
+                    kept.ShapeVersionA = f.ShapeVersionA;
+                    kept.ShapeVersionB = f.ShapeVersionB;
                     rec.LastStep = step;
                     SendTrigger(TriggerPhase.Stay, rec);
                     continue;

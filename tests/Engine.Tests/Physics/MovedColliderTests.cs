@@ -8,11 +8,12 @@ namespace IdleFactory.Engine.Tests.Physics;
 /// <summary>
 /// A collider's world shape is kept from step to step while its transform has not changed. Whatever way the
 /// transform does change — an ancestor moved, the collider switched off, moved and switched on again, or handed to
-/// another parent — the next step must see it where it now is.
+/// another parent — the next step must see it where it now is; and a pair found inside one another is taken to be
+/// inside still only while neither shape changed (a volume resized lets go of what it held).
 /// </summary>
 public sealed class MovedColliderTests : PhysicsTestBase
 {
-    public enum Move { GrandparentMoved, MovedWhileOff, ObjectMovedWhileInactive, Reparented, ParentScaled }
+    public enum Move { GrandparentMoved, MovedWhileOff, ObjectMovedWhileInactive, Reparented, ParentScaled, VolumeResized }
 
     [Theory]
     [InlineData(Move.GrandparentMoved)]
@@ -20,12 +21,16 @@ public sealed class MovedColliderTests : PhysicsTestBase
     [InlineData(Move.ObjectMovedWhileInactive)]
     [InlineData(Move.Reparented)]
     [InlineData(Move.ParentScaled)]
+    [InlineData(Move.VolumeResized)]
     public void A_box_brought_into_a_volume_and_out_again_enters_and_exits(Move how)
     {
-        // A tilted volume, so boxes meet it through the full separating-axis test, not only their bounds.
+        // A volume turned a quarter round, so a box just off one of its faces still overlaps its bounds and only
+        // the full separating-axis test tells them apart.
         var volume = Box("volume", new Vector3(10, 0, 0), new Vector3(2, 2, 2), trigger: true);
-        volume.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0f);
+        volume.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         var log = volume.AddComponent<ContactLog>();
+        var inside = new Vector3(10, 0, 0);
+        var nearMiss = new Vector3(11.3f, 0, 1.3f);
 
         var grandparent = new GameObject("grandparent");
         var parent = new GameObject("parent");
@@ -33,46 +38,58 @@ public sealed class MovedColliderTests : PhysicsTestBase
         Body(parent, kinematic: true, gravity: false);
         var crate = Box("crate", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
         crate.transform.SetParent(parent.transform, false);
-        var elsewhere = new GameObject("elsewhere");
-        elsewhere.transform.position = new Vector3(10, 0, 0);
-        Body(elsewhere, kinematic: true, gravity: false);
+        GameObject Holder(string name, Vector3 at)
+        {
+            var holder = new GameObject(name);
+            holder.transform.position = at;
+            Body(holder, kinematic: true, gravity: false);
+            return holder;
+        }
+        var elsewhere = Holder("elsewhere", inside);
+        var nearby = Holder("nearby", nearMiss);
         var collider = crate.GetComponent<BoxCollider>()!;
         Steps(3);
         Assert.Empty(log.Events);
 
-        void Place(bool inside)
+        void Place(bool into)
         {
+            var at = into ? inside : nearMiss;
             switch (how)
             {
                 case Move.GrandparentMoved:
-                    grandparent.transform.position = inside ? new Vector3(10, 0, 0) : Vector3.Zero;
+                    grandparent.transform.position = at;
                     break;
                 case Move.MovedWhileOff:
                     collider.enabled = false;
                     Steps(1);
-                    crate.transform.localPosition = inside ? new Vector3(10, 0, 0) : Vector3.Zero;
+                    crate.transform.localPosition = at;
                     collider.enabled = true;
                     break;
                 case Move.ObjectMovedWhileInactive:
                     parent.SetActive(false);
                     Steps(1);
-                    parent.transform.localPosition = inside ? new Vector3(10, 0, 0) : Vector3.Zero;
+                    parent.transform.localPosition = at;
                     parent.SetActive(true);
                     break;
                 case Move.Reparented:
-                    crate.transform.SetParent(inside ? elsewhere.transform : parent.transform, false);
+                    crate.transform.SetParent(into ? elsewhere.transform : nearby.transform, false);
                     break;
                 case Move.ParentScaled:
                     // The crate sits 2.5 along x under a parent that stretches it onto the volume.
                     crate.transform.localPosition = new Vector3(2.5f, 0, 0);
-                    parent.transform.localScale = inside ? new Vector3(4, 1, 1) : Vector3.One;
+                    parent.transform.localScale = into ? new Vector3(4, 1, 1) : Vector3.One;
+                    break;
+                case Move.VolumeResized:
+                    // The crate stays just off the face while the volume grows over it and shrinks back.
+                    crate.transform.localPosition = nearMiss;
+                    volume.GetComponent<BoxCollider>()!.size = into ? new Vector3(3, 3, 3) : new Vector3(2, 2, 2);
                     break;
             }
         }
 
-        Place(inside: true);
+        Place(into: true);
         Steps(2);
-        Place(inside: false);
+        Place(into: false);
         Steps(2);
 
         var phases = log.Events.ConvertAll(e => e.Split(' ')[1]);
