@@ -35,6 +35,9 @@ public abstract class Collider : Behaviour, ISlotted
     /// <summary>Bumped whenever <see cref="Shape"/> changes (worked out anew or pushed by the solver), so a pair's
     /// overlap found with the same versions on both sides still holds.</summary>
     [NonSerialized] internal int ShapeVersion;
+    /// <summary>The step in which <see cref="ShapeVersion"/> last changed: a shape changed in this very step need not
+    /// look for an overlap kept from the last one.</summary>
+    [NonSerialized] internal long ShapeStep = -1;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal long Stamp;
     [NonSerialized] internal bool InGrid, IsOversized;

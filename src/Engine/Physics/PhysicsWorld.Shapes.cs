@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = false;
         c.ComputeShape(m, t.rotation, out c.Shape);
         c.ShapeVersion++;
+        c.ShapeStep = _stepIndex;
         UpdateBounds(c);
     }
 

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         return len > 1e-6f ? -Gravity / len : Vector3.UnitY;
     }
 
-    private static bool Correct(Rigidbody b, Vector3 delta)
+    private bool Correct(Rigidbody b, Vector3 delta)
     {
         delta = b.ApplyPositionConstraints(delta);
         if (delta == Vector3.Zero) return false;
@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld
         {
             cols[i].Shape.Translate(delta);
             cols[i].ShapeVersion++;
+            cols[i].ShapeStep = _stepIndex;
         }
         return true;
     }

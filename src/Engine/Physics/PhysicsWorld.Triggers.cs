@@ -25,9 +25,13 @@ public sealed partial class PhysicsWorld
             long key = PairKey(a, b);
             // A pair inside one another last step whose shapes have not changed since is inside still: most things
             // in a zone stand still in it.
-            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-            bool still = !Unsafe.IsNullRef(ref kept) && kept.ShapeVersionA == a.ShapeVersion && kept.ShapeVersionB == b.ShapeVersion
-                && ReferenceEquals(kept.A, a) && ReferenceEquals(kept.B, b);
+            bool still = false;
+            if (a.ShapeStep != _stepIndex && b.ShapeStep != _stepIndex)
+            {
+                ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+                still = !Unsafe.IsNullRef(ref kept) && kept.ShapeVersionA == a.ShapeVersion && kept.ShapeVersionB == b.ShapeVersion
+                    && ReferenceEquals(kept.A, a) && ReferenceEquals(kept.B, b);
+            }
             if (!still && !ShapeMath.Overlaps(a.Shape, b.Shape)) continue;
             _foundTriggers.Add(new Found
             {
