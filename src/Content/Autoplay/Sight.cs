@@ -243,7 +243,8 @@ public sealed class Sight
         bool same = known && entry.Version == t.subtreeVersion;
         // Nothing below it was of interest last time and it has the same children: unless this is a full look (which
         // looks again below anything that changed), a glance at the object itself is enough.
-        bool glance = known && (!_fullLook || same) && entry.DullBelow && entry.Children == t.childCount;
+        // (An unchanged version also means the same children: the child list is not read then.)
+        bool glance = known && entry.DullBelow && (same || (!_fullLook && entry.Children == t.childCount));
         if (glance && !entry.OfInterest) return false;
         var seen = entry;
 
@@ -281,7 +282,7 @@ public sealed class Sight
         }
 
         if (glance) return true;
-        int children = t.childCount;
+        int children = same ? seen.Children : t.childCount;
         // Children outside last time's lively range are passed over while nothing below changed: they would add
         // nothing and answer that nothing of interest is there.
         int from = same ? Math.Max(seen.FirstLively, 0) : 0;
