@@ -57,4 +57,100 @@ public sealed class TransformTests : EngineTestBase
 
         Assert.True(float.IsNegative(t.localPosition.X));
     }
+    /// <summary>Children are taken out by reference from the end of the list; those left keep their order and
+    /// sibling indices, whichever child went and however it went.</summary>
+    [Theory]
+    [InlineData("a", "detached")]
+    [InlineData("c", "detached")]
+    [InlineData("e", "detached")]
+    [InlineData("b", "moved to another parent")]
+    [InlineData("d", "destroyed")]
+    [InlineData("a", "made first again")]
+    [InlineData("c", "made last")]
+    public void Children_left_keep_their_order(string which, string how)
+    {
+        var parent = new GameObject("parent").transform;
+        var other = new GameObject("other").transform;
+        var names = new[] { "a", "b", "c", "d", "e" };
+        var children = new Dictionary<string, Transform>();
+        foreach (var n in names)
+        {
+            children[n] = new GameObject(n).transform;
+            children[n].SetParent(parent, false);
+        }
+        var t = children[which];
+        switch (how)
+        {
+            case "detached": t.SetParent(null); break;
+            case "moved to another parent": t.SetParent(other); break;
+            case "destroyed": EngineObject.Destroy(t.gameObject); Tick(); break;
+            case "made first again": t.SetAsFirstSibling(); break;
+            case "made last": t.SetAsLastSibling(); break;
+        }
+
+        var expected = new List<string>(names);
+        if (how is "made first again" or "made last")
+        {
+            expected.Remove(which);
+            expected.Insert(how == "made last" ? expected.Count : 0, which);
+        }
+        else expected.Remove(which);
+        var actual = new List<string>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            actual.Add(parent.GetChild(i).name);
+            Assert.Equal(i, parent.GetChild(i).GetSiblingIndex());
+        }
+        Assert.Equal(expected, actual);
+    }
+    /// <summary>The subtree version of an object and of all above it changes when anything at or below it gains or
+    /// loses a child or a component or is switched on or off; a move or a sibling's change elsewhere leaves it.</summary>
+    [Theory]
+    [InlineData("child added", true)]
+    [InlineData("child detached", true)]
+    [InlineData("child moved to another parent", true)]
+    [InlineData("child destroyed", true)]
+    [InlineData("children reordered", true)]
+    [InlineData("grandchild switched off", true)]
+    [InlineData("component added", true)]
+    [InlineData("component destroyed", true)]
+    [InlineData("grandchild moved", false)]
+    [InlineData("a cousin changed", false)]
+    public void The_subtree_version_changes_with_what_is_below(string change, bool changes)
+    {
+        var root = new GameObject("root").transform;
+        var top = new GameObject("top").transform;
+        top.SetParent(root, false);
+        var child = new GameObject("child").transform;
+        child.SetParent(top, false);
+        var second = new GameObject("second").transform;
+        second.SetParent(top, false);
+        var grandchild = new GameObject("grandchild").transform;
+        grandchild.SetParent(child, false);
+        var part = grandchild.gameObject.AddComponent<Probe>();
+        var cousin = new GameObject("cousin").transform;
+        cousin.SetParent(root, false);
+        var elsewhere = new GameObject("elsewhere").transform;
+        Tick();
+        int topBefore = top.subtreeVersion, rootBefore = root.subtreeVersion;
+
+        switch (change)
+        {
+            case "child added": new GameObject("new").transform.SetParent(child, false); break;
+            case "child detached": grandchild.SetParent(null); break;
+            case "child moved to another parent": grandchild.SetParent(elsewhere); break;
+            case "child destroyed": EngineObject.Destroy(grandchild.gameObject); Tick(); break;
+            case "children reordered": second.SetAsFirstSibling(); break;
+            case "grandchild switched off": grandchild.gameObject.SetActive(false); break;
+            case "component added": grandchild.gameObject.AddComponent<Probe>(); break;
+            case "component destroyed": EngineObject.Destroy(part); Tick(); break;
+            case "grandchild moved": grandchild.position = new Vector3(4, 5, 6); break;
+            case "a cousin changed": new GameObject("new").transform.SetParent(cousin, false); break;
+        }
+
+        Assert.Equal(changes, top.subtreeVersion != topBefore);
+        Assert.Equal(changes || change == "a cousin changed", root.subtreeVersion != rootBefore);
+    }
+
+    private sealed class Probe : Component { }
 }

@@ -33,9 +33,15 @@ internal struct Seen
     public bool DullBelow;
     public int Children;
 
+    /// <summary>The object's <see cref="Transform.subtreeVersion"/> when it was last looked through, and the first and
+    /// last of its children that had something of interest then (-1 when none did): while the version stands, the
+    /// children outside that range are still as dull as they were.</summary>
+    public int Version;
+    public int FirstLively, LastLively;
+
     public static Seen Of(GameObject go, bool shown)
     {
-        var seen = new Seen { Text = go.GetComponent<Text>(), Shown = shown };
+        var seen = new Seen { Text = go.GetComponent<Text>(), Shown = shown, Version = -1 };
         if (go.GetComponent<FloatingArrow>() is { } arrow) seen.Is(Role.Arrow, arrow);
         else if (go.GetComponent<Player>() is { } player) seen.Is(Role.Player, player);
         else if (go.GetComponent<WheatSlot>() is { } crop) seen.Is(Role.Crop, crop);
@@ -69,7 +75,8 @@ internal struct Seen
 /// forgotten now and then and their slots reused, so the memory stays as large as the world is.
 /// <para>Finding an object's slot by hashing it was a good share of a look. A look meets the objects in the same
 /// order as the last look of its kind did, as long as nothing moved, so each look is recorded and the next one
-/// first checks the object met at the same point of the last one; only an object met out of turn is hashed.</para>
+/// first checks the object met at the same point of the last one; only an object met out of turn is hashed, and the
+/// look then follows on from where the last one met that object.</para>
 /// </summary>
 internal sealed class SceneMemory
 {
@@ -78,6 +85,24 @@ internal sealed class SceneMemory
     {
         public readonly List<GameObject> Objects = new(capacity);
         public readonly List<int> Slots = new(capacity);
+        // Where each slot's object was met in this look (stale for slots not met: checked against Objects).
+        private int[] _positions = new int[capacity];
+
+        public void Record(GameObject go, int slot)
+        {
+            if (slot >= _positions.Length) Array.Resize(ref _positions, Math.Max(slot + 1, _positions.Length * 2));
+            _positions[slot] = Objects.Count;
+            Objects.Add(go);
+            Slots.Add(slot);
+        }
+
+        /// <summary>Where <paramref name="go"/>, held in <paramref name="slot"/>, was met in this look, or -1.</summary>
+        public int PositionOf(GameObject go, int slot)
+        {
+            if (slot >= _positions.Length) return -1;
+            int at = _positions[slot];
+            return at < Objects.Count && ReferenceEquals(Objects[at], go) ? at : -1;
+        }
     }
 
     private readonly Dictionary<GameObject, int> _slots;
@@ -137,9 +162,14 @@ internal sealed class SceneMemory
             _cursor = c + 2;
             known = true;
         }
-        else slot = Find(go, out known);
-        _now.Objects.Add(go);
-        _now.Slots.Add(slot);
+        else
+        {
+            slot = Find(go, out known);
+            // Met out of turn (things before it came or went): the look goes on from where the last one met it,
+            // so one change does not leave every object after it to be hashed.
+            if (known && _before.PositionOf(go, slot) is var at and >= 0) _cursor = at + 1;
+        }
+        _now.Record(go, slot);
         return slot;
     }
 

@@ -28,7 +28,10 @@ public enum SpotKind { Drop, Take, Stock, Serve, Crop, CashPile, BuildArea, Bin 
 /// game puts things together before showing them and never adds such parts later; and a part of the world where
 /// nothing of interest was, shown or hidden (a tree, the leaves of a plant, the inside of a machine), is only glanced
 /// at while it keeps the same children. Every eighth look goes through everything shown, so a thing moved deep into
-/// such a part is still found within four seconds. Labels are parsed again only when their text changed (the game
+/// such a part is still found within four seconds; it passes over the parts in which nothing gained or lost a child
+/// or a part or was switched on or off since they were last gone through (<see cref="Transform.subtreeVersion"/>),
+/// which are as dull as they were. Below such an unchanged object every look visits only the children from the first
+/// to the last that held something of interest. Labels are parsed again only when their text changed (the game
 /// writes a new string when the number does). The walk fills kept lists, so it allocates nothing once they have
 /// grown.</para>
 /// </summary>
@@ -226,7 +229,10 @@ public sealed class Sight
             {
                 if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
                 if (_powerUps is null && roots[i].name == Hud.PowerUpHudBuilder.CanvasName) _powerUps = roots[i].transform;
-                Visit(roots[i]);
+                // What lies in a hidden root (the pool's idle things) is only worked out when it comes into view:
+                // nothing of it is on screen, and what is dull below an object is kept by its subtree version.
+                if (roots[i].activeInHierarchy) Visit(roots[i]);
+                else if (_arrow is null && roots[i].IsValid && roots[i].GetComponent<FloatingArrow>() is { } arrow) _arrow = arrow.transform;
             }
         }
     }
@@ -251,9 +257,13 @@ public sealed class Sight
             known = false;
         }
         var t = go.transform;
-        // Nothing below it was of interest last time and it has the same children: unless this is a full look, a
-        // glance at the object itself is enough.
-        bool glance = known && !_fullLook && entry.DullBelow && entry.Children == t.childCount;
+        // Nothing at or below it gained or lost a child or a part, or was switched on or off, since it was last
+        // looked through: what was dull below it then still is.
+        bool same = known && entry.Version == t.subtreeVersion;
+        // Nothing below it was of interest last time and it has the same children: unless this is a full look (which
+        // looks again below anything that changed), a glance at the object itself is enough.
+        // (An unchanged version also means the same children: the child list is not read then.)
+        bool glance = known && entry.DullBelow && (same || (!_fullLook && entry.Children == t.childCount));
         if (glance && !entry.OfInterest) return false;
         var seen = entry;
 
@@ -291,41 +301,56 @@ public sealed class Sight
         }
 
         if (glance) return true;
-        bool below = false;
-        int children = t.childCount;
-        for (int i = 0; i < children; i++)
-            if (Visit(t.GetChild(i).gameObject)) below = true;
-        Remember(slot, below, children);
-        return below || seen.OfInterest;
+        int children = same ? seen.Children : t.childCount;
+        // Children outside last time's lively range are passed over while nothing below changed: they would add
+        // nothing and answer that nothing of interest is there.
+        int from = same ? Math.Max(seen.FirstLively, 0) : 0;
+        int to = same ? seen.LastLively + 1 : children;
+        int first = -1, last = -1;
+        for (int i = from; i < to; i++)
+        {
+            if (!Visit(t.GetChild(i).gameObject)) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        Remember(slot, t, first, last, children);
+        return last >= 0 || seen.OfInterest;
     }
 
-    /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. Hidden parts do not
-    /// change while nobody looks at them, so this is worked out again only when the object's children change.</summary>
+    /// <summary>Whether a hidden object, or anything below it, would be of interest once shown. This is worked out
+    /// again only when something below the object changed (its <see cref="Transform.subtreeVersion"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HiddenOfInterest(GameObject go)
     {
         int slot = _memory.SlotOf(go, out bool known);
         ref var entry = ref _memory[slot];
         var t = go.transform;
-        if (known && entry.Intact && entry.Children == t.childCount) return !entry.Dull;
+        if (known && entry.Intact && entry.Version == t.subtreeVersion) return !entry.Dull;
         if (!known || !entry.Intact) entry = Seen.Of(go, shown: false);
         bool self = entry.OfInterest;
-        bool below = false;
         int children = t.childCount;
+        int first = -1, last = -1;
         for (int i = 0; i < children; i++)
         {
             var child = t.GetChild(i).gameObject;
-            if (child.IsValid && HiddenOfInterest(child)) below = true;
+            if (!child.IsValid || !HiddenOfInterest(child)) continue;
+            if (first < 0) first = i;
+            last = i;
         }
-        Remember(slot, below, children);
-        return below || self;
+        Remember(slot, t, first, last, children);
+        return last >= 0 || self;
     }
 
-    private void Remember(int slot, bool ofInterestBelow, int children)
+    /// <summary>Notes what going through an object's children found: the first and last child with something of
+    /// interest (-1: none), how many children there were, and the subtree version they were read under.</summary>
+    private void Remember(int slot, Transform t, int firstLively, int lastLively, int children)
     {
         ref var entry = ref _memory[slot];
-        entry.DullBelow = !ofInterestBelow;
+        entry.DullBelow = lastLively < 0;
+        entry.FirstLively = firstLively;
+        entry.LastLively = lastLively;
         entry.Children = children;
+        entry.Version = t.subtreeVersion;
     }
 
     private void SeeText(Text text)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using IdleFactory.Engine.Physics;
 
 namespace IdleFactory.Engine.Core;
@@ -33,7 +34,11 @@ public abstract class Component : EngineObject
     internal int RegistrationToken;
     internal long RegistrationSequence;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+    // The throw lives in a helper of its own so that this getter, read everywhere every frame, is small enough to inline.
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
     internal GameObject? GameObjectOrNull => _gameObject;
 

@@ -94,6 +94,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         bool was = _activeInHierarchy;
         _activeSelf = value;
+        transform.MarkSubtreeChanged();
         OnHierarchyActivationMaybeChanged(was);
     }
 
@@ -115,6 +116,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         Components.Add(c);
+        transform.MarkSubtreeChanged();
         if (runLifecycle && _activeInHierarchy) Context.Lifecycle.ActivateComponent(c);
     }
 
@@ -219,6 +221,7 @@ public sealed class GameObject : EngineObject
     {
         System.Diagnostics.Debug.Assert(!_activeInHierarchy, "only objects outside the active hierarchy are switched silently");
         _activeSelf = value;
+        transform.MarkSubtreeChanged();
     }
 
     internal void RefreshComponentLiveness(Component c) => Context.Lifecycle.RefreshLiveness(c);

@@ -261,7 +261,7 @@ internal sealed class LifecycleDispatcher
         DeactivateSubtree(go);
         CallOnDestroy(go);
         var t = go.transform;
-        if (t.parent is not null) t.parent.Children.Remove(t);
+        if (t.parent is not null) t.parent.RemoveChild(t);
         else go.scene?.RemoveRoot(go);
         MarkDestroyed(go);
     }
@@ -304,6 +304,6 @@ internal sealed class LifecycleDispatcher
             try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e, c); }
         }
         c.IsDestroyed = true;
-        c.GameObjectOrNull?.Components.Remove(c);
+        if (c.GameObjectOrNull is { } go && go.Components.Remove(c)) go.transform.MarkSubtreeChanged();
     }
 }

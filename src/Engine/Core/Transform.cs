@@ -14,13 +14,31 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
 
-    /// <summary>Bumped whenever any transform changes parent, so caches of "what is above this object" (the body a
-    /// collider belongs to) know when to look again. Only equality matters, so it is shared by every context.</summary>
-    internal static int HierarchyVersion;
+    // Sources of ancestry and subtree stamps, shared by every context (only equality matters).
+    private static int s_ancestryStamps;
+    private static int s_subtreeStamps;
+
+    /// <summary>Given afresh to this transform and everything below it whenever it changes parent, so caches of
+    /// "what is above this object" (the body a collider belongs to) know when to look again, without being woken by
+    /// every re-parenting elsewhere in the scene.</summary>
+    internal int AncestryStamp { get; private set; }
+
+    /// <summary>Changes whenever this object or one below it gains or loses a child or a component, or is switched
+    /// on or off: something that keeps what it found below an object (the autoplay's sight) knows that it still
+    /// holds while this stays the same. Moves, texts and other values do not change it.</summary>
+    public int subtreeVersion { get; private set; }
+
+    /// <summary>Gives this transform and all its ancestors a new <see cref="subtreeVersion"/>.</summary>
+    internal void MarkSubtreeChanged()
+    {
+        int stamp = Interlocked.Increment(ref s_subtreeStamps);
+        for (var t = this; t is not null; t = t._parent) t.subtreeVersion = stamp;
+    }
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _worldVersion;
 
     public Transform? parent
     {
@@ -120,6 +138,13 @@ public class Transform : Component
         get { EnsureWorld(); return _localToWorld; }
     }
 
+    /// <summary>Changes every time the world pose is worked out anew (it may come out the same), so a cache of
+    /// something derived from it (a collider's world shape) can tell at a glance that it still holds.</summary>
+    internal int WorldVersion
+    {
+        get { EnsureWorld(); return _worldVersion; }
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -193,12 +218,13 @@ public class Transform : Component
 
         bool wasActive = gameObject.activeInHierarchy;
         if (_parent is null) gameObject.scene?.RemoveRoot(gameObject);
-        else _parent.Children.Remove(this);
+        else _parent.RemoveChild(this);
         _parent = newParent;
-        HierarchyVersion++;
+        StampAncestry(Interlocked.Increment(ref s_ancestryStamps));
         if (newParent is not null)
         {
             newParent.Children.Add(this);
+            newParent.MarkSubtreeChanged();
             gameObject.SetSceneRecursive(newParent.gameObject.scene);
         }
         else
@@ -229,9 +255,17 @@ public class Transform : Component
     internal void AttachUnderWhileBuilding(Transform parent)
     {
         _parent = parent;
-        HierarchyVersion++;
+        StampAncestry(Interlocked.Increment(ref s_ancestryStamps));
         parent.Children.Add(this);
+        parent.MarkSubtreeChanged();
         _worldDirty = true;
+    }
+
+    private void StampAncestry(int stamp)
+    {
+        AncestryStamp = stamp;
+        var children = Children;
+        for (int i = 0; i < children.Count; i++) children[i].StampAncestry(stamp);
     }
 
     public int GetSiblingIndex()
@@ -248,8 +282,25 @@ public class Transform : Component
             return;
         }
         var list = _parent.Children;
-        list.Remove(this);
+        var parent = _parent;
+        parent.RemoveChild(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parent.MarkSubtreeChanged();
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children, keeping the others' order. The search runs from
+    /// the end by reference: things are mostly taken off where they were last put (a pool's container, a pile), and
+    /// the list's own search would call Equals on every child before it.</summary>
+    internal void RemoveChild(Transform child)
+    {
+        var list = Children;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], child)) continue;
+            list.RemoveAt(i);
+            MarkSubtreeChanged();
+            return;
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -316,5 +367,6 @@ public class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _worldDirty = false;
+        _worldVersion++;
     }
 }

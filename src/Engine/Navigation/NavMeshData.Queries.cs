@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleFactory.Engine.Core;
 
 namespace IdleFactory.Engine.Navigation;
 
@@ -125,7 +126,7 @@ public sealed partial class NavMeshData
     {
         corners.Clear();
         int region = _component[startCell];
-        if (!FindNearest(target, float.PositiveInfinity, region, out int endCell, out var end, out _))
+        if (!NearestToTarget(target, region, out int endCell, out var end))
             return NavMeshPathStatus.PathInvalid;
         float dx = target.X - end.X, dz = target.Z - end.Z;
         var status = dx * dx + dz * dz <= 1e-6f ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
@@ -133,5 +134,35 @@ public sealed partial class NavMeshData
         corners.Add(start);
         Smooth(start, end, corners);
         return status;
+    }
+    // Workers and customers walk to the same few places again and again, and the mesh does not change after its bake:
+    // the end of a path found for a target is kept (a small table by the target's bits and region).
+    private struct TargetEnd
+    {
+        public Vector3 Target;
+        public int Region;
+        public bool Kept, Found;
+        public int Cell;
+        public Vector3 Point;
+    }
+
+    private const int TargetEndsMask = 63;
+    private readonly TargetEnd[] _targetEnds = new TargetEnd[TargetEndsMask + 1];
+
+    /// <summary>The nearest point of <paramref name="region"/> to <paramref name="target"/> at any distance, as
+    /// <see cref="FindNearest"/> gives it.</summary>
+    private bool NearestToTarget(Vector3 target, int region, out int cell, out Vector3 point)
+    {
+        int x = BitConverter.SingleToInt32Bits(target.X), y = BitConverter.SingleToInt32Bits(target.Y), z = BitConverter.SingleToInt32Bits(target.Z);
+        ref var kept = ref _targetEnds[HashCode.Combine(x, y, z, region) & TargetEndsMask];
+        if (kept.Kept && kept.Region == region && VectorMath.SameBits(kept.Target, target))
+        {
+            cell = kept.Cell;
+            point = kept.Point;
+            return kept.Found;
+        }
+        bool found = FindNearest(target, float.PositiveInfinity, region, out cell, out point, out _);
+        kept = new TargetEnd { Target = target, Region = region, Kept = true, Found = found, Cell = cell, Point = point };
+        return found;
     }
 }

@@ -23,12 +23,21 @@ public abstract class Collider : Behaviour, ISlotted
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal int QueryIndex = -1;
     [NonSerialized] internal Rigidbody? Body;
-    /// <summary>The hierarchy and body-set versions <see cref="Body"/> was found under; while both stand it is still right.</summary>
-    [NonSerialized] internal int BodyHierarchyVersion = -1, BodySetVersion = -1;
+    /// <summary>The transform's ancestry stamp and the body-set version <see cref="Body"/> was found under; while both
+    /// stand it is still right.</summary>
+    [NonSerialized] internal int BodyAncestryStamp = -1, BodySetVersion = -1;
     [NonSerialized] internal WorldShape Shape;
     [NonSerialized] internal Vector3 AabbMin, AabbMax;
     [NonSerialized] internal bool Placeable;
     [NonSerialized] internal Matrix4x4 LastMatrix;
+    /// <summary>The transform's <see cref="Transform.WorldVersion"/> when <see cref="LastMatrix"/> was last compared.</summary>
+    [NonSerialized] internal int LastWorldVersion;
+    /// <summary>Bumped whenever <see cref="Shape"/> changes (worked out anew or pushed by the solver), so a pair's
+    /// overlap found with the same versions on both sides still holds.</summary>
+    [NonSerialized] internal int ShapeVersion;
+    /// <summary>The step in which <see cref="ShapeVersion"/> last changed: a shape changed in this very step need not
+    /// look for an overlap kept from the last one.</summary>
+    [NonSerialized] internal long ShapeStep = -1;
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal long Stamp;
     [NonSerialized] internal bool InGrid, IsOversized;

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
         public Rigidbody? BodyA, BodyB;
         public long Key;
         public long LastStep;
+        /// <summary>The colliders' shape versions when the pair was last tested (trigger pairs).</summary>
+        public int ShapeVersionA, ShapeVersionB;
         public Vector3 Normal, Point, RelativeVelocity, ImpulseOnA;
         public float Separation;
     }

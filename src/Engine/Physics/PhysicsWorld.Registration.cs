@@ -7,7 +7,7 @@ namespace IdleFactory.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Stack<List<Collider>> _listPool = new();
-    // Bumped when a body joins or leaves the world: together with the hierarchy version it tells whether the
+    // Bumped when a body joins or leaves the world: together with the collider's ancestry stamp it tells whether the
     // body a collider found last step is still the nearest live one.
     private int _bodySetVersion;
 
@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         if (!_colliders.Add(c)) return;
         c.QueryIndex = -1;
         c.Body = null;
-        c.BodyHierarchyVersion = -1;
+        c.BodyAncestryStamp = -1;
         c.InGrid = false;
         c.IsOversized = false;
         c.OversizedIndex = -1;

@@ -46,20 +46,26 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        // The search walks every component up to the root; most steps nothing was re-parented and no body came
-        // or went, so last step's answer stands.
-        if (c.BodyHierarchyVersion != Transform.HierarchyVersion || c.BodySetVersion != _bodySetVersion)
+        var t = c.transform;
+        // The search walks every component up to the root; most steps nothing above this collider was re-parented
+        // and no body came or went, so last step's answer stands.
+        if (c.BodyAncestryStamp != t.AncestryStamp || c.BodySetVersion != _bodySetVersion)
         {
             c.Body = FindLiveBody(c);
-            c.BodyHierarchyVersion = Transform.HierarchyVersion;
+            c.BodyAncestryStamp = t.AncestryStamp;
             c.BodySetVersion = _bodySetVersion;
         }
-        var t = c.transform;
+        // Most colliders did not move: their transform has not worked out a new pose since the last look.
+        int version = t.WorldVersion;
+        if (!c.ShapeDirty && version == c.LastWorldVersion) return;
+        c.LastWorldVersion = version;
         var m = t.localToWorldMatrix;
         if (!c.ShapeDirty && m == c.LastMatrix) return;
         c.LastMatrix = m;
         c.ShapeDirty = false;
         c.ComputeShape(m, t.rotation, out c.Shape);
+        c.ShapeVersion++;
+        c.ShapeStep = _stepIndex;
         UpdateBounds(c);
     }
 

@@ -100,14 +100,19 @@ public sealed partial class PhysicsWorld
         return len > 1e-6f ? -Gravity / len : Vector3.UnitY;
     }
 
-    private static bool Correct(Rigidbody b, Vector3 delta)
+    private bool Correct(Rigidbody b, Vector3 delta)
     {
         delta = b.ApplyPositionConstraints(delta);
         if (delta == Vector3.Zero) return false;
         b.Correction += delta;
         b.Corrected = true;
         var cols = b.Colliders!;
-        for (int i = 0; i < cols.Count; i++) cols[i].Shape.Translate(delta);
+        for (int i = 0; i < cols.Count; i++)
+        {
+            cols[i].Shape.Translate(delta);
+            cols[i].ShapeVersion++;
+            cols[i].ShapeStep = _stepIndex;
+        }
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using IdleFactory.Engine.Core;
 
 namespace IdleFactory.Engine.Physics;
@@ -18,8 +20,23 @@ public sealed partial class PhysicsWorld
         {
             var cand = _candidates[i];
             if (cand.Solid) continue;
-            if (!ShapeMath.Overlaps(cand.A.Shape, cand.B.Shape)) continue;
-            _foundTriggers.Add(new Found { A = cand.A, B = cand.B, BodyA = cand.A.Body, BodyB = cand.B.Body, Key = PairKey(cand.A, cand.B) });
+            var a = cand.A;
+            var b = cand.B;
+            long key = PairKey(a, b);
+            // A pair inside one another last step whose shapes have not changed since is inside still: most things
+            // in a zone stand still in it.
+            bool still = false;
+            if (a.ShapeStep != _stepIndex && b.ShapeStep != _stepIndex)
+            {
+                ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+                still = !Unsafe.IsNullRef(ref kept) && kept.ShapeVersionA == a.ShapeVersion && kept.ShapeVersionB == b.ShapeVersion
+                    && ReferenceEquals(kept.A, a) && ReferenceEquals(kept.B, b);
+            }
+            if (!still && !ShapeMath.Overlaps(a.Shape, b.Shape)) continue;
+            _foundTriggers.Add(new Found
+            {
+                A = a, B = b, BodyA = a.Body, BodyB = b.Body, Key = key, ShapeVersionA = a.ShapeVersion, ShapeVersionB = b.ShapeVersion,
+            });
         }
     }
 
@@ -30,12 +47,17 @@ public sealed partial class PhysicsWorld
         {
             var f = _foundTriggers[i];
             if (!IsRegistered(f.A) || !IsRegistered(f.B)) continue; // switched off by an earlier callback
-            if (_triggerPairs.TryGetValue(f.Key, out var rec))
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, f.Key);
+            if (!Unsafe.IsNullRef(ref kept))
             {
+                // Stamped in place; the callbacks get a copy, since they may end pairs and so change the table.
+                var rec = kept;
                 if (SameSides(rec, f))
                 {
+                    kept.LastStep = step;
+                    kept.ShapeVersionA = f.ShapeVersionA;
+                    kept.ShapeVersionB = f.ShapeVersionB;
                     rec.LastStep = step;
-                    _triggerPairs[f.Key] = rec;
                     SendTrigger(TriggerPhase.Stay, rec);
                     continue;
                 }

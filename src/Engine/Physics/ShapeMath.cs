@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace IdleFactory.Engine.Physics;
 
@@ -43,8 +44,30 @@ internal static class ShapeMath
             float r2 = cap.Radius * cap.Radius;
             if (BoxDistSq(box.ToLocal(cap.P0), box.HalfExtents) <= r2 || BoxDistSq(box.ToLocal(cap.P1), box.HalfExtents) <= r2) return true;
         }
+        else if (a.Kind == ShapeKind.Box) return BoxBoxOverlaps(a, b);
         Contact(a, b, out var r, withPoint: false);
         return r.Separation <= 0f;
+    }
+
+    /// <summary>Whether two boxes touch: the separating-axis test of <see cref="BoxBox"/> on the same axes with the same
+    /// arithmetic, stopping at the first axis that separates them instead of ranking every axis for a normal.</summary>
+    private static bool BoxBoxOverlaps(in WorldShape a, in WorldShape b)
+    {
+        var delta = a.Center - b.Center;
+        if (AxisOverlap(a.AxisX, a, b, delta) < 0f || AxisOverlap(a.AxisY, a, b, delta) < 0f || AxisOverlap(a.AxisZ, a, b, delta) < 0f) return false;
+        if (AxisOverlap(b.AxisX, a, b, delta) < 0f || AxisOverlap(b.AxisY, a, b, delta) < 0f || AxisOverlap(b.AxisZ, a, b, delta) < 0f) return false;
+        for (int i = 0; i < 3; i++)
+        {
+            var ai = i == 0 ? a.AxisX : i == 1 ? a.AxisY : a.AxisZ;
+            for (int j = 0; j < 3; j++)
+            {
+                var c = Vector3.Cross(ai, j == 0 ? b.AxisX : j == 1 ? b.AxisY : b.AxisZ);
+                float len = c.Length();
+                if (len < 1e-5f) continue;
+                if (AxisOverlap(c / len, a, b, delta) < 0f) return false;
+            }
+        }
+        return true;
     }
 
     public static float SignedDistance(in WorldShape shape, Vector3 point)
@@ -242,10 +265,17 @@ internal static class ShapeMath
 
     private static void BoxAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 delta, float bias, ref AxisSearch best)
     {
+        float dist = Vector3.Dot(delta, axis);
+        best.Offer(dist >= 0f ? axis : -axis, AxisOverlap(axis, a, b, delta), bias);
+    }
+
+    /// <summary>How far the boxes' shadows on <paramref name="axis"/> overlap (negative: the gap between them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float AxisOverlap(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 delta)
+    {
         float ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(axis, a.AxisX)) + a.HalfExtents.Y * MathF.Abs(Vector3.Dot(axis, a.AxisY)) + a.HalfExtents.Z * MathF.Abs(Vector3.Dot(axis, a.AxisZ));
         float rb = b.HalfExtents.X * MathF.Abs(Vector3.Dot(axis, b.AxisX)) + b.HalfExtents.Y * MathF.Abs(Vector3.Dot(axis, b.AxisY)) + b.HalfExtents.Z * MathF.Abs(Vector3.Dot(axis, b.AxisZ));
-        float dist = Vector3.Dot(delta, axis);
-        best.Offer(dist >= 0f ? axis : -axis, ra + rb - MathF.Abs(dist), bias);
+        return ra + rb - MathF.Abs(Vector3.Dot(delta, axis));
     }
 
     // ---- segments -------------------------------------------------------------------------------

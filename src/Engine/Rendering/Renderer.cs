@@ -3,8 +3,13 @@ using IdleFactory.Engine.Core;
 namespace IdleFactory.Engine.Rendering;
 
 /// <summary>Something drawn in the 3-D view. Each renderer owns its material, so colouring one never colours another.</summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, ISlotted
 {
+    // Where it stands in the engine's list of live renderers (-1: in none), so joining and leaving need no lookup.
+    [NonSerialized] private int _liveSlot = -1;
+
+    int ISlotted.Slot { get => _liveSlot; set => _liveSlot = value; }
+
     public Material material = new();
     public bool castShadows = true;
     /// <summary>Where something stands between it and the camera, it shows through as a flat see-through

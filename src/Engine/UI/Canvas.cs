@@ -69,16 +69,17 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            // What is above a canvas changes only with a re-parenting somewhere or a canvas coming or going, so the
-            // answer is kept until one of those happens (world labels sit deep under the objects they name).
-            int hierarchy = Core.Transform.HierarchyVersion, canvases = s_liveVersion;
-            if (_rootKnown && _rootHierarchyVersion == hierarchy && _rootCanvasVersion == canvases) return _isRoot;
+            // What is above a canvas changes only when it or an object above it changes parent (its ancestry stamp)
+            // or a canvas comes or goes, so the answer is kept until one of those happens (world labels sit deep
+            // under the objects they name).
+            int ancestry = transform.AncestryStamp, canvases = s_liveVersion;
+            if (_rootKnown && _rootAncestryStamp == ancestry && _rootCanvasVersion == canvases) return _isRoot;
             bool root = true;
             for (var t = transform.parent; t is not null; t = t.parent)
                 if (t is RectTransform { OwnCanvas: not null }) { root = false; break; }
             _isRoot = root;
             _rootKnown = true;
-            _rootHierarchyVersion = hierarchy;
+            _rootAncestryStamp = ancestry;
             _rootCanvasVersion = canvases;
             return root;
         }
@@ -87,7 +88,7 @@ public sealed class Canvas : Behaviour
     // bumped whenever a canvas comes or goes; only equality matters, so it is shared by every context
     private static int s_liveVersion;
     [NonSerialized] private bool _rootKnown, _isRoot;
-    [NonSerialized] private int _rootHierarchyVersion, _rootCanvasVersion;
+    [NonSerialized] private int _rootAncestryStamp, _rootCanvasVersion;
 
     /// <summary>Lays out every canvas now, so rectangles and transform positions read right after a change.</summary>
     public static void ForceUpdateCanvases() => EngineContext.Current.UI.ForceUpdateCanvases();

@@ -63,18 +63,82 @@ public sealed class SightTests : IDisposable
     [Theory]
     [InlineData("shown")]
     [InlineData("added")]
+    [InlineData("taken from a hidden root")]
+    [InlineData("shown with its hidden root")]
     public void A_pad_shown_in_or_added_to_a_dull_part_is_seen_on_the_next_look(string how)
     {
         var hidden = how == "shown" ? Pad("DROP", new Vector3(3, 0, 0), _tree.transform) : null;
         hidden?.SetActive(false);
+        // A hidden root holding a pad, as the pool holds its idle things.
+        var pool = new GameObject("Pool");
+        var idle = Pad("DROP", new Vector3(3, 0, 0), pool.transform);
+        pool.SetActive(false);
         Look(3);
         Assert.Empty(_sight.Spots);
 
-        if (hidden is not null) hidden.SetActive(true);
-        else Pad("DROP", new Vector3(3, 0, 0)).transform.SetParent(_tree.transform, true);
+        switch (how)
+        {
+            case "shown": hidden!.SetActive(true); break;
+            case "added": Pad("DROP", new Vector3(3, 0, 0)).transform.SetParent(_tree.transform, true); break;
+            case "taken from a hidden root": idle.transform.SetParent(_tree.transform, true); break;
+            case "shown with its hidden root": pool.SetActive(true); break;
+        }
         Look();
 
         Assert.Equal(new[] { (SpotKind.Drop, 3f) }, Pads());
+    }
+
+    /// <summary>Below an object whose subtree did not change, only the children that had something of interest are
+    /// looked at again; any change below it (a child shown, added, moved, or a part taken away) is still seen.</summary>
+    [Theory]
+    [InlineData("shown after the last pad")]
+    [InlineData("added before the first pad")]
+    [InlineData("moved after the last pad")]
+    [InlineData("word taken away")]
+    public void A_change_among_dull_neighbours_of_a_pad_is_seen_on_the_next_look(string how)
+    {
+        var hall = new GameObject("Hall");
+        var pots = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pot = new GameObject("Pot");
+            pot.transform.SetParent(hall.transform, false);
+            new GameObject("Leaf").transform.SetParent(pot.transform, false);
+            pots.Add(pot);
+        }
+        var drop = Pad("DROP", new Vector3(1, 0, 0), hall.transform);
+        drop.transform.SetSiblingIndex(1);
+        var take = Pad("TAKE", new Vector3(7, 0, 0), hall.transform);
+        take.SetActive(false);
+        Look(2 * LooksPerFullLook);
+        Assert.Equal(new[] { (SpotKind.Drop, 1f) }, Pads());
+
+        var expected = new List<(SpotKind, float)> { (SpotKind.Drop, 1f) };
+        switch (how)
+        {
+            case "shown after the last pad":
+                take.SetActive(true);
+                expected.Add((SpotKind.Take, 7f));
+                break;
+            case "added before the first pad":
+                Pad("STOCK", new Vector3(-4, 0, 0), hall.transform).transform.SetAsFirstSibling();
+                expected.Add((SpotKind.Stock, -4f));
+                break;
+            case "moved after the last pad":
+                // The pad is put behind the dull pots, then looked at from its new place.
+                drop.transform.SetAsLastSibling();
+                break;
+            case "word taken away":
+                EngineObject.Destroy(drop.transform.GetChild(0).GetChild(0).GetComponent<Text>());
+                _engine.Tick();
+                expected.Clear();
+                break;
+        }
+        for (int i = 0; i < LooksPerFullLook; i++)
+        {
+            Look();
+            Assert.Equal(expected, Pads());
+        }
     }
 
     [Fact]
@@ -97,29 +161,41 @@ public sealed class SightTests : IDisposable
 
     [Theory]
     [InlineData("reordered")]
+    [InlineData("last first")]
     [InlineData("first gone")]
+    [InlineData("first two gone")]
     [InlineData("hidden")]
     public void Each_word_stays_on_its_own_pad_when_pads_are_reordered_or_go(string change)
     {
         var store = new GameObject("Store");
         var drop = Pad("DROP", new Vector3(0, 0, 0), store.transform);
-        Pad("TAKE", new Vector3(10, 0, 0), store.transform);
-        Pad("STOCK", new Vector3(20, 0, 0), store.transform);
+        var take = Pad("TAKE", new Vector3(10, 0, 0), store.transform);
+        var stock = Pad("STOCK", new Vector3(20, 0, 0), store.transform);
+        Pad("SERVE", new Vector3(30, 0, 0), store.transform);
         Look(3);
-        Assert.Equal(new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f) }, Pads());
+        var all = new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f), (SpotKind.Serve, 30f) };
+        Assert.Equal(all, Pads());
 
         switch (change)
         {
             case "reordered": drop.transform.SetAsLastSibling(); break;
+            case "last first": stock.transform.SetAsFirstSibling(); break;
             case "first gone": EngineObject.Destroy(drop); _engine.Tick(); break;
+            case "first two gone": EngineObject.Destroy(drop); EngineObject.Destroy(take); _engine.Tick(); break;
             case "hidden": drop.SetActive(false); break;
         }
-        Look();
-
-        var expected = change == "reordered"
-            ? new[] { (SpotKind.Drop, 0f), (SpotKind.Take, 10f), (SpotKind.Stock, 20f) }
-            : new[] { (SpotKind.Take, 10f), (SpotKind.Stock, 20f) };
-        Assert.Equal(expected, Pads());
+        // Every kind of look meets the change: the quick ones and a full one.
+        for (int i = 0; i < LooksPerFullLook; i++)
+        {
+            Look();
+            var expected = change switch
+            {
+                "reordered" or "last first" => all,
+                "first two gone" => all[2..],
+                _ => all[1..],
+            };
+            Assert.Equal(expected, Pads());
+        }
     }
 
     [Fact]

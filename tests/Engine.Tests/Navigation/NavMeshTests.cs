@@ -145,4 +145,48 @@ public sealed class NavMeshTests : EngineTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(path.cornerCount >= 3);
     }
+    /// <summary>The end of a path is kept by target and region; asked again and again, for targets on and off the mesh,
+    /// from either of two islands, a mesh answers as a fresh one built the same would, and a new bake answers anew.</summary>
+    [Fact]
+    public void Paths_asked_again_end_where_a_fresh_mesh_ends_them()
+    {
+        var floors = new[] { new NavFloor(-10f, -10f, -2f, 10f, 0f), new NavFloor(2f, -10f, 10f, 10f, 0f) };
+        var targets = new List<Vector3>();
+        var rng = new Random(3);
+        for (int i = 0; i < 150; i++) targets.Add(new Vector3((float)rng.NextDouble() * 30f - 15f, 0f, (float)rng.NextDouble() * 30f - 15f));
+        var starts = new[] { new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f) };
+
+        List<string> Ends(NavMeshData mesh, int rounds)
+        {
+            var ends = new List<string>();
+            var path = new NavMeshPath();
+            for (int round = 0; round < rounds; round++)
+                foreach (var target in targets)
+                    foreach (var start in starts)
+                    {
+                        Assert.True(mesh.CalculatePath(start, target, path));
+                        ends.Add($"{path.status} {path.corners[^1]}");
+                    }
+            return ends;
+        }
+
+        var reference = Ends(Engine.Navigation.Build(floors, Array.Empty<NavObstacle>(), Radius, Cell), 1);
+        var again = Ends(Engine.Navigation.Build(floors, Array.Empty<NavObstacle>(), Radius, Cell), 3);
+        Assert.Equal(reference, again.GetRange(0, reference.Count));
+        Assert.Equal(reference, again.GetRange(reference.Count, reference.Count));
+        Assert.Equal(reference, again.GetRange(2 * reference.Count, reference.Count));
+        // Either island ends a path to the gap between them on its own side.
+        var gap = new Vector3(0f, 0f, 0f);
+        var toGap = new NavMeshPath();
+        var mesh = Engine.Navigation.Build(floors, Array.Empty<NavObstacle>(), Radius, Cell);
+        Assert.True(mesh.CalculatePath(starts[0], gap, toGap));
+        Assert.True(toGap.corners[^1].X < -1f);
+        Assert.True(mesh.CalculatePath(starts[1], gap, toGap));
+        Assert.True(toGap.corners[^1].X > 1f);
+
+        // Bridged by a new bake, the gap is reached.
+        var bridged = Engine.Navigation.Build(new[] { new NavFloor(-10f, -10f, 10f, 10f, 0f) }, Array.Empty<NavObstacle>(), Radius, Cell);
+        Assert.True(bridged.CalculatePath(starts[0], gap, toGap));
+        Assert.Equal(NavMeshPathStatus.PathComplete, toGap.status);
+    }
 }
