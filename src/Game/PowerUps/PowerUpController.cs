@@ -246,6 +246,14 @@ public abstract class PowerUpController : Behaviour
     {
         int minutes = (int)MathF.Floor(seconds / 60f);
         int rest = (int)MathF.Floor(seconds % 60f);
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
+        // Under an hour the text is made once and kept: a countdown shows each of its seconds in turn.
+        if ((uint)minutes < 60 && (uint)rest < 60)
+            return s_times[minutes * 60 + rest] ??= Format(minutes, rest);
+        return Format(minutes, rest);
     }
+
+    private static readonly string?[] s_times = new string?[60 * 60];
+
+    private static string Format(int minutes, int rest)
+        => minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
 }
