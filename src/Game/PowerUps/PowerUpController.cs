@@ -58,7 +58,23 @@ public abstract class PowerUpController : Behaviour
     protected abstract RewardedPlacementName Placement { get; }
 
     /// <summary>Where the seconds left of a running boost are kept.</summary>
-    public string SecondsLeftKey => "PowerUp " + PowerUpName + " seconds left";
+    public string SecondsLeftKey
+    {
+        get
+        {
+            // Made once for the name it was made for: a running boost writes it every second.
+            var name = PowerUpName;
+            if (!ReferenceEquals(_secondsLeftKeyFor, name))
+            {
+                _secondsLeftKeyFor = name;
+                _secondsLeftKey = "PowerUp " + name + " seconds left";
+            }
+            return _secondsLeftKey;
+        }
+    }
+
+    [NonSerialized] private string? _secondsLeftKeyFor;
+    [NonSerialized] private string _secondsLeftKey = "";
 
     public float TotalSeconds => totalTime * 60f;
 

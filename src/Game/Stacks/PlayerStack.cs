@@ -48,6 +48,10 @@ public class PlayerStack : StackManager
     protected override void Start()
     {
         _isPlayers = GetComponentInParent<Player>() is not null;
+        // The player's crops come from the pool as they are cut: as many as the stack can hold are made now, while
+        // the game loads, instead of one by one during play (twice that under the capacity boost).
+        if (_isPlayers && wheat is { IsValid: true } crop && maxStackCount > 0)
+            IdleFactory.Engine.Pooling.Pool.Prewarm(crop, 2 * maxStackCount - IdleFactory.Engine.Pooling.Pool.OutstandingOf(crop));
         base.Start();
     }
 
