@@ -23,6 +23,8 @@ public sealed class ObjectPool
         public readonly GameObject Prototype = prototype;
         public readonly Stack<InstanceRecord> Idle = new();
         public int Outstanding;
+        /// <summary>What the holders of this prototype said they may hold at once, together.</summary>
+        public int Reserved;
     }
 
     private sealed class InstanceRecord(GameObject instance, PrototypeRecord owner, IPoolable[] hooks)
@@ -180,6 +182,24 @@ public sealed class ObjectPool
             var entry = Create(record, scene);
             record.Idle.Push(entry);
         }
+    }
+
+    /// <summary>Adds <paramref name="count"/> to what the game may hold of <paramref name="prototype"/> at once (each
+    /// holder, a pile or a rack, reserves its capacity), and builds idle instances now until the pool's instances,
+    /// idle and handed out, reach the total reserved. A game that fills its holders then takes from the pool without
+    /// building anything. The instances stay asleep (no Awake) until first taken.</summary>
+    public void Reserve(EngineObject prototype, int count)
+    {
+        ArgumentNullException.ThrowIfNull(prototype);
+        if (count <= 0) return;
+        var source = PrototypeObject(prototype);
+        if (source.IsDestroyed) throw new ArgumentException($"'{source.name}' was destroyed and cannot be pooled.", nameof(prototype));
+        var record = RecordFor(source);
+        DropDestroyedIdle(record);
+        record.Reserved += count;
+        var scene = _ctx.Scenes.SceneForNewObjects;
+        while (record.Idle.Count + record.Outstanding < record.Reserved)
+            record.Idle.Push(Create(record, scene));
     }
 
     private static GameObject PrototypeObject(EngineObject prototype) => prototype switch
