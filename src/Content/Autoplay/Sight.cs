@@ -205,6 +205,8 @@ public sealed class Sight
             var roots = scenes.GetSceneAt(s).GetRootGameObjects();
             for (int i = 0; i < roots.Count; i++)
             {
+                // Idle pooled objects are nobody's to see, and the pool holds what the whole map can hold.
+                if (roots[i].name == Engine.Pooling.ObjectPool.ContainerName) continue;
                 if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
                 if (_powerUps is null && roots[i].name == Hud.PowerUpHudBuilder.CanvasName) _powerUps = roots[i].transform;
                 Visit(roots[i]);
