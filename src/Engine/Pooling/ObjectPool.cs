@@ -299,6 +299,9 @@ public sealed class ObjectPool
         foreach (var record in _prototypes.Values)
         {
             DropDestroyedIdle(record);
+            // The holders that reserved were (for all the pool knows) in the scene that went: the next scene's holders
+            // reserve again, and what survives counts towards it.
+            record.Reserved = 0;
             if (!record.Prototype.IsDestroyed) continue;
             (lostPrototypes ??= new()).Add(record.Prototype);
             // idle instances elsewhere of a prototype that is gone can never be asked for again

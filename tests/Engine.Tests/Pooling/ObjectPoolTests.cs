@@ -216,6 +216,23 @@ public sealed class ObjectPoolTests : EngineTestBase
         Assert.Equal((2, 7), (Pool.IdleCountOf(_prototype), Pool.Outstanding));
     }
 
+    /// <summary>A scene that unloads takes its holders' reservations with it: the next scene's holders reserve
+    /// again, so loading the same map twice sizes the pool once.</summary>
+    [Fact]
+    public void A_scene_unload_ends_the_reservations_of_its_holders()
+    {
+        EngineObject.DontDestroyOnLoad(_prototype.transform.root);
+        Engine.Scenes.Register("farm", 0, _ => { });
+        Engine.Scenes.LoadScene("farm");
+        Pool.Reserve(_prototype, 3);
+        Assert.Equal(3, Pool.IdleCountOf(_prototype));
+
+        Engine.Scenes.LoadScene("farm"); // the same map again: its idle instances went with the old one
+        Assert.Equal(0, Pool.IdleCountOf(_prototype));
+        Pool.Reserve(_prototype, 3);
+        Assert.Equal((3, 0), (Pool.IdleCountOf(_prototype), Pool.Outstanding));
+    }
+
     [Fact]
     public void A_scene_unload_takes_its_instances_and_the_pool_forgets_them()
     {
