@@ -18,6 +18,57 @@ public sealed class LogSinkTests
     {
         Assert.Equal(plain, RichText.ToPlain(marked));
         Assert.Equal(ansi, RichText.ToAnsi(marked));
+
+        // The sinks put plain lines together themselves: the same text, with the level before warnings and worse.
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var console = new ConsoleLogSink(LogLevel.Info, output, errors, colour: false);
+        console.Write(LogLevel.Info, marked);
+        console.Write(LogLevel.Warning, marked);
+        Assert.Equal(plain + Environment.NewLine, output.ToString());
+        Assert.Equal("[Warning] " + plain + Environment.NewLine, errors.ToString());
+        string path = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}.log");
+        try
+        {
+            using (var file = FileLogSink.TryOpen(path, out _)!) file.Write(LogLevel.Error, marked);
+            var line = Assert.Single(File.ReadAllLines(path));
+            Assert.True(DateTime.TryParse(line[..line.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.RoundtripKind, out _), line);
+            Assert.EndsWith(" [Error] " + plain, line);
+        }
+        finally { File.Delete(path); }
+    }
+
+    /// <summary>The game logs as it plays (every ad shown, loaded and closed): a plain line to a file or a stream,
+    /// markup and all, makes no garbage.</summary>
+    [Fact]
+    public void Writing_plain_lines_allocates_nothing()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}.log");
+        try
+        {
+            using var file = FileLogSink.TryOpen(path, out _)!;
+            using var stream = new StreamWriter(Stream.Null);
+            var console = new ConsoleLogSink(LogLevel.Info, stream, stream, colour: false);
+            const string line = "<b><color=#22a7f0>SDK~</color></b>Interstitial Ad Hidden: house <size=12>INTER</size>";
+            for (int i = 0; i < 30; i++) // past the stream writer's first flush, which makes its byte buffer
+            {
+                file.Write(LogLevel.Info, line);
+                console.Write(LogLevel.Info, line);
+                console.Write(LogLevel.Error, line);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                file.Write(LogLevel.Info, line);
+                console.Write(LogLevel.Info, line);
+                console.Write(LogLevel.Error, line);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(130, File.ReadAllLines(path).Length);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

@@ -227,6 +227,8 @@ public sealed class Sight
             var roots = scenes.GetSceneAt(s).GetRootGameObjects();
             for (int i = 0; i < roots.Count; i++)
             {
+                // Idle pooled objects are nobody's to see, and the pool holds what the whole map can hold.
+                if (roots[i].name == Engine.Pooling.ObjectPool.ContainerName) continue;
                 if (_panels is null && roots[i].name == Hud.HrPanelBuilder.CanvasName) _panels = roots[i].transform;
                 if (_powerUps is null && roots[i].name == Hud.PowerUpHudBuilder.CanvasName) _powerUps = roots[i].transform;
                 // What lies in a hidden root (the pool's idle things) is only worked out when it comes into view:

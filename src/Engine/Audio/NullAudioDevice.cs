@@ -26,7 +26,7 @@ public sealed class NullAudioDevice : IAudioDevice
     private const int HistoryLimit = 1024;
 
     /// <summary>The most recent Play calls (up to about a thousand), in order, with the volume, pitch and loop asked for.</summary>
-    public List<(string Clip, float Volume, float Pitch, bool Loop)> Played { get; } = new();
+    public List<(string Clip, float Volume, float Pitch, bool Loop)> Played { get; } = new(HistoryLimit);
 
     /// <summary>Every Play call ever made on this device.</summary>
     public long PlayCount { get; private set; }

@@ -2,6 +2,19 @@ namespace IdleFactory.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error, Exception }
 
+/// <summary>The names of the log levels as lines show them.</summary>
+internal static class LogLevels
+{
+    public static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        LogLevel.Exception => "Exception",
+        _ => level.ToString(),
+    };
+}
+
 /// <summary>Where log lines end up (console, a file, a list in a test).</summary>
 public interface ILogSink
 {
@@ -107,9 +120,28 @@ public sealed class ConsoleLogSink : ILogSink
         if (level < _minimum) return;
         bool info = level == LogLevel.Info;
         var w = info ? _out ?? Console.Out : _error ?? Console.Error;
-        var text = (info ? _colourOut : _colourError) ? RichText.ToAnsi(message) : RichText.ToPlain(message);
-        w.WriteLine(info ? text : $"[{level}] {text}");
+        if (info ? _colourOut : _colourError)
+        {
+            var text = RichText.ToAnsi(message);
+            w.WriteLine(info ? text : $"[{level}] {text}");
+            return;
+        }
+        // Plain lines are put together in a reused buffer: the game logs as it plays, and a line must not make garbage.
+        lock (_line)
+        {
+            _line.Clear();
+            if (!info)
+            {
+                _line.Append("[");
+                _line.Append(LogLevels.Name(level));
+                _line.Append("] ");
+            }
+            RichText.AppendPlain(message, _line);
+            w.WriteLine(_line.Span);
+        }
     }
+
+    private readonly LineBuffer _line = new();
 }
 
 /// <summary>
@@ -128,6 +160,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public string Path { get; }
+
+    private readonly LineBuffer _line = new();
 
     /// <summary>Why the file stopped taking lines, or null while it works.</summary>
     public string? Problem { get; private set; }
@@ -156,7 +190,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is null) return;
         try
         {
-            _writer.WriteLine($"{DateTime.UtcNow:O} [{level}] {RichText.ToPlain(message)}");
+            // Put together in a reused buffer and written in one piece: the game logs as it plays.
+            lock (_line)
+            {
+                _line.Clear();
+                _line.AppendUtcNow();
+                _line.Append(" [");
+                _line.Append(LogLevels.Name(level));
+                _line.Append("] ");
+                RichText.AppendPlain(message, _line);
+                _writer.WriteLine(_line.Span);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

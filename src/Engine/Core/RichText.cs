@@ -56,6 +56,38 @@ public static class RichText
         return sb.ToString();
     }
 
+    /// <summary>Appends <paramref name="text"/> without its markup to <paramref name="line"/>: the same text as
+    /// <see cref="ToPlain"/>, without making a string.</summary>
+    internal static void AppendPlain(string text, LineBuffer line)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            int open = text.IndexOf('<', i);
+            if (open < 0) { line.Append(text.AsSpan(i)); break; }
+            line.Append(text.AsSpan(i, open - i));
+            int close = text.IndexOf('>', open + 1);
+            if (close < 0) { line.Append(text.AsSpan(open)); break; }
+            if (!IsStyle(text.AsSpan(open + 1, close - open - 1)))
+            {
+                line.Append("<");
+                i = open + 1;
+                continue;
+            }
+            i = close + 1;
+        }
+    }
+
+    // The tags TryStyle recognises, told without working out their terminal form.
+    private static bool IsStyle(ReadOnlySpan<char> tag)
+    {
+        bool closing = tag.Length > 0 && tag[0] == '/';
+        var name = closing ? tag[1..] : tag;
+        if (closing) return name is "b" or "i" or "color" or "size";
+        if (name is "b" or "i" || name.StartsWith("size=")) return true;
+        return name.StartsWith("color=") && name["color=".Length..].Trim('"').Length > 0;
+    }
+
     // A recognised tag gives its ANSI sequence (empty for a tag that has no terminal form, such as size).
     private static bool TryStyle(ReadOnlySpan<char> tag, out string code, out bool closing)
     {

@@ -23,6 +23,8 @@ public sealed class ObjectPool
         public readonly GameObject Prototype = prototype;
         public readonly Stack<InstanceRecord> Idle = new();
         public int Outstanding;
+        /// <summary>What the holders of this prototype said they may hold at once, together.</summary>
+        public int Reserved;
     }
 
     private sealed class InstanceRecord(GameObject instance, PrototypeRecord owner, IPoolable[] hooks)
@@ -182,6 +184,24 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Adds <paramref name="count"/> to what the game may hold of <paramref name="prototype"/> at once (each
+    /// holder, a pile or a rack, reserves its capacity), and builds idle instances now until the pool's instances,
+    /// idle and handed out, reach the total reserved. A game that fills its holders then takes from the pool without
+    /// building anything. The instances stay asleep (no Awake) until first taken.</summary>
+    public void Reserve(EngineObject prototype, int count)
+    {
+        ArgumentNullException.ThrowIfNull(prototype);
+        if (count <= 0) return;
+        var source = PrototypeObject(prototype);
+        if (source.IsDestroyed) throw new ArgumentException($"'{source.name}' was destroyed and cannot be pooled.", nameof(prototype));
+        var record = RecordFor(source);
+        DropDestroyedIdle(record);
+        record.Reserved += count;
+        var scene = _ctx.Scenes.SceneForNewObjects;
+        while (record.Idle.Count + record.Outstanding < record.Reserved)
+            record.Idle.Push(Create(record, scene));
+    }
+
     private static GameObject PrototypeObject(EngineObject prototype) => prototype switch
     {
         GameObject go => go,
@@ -279,6 +299,9 @@ public sealed class ObjectPool
         foreach (var record in _prototypes.Values)
         {
             DropDestroyedIdle(record);
+            // The holders that reserved were (for all the pool knows) in the scene that went: the next scene's holders
+            // reserve again, and what survives counts towards it.
+            record.Reserved = 0;
             if (!record.Prototype.IsDestroyed) continue;
             (lostPrototypes ??= new()).Add(record.Prototype);
             // idle instances elsewhere of a prototype that is gone can never be asked for again

@@ -16,6 +16,9 @@ public static class Pool
     /// <inheritdoc cref="ObjectPool.Prewarm(EngineObject, int)"/>
     public static void Prewarm(EngineObject prototype, int count) => EngineContext.Current.Pool.Prewarm(prototype, count);
 
+    /// <inheritdoc cref="ObjectPool.Reserve(EngineObject, int)"/>
+    public static void Reserve(EngineObject prototype, int count) => EngineContext.Current.Pool.Reserve(prototype, count);
+
     /// <inheritdoc cref="ObjectPool.OutstandingOf(EngineObject)"/>
     public static int OutstandingOf(EngineObject prototype) => EngineContext.Current.Pool.OutstandingOf(prototype);
 }

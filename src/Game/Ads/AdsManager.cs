@@ -280,8 +280,16 @@ public sealed class AdsManager : Singleton<AdsManager>
         int seconds = (int)MathF.Floor(left % 60f);
         if (seconds == shown) return;
         shown = seconds;
-        text.text = TimerPrefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.text = TimerText(seconds);
     }
+
+    // "AD IN n" for every second the badge can show, made once each.
+    private static readonly string?[] s_timerTexts = new string?[60];
+
+    private static string TimerText(int seconds)
+        => (uint)seconds < (uint)s_timerTexts.Length
+            ? s_timerTexts[seconds] ??= TimerPrefix + NumberTexts.Of(seconds)
+            : TimerPrefix + NumberTexts.Of(seconds);
 
     // ---- rewarded requests ---------------------------------------------------------------------------------------
 

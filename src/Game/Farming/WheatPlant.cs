@@ -55,7 +55,12 @@ public class WheatPlant : Behaviour
         {
             for (int i = 0; i < CornList.Count; i++) CutCropVanish.ReturnNow(CornList[i]);
         }
-        if (_Particle is not null) _Particle.gameObject.SetActive(false);
+        if (_Particle is not null)
+        {
+            _Particle.gameObject.SetActive(false);
+            // Its particles are made with the growth, not at the first cut.
+            _Particle.Prepare();
+        }
         CornList.Clear();
 
         transform.localScale = Vector3.Zero;

@@ -29,7 +29,17 @@ public class WheatSlot : Behaviour
     /// and a routine costs an iterator, a wait and a handle each time.</summary>
     [NonSerialized] private bool _scheduled;
 
-    protected override void Start() => Spawn();
+    protected override void Start()
+    {
+        // The slot's plant, and the crops of two growths (the one on the plant and the cut one still vanishing),
+        // are made while the game loads rather than at the first growth.
+        if (WheatPlantPrefab is { IsValid: true } plant)
+        {
+            Pool.Reserve(plant, 1);
+            if (plant.WheatPrefab is { IsValid: true } crop) Pool.Reserve(crop, 2 * plant.CornPositions.Count);
+        }
+        Spawn();
+    }
 
     protected override void OnEnable()
     {

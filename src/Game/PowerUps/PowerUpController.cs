@@ -58,7 +58,23 @@ public abstract class PowerUpController : Behaviour
     protected abstract RewardedPlacementName Placement { get; }
 
     /// <summary>Where the seconds left of a running boost are kept.</summary>
-    public string SecondsLeftKey => "PowerUp " + PowerUpName + " seconds left";
+    public string SecondsLeftKey
+    {
+        get
+        {
+            // Made once for the name it was made for: a running boost writes it every second.
+            var name = PowerUpName;
+            if (!ReferenceEquals(_secondsLeftKeyFor, name))
+            {
+                _secondsLeftKeyFor = name;
+                _secondsLeftKey = "PowerUp " + name + " seconds left";
+            }
+            return _secondsLeftKey;
+        }
+    }
+
+    [NonSerialized] private string? _secondsLeftKeyFor;
+    [NonSerialized] private string _secondsLeftKey = "";
 
     public float TotalSeconds => totalTime * 60f;
 
@@ -246,6 +262,14 @@ public abstract class PowerUpController : Behaviour
     {
         int minutes = (int)MathF.Floor(seconds / 60f);
         int rest = (int)MathF.Floor(seconds % 60f);
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
+        // Under an hour the text is made once and kept: a countdown shows each of its seconds in turn.
+        if ((uint)minutes < 60 && (uint)rest < 60)
+            return s_times[minutes * 60 + rest] ??= Format(minutes, rest);
+        return Format(minutes, rest);
     }
+
+    private static readonly string?[] s_times = new string?[60 * 60];
+
+    private static string Format(int minutes, int rest)
+        => minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,8 @@ public class Dustbin : StackManager
 
     [NonSerialized] private Action? _onAdded;
 
+    protected override int ItemsHeldAtMost => 0;
+
     protected override void OnEnable()
     {
         onStackAdd.AddListener(_onAdded ??= OnItemAdded);

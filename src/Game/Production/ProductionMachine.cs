@@ -60,6 +60,7 @@ public class ProductionMachine : StackManager
 
     protected override void Start()
     {
+        ReserveItems();
         AddSavedStackOnStart();
         myItemRack?.AddMeInRacksForCustomer();
         if (workerAi is not null && workerAi.GetUnlockState() != 1 && ThisGameData.GetInt(FirstWorkerUnlockedKey, 0) != 0)

@@ -21,12 +21,23 @@ public class CustomerDealTaskTracker : Behaviour
         if (_onDeal is not null) StaticEvents.OnCustomerDeal -= _onDeal;
     }
 
+    // The claim flags' keys of the chain, made once for the item they were made for (every customer reads them).
+    [NonSerialized] private string? _keysFor;
+    [NonSerialized] private string _level1Key = "", _level2Key = "", _level3Key = "";
+
     /// <summary>The level the next served customer counts for, or null once the chain is done.</summary>
     public string? CurrentLevel()
     {
-        if (ThisGameData.GetInt(QuestTask.ClaimedPrefix + item + "120", 0) != 1) return "1";
-        if (ThisGameData.GetInt(QuestTask.ClaimedPrefix + item + "250", 0) != 1) return "2";
-        if (ThisGameData.GetInt(QuestTask.ClaimedPrefix + item + "350", 0) != 1) return "3";
+        if (!ReferenceEquals(_keysFor, item))
+        {
+            _keysFor = item;
+            _level1Key = QuestTask.ClaimedPrefix + item + "120";
+            _level2Key = QuestTask.ClaimedPrefix + item + "250";
+            _level3Key = QuestTask.ClaimedPrefix + item + "350";
+        }
+        if (ThisGameData.GetInt(_level1Key, 0) != 1) return "1";
+        if (ThisGameData.GetInt(_level2Key, 0) != 1) return "2";
+        if (ThisGameData.GetInt(_level3Key, 0) != 1) return "3";
         return null;
     }
 

@@ -60,7 +60,22 @@ public class CashStack : StackManager
         return waits;
     }
 
-    private string RewardKey => stackId + RewardKeySuffix;
+    // Made once for the id it was made for: every landing note writes the pending value under it.
+    private string RewardKey
+    {
+        get
+        {
+            if (!ReferenceEquals(_rewardKeyFor, stackId))
+            {
+                _rewardKeyFor = stackId;
+                _rewardKey = stackId + RewardKeySuffix;
+            }
+            return _rewardKey;
+        }
+    }
+
+    [NonSerialized] private string? _rewardKeyFor;
+    [NonSerialized] private string _rewardKey = "";
 
     private bool Persisted => !string.IsNullOrEmpty(stackId);
 

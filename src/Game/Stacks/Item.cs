@@ -81,17 +81,9 @@ public class Item : Behaviour, IPoolable
 
     protected override void Awake()
     {
-        // Every callback this item hands to a tween or a path is made once, here, so that no flight, fall or
-        // delivery of a reused item allocates.
-        _onFallShrinkStart = OnFallShrinkStart;
-        _onFallShrinkEnd = OnFallShrinkEnd;
-        _onMoveToStart = OnMoveToStart;
-        _onMoveToEnd = OnMoveToEnd;
-        _onConveyorArrived = OnConveyorArrived;
-        _onSlotReached = OnSlotReached;
-        _onPushedOut = OnPushedOut;
-        _onArrived = OnArrived;
-        _onJumpLanded = OnJumpLanded;
+        // Every callback this item hands to a tween or a path is made once, at its first use, and kept, so that no
+        // flight, fall or delivery of a reused item allocates; an item that never rides a conveyor or falls never
+        // makes those.
         _ownWayPoints = machineWayPoints;
         if (_Mesh is not null && !_meshScaleKnown)
         {

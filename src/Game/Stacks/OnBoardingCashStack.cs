@@ -47,6 +47,7 @@ public class OnBoardingCashStack : StackManager
 
     protected override void Start()
     {
+        ReserveItems();
         if (IsCollected()) cashCollectEventComplete.Invoke();
         // The notes are the pile's look, not saved state: they come from the configured count (a full stack stops it).
         while (CurrentStackCount < itemCount)

@@ -48,9 +48,15 @@ public class PlayerStack : StackManager
     /// <summary>True when this is the player character's own stack (not a harvester's).</summary>
     public bool BelongsToPlayer => _isPlayers;
 
+    protected override int ItemsHeldAtMost => _isPlayers ? 2 * maxStackCount : maxStackCount;
+
     protected override void Start()
     {
         _isPlayers = GetComponentInParent<Player>() is not null;
+        // Cut crops come from the pool as they are cut: as many as the stack can hold (twice that under the player's
+        // capacity boost) are made now, while the game loads, instead of one by one during play.
+        if (wheat is { IsValid: true } crop && !ReferenceEquals(crop, item) && ItemsHeldAtMost > 0)
+            IdleFactory.Engine.Pooling.Pool.Reserve(crop, ItemsHeldAtMost);
         base.Start();
     }
 

@@ -15,11 +15,20 @@ internal sealed class StackLabel
     private int _count = int.MinValue;
     private int _capacity = int.MinValue;
     private string?[] _texts = Array.Empty<string?>();
+    // The texts of the capacity before the last change: a capacity boost switches between two capacities and back.
+    private string?[] _otherTexts = Array.Empty<string?>();
+    private int _otherCapacity = int.MinValue;
 
     public void Show(Text label, int count, int capacity)
     {
         if (count == _count && capacity == _capacity) return;
-        if (capacity != _capacity) _texts = capacity > 0 ? new string?[capacity] : Array.Empty<string?>();
+        if (capacity != _capacity)
+        {
+            var kept = _texts;
+            int keptCapacity = _capacity;
+            _texts = capacity == _otherCapacity ? _otherTexts : capacity > 0 ? new string?[capacity] : Array.Empty<string?>();
+            (_otherTexts, _otherCapacity) = (kept, keptCapacity);
+        }
         _count = count;
         _capacity = capacity;
         if (count >= capacity)

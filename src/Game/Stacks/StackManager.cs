@@ -64,7 +64,19 @@ public class StackManager : Behaviour
 
     protected override void Start()
     {
+        ReserveItems();
         AddSavedStackOnStart();
+    }
+
+    /// <summary>How many items this stack may hold at once, reserved in the pool when it starts: its capacity (a
+    /// bin that swallows what it is given holds none).</summary>
+    protected virtual int ItemsHeldAtMost => maxStackCount;
+
+    /// <summary>Reserves what the stack may hold in the pool of its item, so filling it later builds nothing; the
+    /// whole map's holders together size each pool as the game loads.</summary>
+    protected void ReserveItems()
+    {
+        if (item is { IsValid: true } kind && ItemsHeldAtMost is > 0 and var most) Pool.Reserve(kind, most);
     }
 
     public bool HasSpace() => CurrentStackCount < maxStackCount;

@@ -60,6 +60,27 @@ public sealed class SightTests : IDisposable
         return pads;
     }
 
+    /// <summary>The pool holds what the whole map can hold, idle and hidden: nobody sees it, so a look neither walks
+    /// nor remembers it, however many instances wait there.</summary>
+    [Fact]
+    public void The_pools_idle_objects_are_not_looked_at()
+    {
+        var prototype = Pad("DROP", new Vector3(1, 0, 0));
+        prototype.SetActive(false);
+        _engine.Pool.Reserve(prototype, 1);
+        Look(LooksPerFullLook);
+        _engine.Pool.Reserve(prototype, 5000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Look(LooksPerFullLook); // a full look among them
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(_sight.Spots);
+
+        _engine.Pool.Take(prototype).transform.position = new Vector3(4, 0, 0); // one out of the pool is seen
+        Look();
+        Assert.Equal(new[] { (SpotKind.Drop, 4f) }, Pads());
+    }
+
     [Theory]
     [InlineData("shown")]
     [InlineData("added")]

@@ -193,6 +193,46 @@ public sealed class ObjectPoolTests : EngineTestBase
         Assert.True(taken.activeInHierarchy);
     }
 
+    /// <summary>Holders reserve what they may hold: the reservations add up and count the instances already handed
+    /// out, and filling what was reserved takes every instance from the idle ones instead of building it.</summary>
+    [Fact]
+    public void Reservations_add_up_and_filling_what_was_reserved_builds_nothing()
+    {
+        var early = Pool.Take(_prototype); // one out before anyone reserves
+        Pool.Reserve(_prototype, 3);
+        Assert.Equal((2, 1), (Pool.IdleCountOf(_prototype), Pool.Outstanding));
+        Pool.Reserve(_prototype, 4); // a second holder: seven in all
+        Pool.Reserve(_prototype, 0);
+        Assert.Equal(6, Pool.IdleCountOf(_prototype));
+        Assert.Single(Calls, c => c == "crate.Awake"); // the reserved ones sleep until taken
+
+        var taken = new HashSet<GameObject> { early };
+        for (int i = 1; i <= 6; i++)
+        {
+            Assert.True(taken.Add(Pool.Take(_prototype)));
+            Assert.Equal(6 - i, Pool.IdleCountOf(_prototype)); // taken from the idle ones, none built
+        }
+        Pool.Reserve(_prototype, 2); // reserved beyond what is out: built now
+        Assert.Equal((2, 7), (Pool.IdleCountOf(_prototype), Pool.Outstanding));
+    }
+
+    /// <summary>A scene that unloads takes its holders' reservations with it: the next scene's holders reserve
+    /// again, so loading the same map twice sizes the pool once.</summary>
+    [Fact]
+    public void A_scene_unload_ends_the_reservations_of_its_holders()
+    {
+        EngineObject.DontDestroyOnLoad(_prototype.transform.root);
+        Engine.Scenes.Register("farm", 0, _ => { });
+        Engine.Scenes.LoadScene("farm");
+        Pool.Reserve(_prototype, 3);
+        Assert.Equal(3, Pool.IdleCountOf(_prototype));
+
+        Engine.Scenes.LoadScene("farm"); // the same map again: its idle instances went with the old one
+        Assert.Equal(0, Pool.IdleCountOf(_prototype));
+        Pool.Reserve(_prototype, 3);
+        Assert.Equal((3, 0), (Pool.IdleCountOf(_prototype), Pool.Outstanding));
+    }
+
     [Fact]
     public void A_scene_unload_takes_its_instances_and_the_pool_forgets_them()
     {

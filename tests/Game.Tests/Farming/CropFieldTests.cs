@@ -44,6 +44,29 @@ public sealed class CropFieldTests : FarmingTestBase
         Assert.All(slot.CurrentSpawned.CornList, i => Assert.Equal(Vector3.One, i.transform.localScale));
     }
 
+    /// <summary>A patch's plant and the crops of two growths are made as the slot starts: growing, cutting and
+    /// growing again takes them all from the pool, with none built during play.</summary>
+    [Fact]
+    public void A_slot_makes_its_plant_and_two_growths_of_crops_as_it_starts()
+    {
+        var crop = Crop();
+        var template = PlantTemplate(crop, 3);
+        var slot = Slot(template, Vector3.Zero);
+        Frames(1);
+        Assert.Equal((1, 6), (Engine.Pool.IdleCountOf(template), Engine.Pool.IdleCountOf(crop)));
+
+        Seconds(3.1);
+        Assert.True(slot.IsWheatReadyForCut());
+        slot.OnWheatCut(CharacterType.AI);
+        Seconds(1.1); // the next plant grows while the cut crops are still vanishing
+        int instances = Engine.Pool.IdleCountOf(crop) + Engine.Pool.OutstandingOf(crop);
+        Assert.Equal(6, instances);
+        Seconds(3.0);
+        Assert.True(slot.IsWheatReadyForCut());
+        Assert.Equal(6, Engine.Pool.IdleCountOf(crop) + Engine.Pool.OutstandingOf(crop)); // none built
+        Assert.Equal(1, Engine.Pool.IdleCountOf(template) + Engine.Pool.OutstandingOf(template));
+    }
+
     [Theory]
     [InlineData(CharacterType.Player, 1, 0, 0)]
     [InlineData(CharacterType.AI, 0, 1, 0)]

@@ -270,6 +270,11 @@ public sealed class PowerUpTests : StackTestBase
     [InlineData(119.98f, "01:59")]
     [InlineData(0f, "00:00")]
     [InlineData(3599f, "59:59")]
+    [InlineData(3600f, "60:00")]
     public void The_timer_shows_whole_minutes_and_seconds_with_two_digits(float seconds, string expected)
-        => Assert.Equal(expected, PowerUpController.FormatTime(seconds));
+    {
+        Assert.Equal(expected, PowerUpController.FormatTime(seconds));
+        // A countdown shows each second again and again across boosts: under an hour its text is made once.
+        if (seconds is >= 0f and < 3600f) Assert.Same(PowerUpController.FormatTime(seconds), PowerUpController.FormatTime(seconds));
+    }
 }

@@ -152,6 +152,24 @@ public sealed class EffectsTests : GameTestBase
         Assert.Equal(1, Engine.Pool.TakenCount);
     }
 
+    /// <summary>A plant's burst is prepared while the plant grows, hidden: its particles are made then, and the first
+    /// play (the first cut) shows those same particles instead of building its own.</summary>
+    [Fact]
+    public void A_prepared_burst_makes_its_particles_before_its_first_play()
+    {
+        var burst = NewEffect("cut");
+        burst.Prepare();
+        var made = Enumerable.Range(0, burst.transform.childCount).Select(i => burst.transform.GetChild(i)).ToArray();
+        Assert.Equal(burst.count, made.Length);
+        Assert.All(made, p => Assert.False(p.gameObject.activeSelf));
+        burst.Prepare(); // again: nothing new
+        burst.gameObject.SetActive(true);
+        burst.Play();
+        Assert.True(burst.isPlaying);
+        Assert.Equal(made, Enumerable.Range(0, burst.transform.childCount).Select(i => burst.transform.GetChild(i)));
+        Assert.All(made, p => Assert.True(p.gameObject.activeSelf));
+    }
+
     [Fact]
     public void A_playing_burst_allocates_nothing_per_frame()
     {

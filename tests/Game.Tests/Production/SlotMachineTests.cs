@@ -52,6 +52,42 @@ public sealed class SlotMachineTests : StackTestBase
 
     private static Item Rider(Item prototype) => Item.Spawn(prototype, Vector3.Zero);
 
+    /// <summary>A conveyor's riders are made as its feeder starts: as many as can ride the longest open path at
+    /// once (a rider leaves every interval and rides at the conveyor speed), so a filling belt builds nothing.</summary>
+    [Theory]
+    [InlineData(new[] { 0f, 4f, 8f }, 4f, 0.5f, 5)]       // 8 m at 4 m/s: 2 s, four riders leaving, one arriving
+    [InlineData(new[] { 0f, 3f }, 4f, 0.5f, 3)]           // 0.75 s: two leaving, one arriving
+    [InlineData(new[] { 0f }, 4f, 0.5f, 1)]               // a path of one point: the rider arriving
+    public void A_feeder_reserves_the_riders_its_longest_path_can_hold(float[] points, float speed, float interval, int riders)
+    {
+        GameFlow.Instance.ConveyorItemSpeed = speed;
+        var conveyor = new GameObject("Conveyor").AddComponent<ConveyorManager>();
+        var shortPath = new GameObject("Short Path").transform;
+        new GameObject("p").transform.SetParent(shortPath, false);
+        var longPath = new GameObject("Long Path").transform;
+        foreach (float x in points)
+        {
+            var p = new GameObject("p").transform;
+            p.SetParent(longPath, false);
+            p.position = new Vector3(x, 0f, 0f);
+        }
+        conveyor._Table.Add(new ConveyorManager.Table { Waypoints = shortPath });
+        conveyor._Table.Add(new ConveyorManager.Table { Waypoints = longPath });
+        var rider = new GameObject("Belt Corn");
+        rider.SetActive(false);
+        var item = rider.AddComponent<Item>();
+        var go = new GameObject("Feeder");
+        go.SetActive(false);
+        var feeder = go.AddComponent<ConveyorFeeder>();
+        feeder.conveyor = conveyor;
+        feeder.rider = item;
+        feeder.interval = interval;
+        go.SetActive(true);
+        Tick(1);
+        Assert.Equal(riders, feeder.RidersAtOnce());
+        Assert.Equal(riders, Engine.Pool.IdleCountOf(item));
+    }
+
     [Fact]
     public void Loaded_items_go_to_the_slots_in_turn_and_pile_up()
     {

@@ -144,6 +144,13 @@ public sealed class QuestsManagerTests : QuestTestBase
         Prefs.SetInt("Claimed Customer250", 1);
         Prefs.SetInt("Claimed Customer350", 1);
         Assert.Null(tracker.CurrentLevel());
+
+        // Every served customer asks which card it counts for: asking makes no garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _ = tracker.CurrentLevel();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        tracker.item = "Shopper";
+        Assert.Equal("1", tracker.CurrentLevel()); // another chain's flags
     }
 
     [Fact]

@@ -108,6 +108,34 @@ public sealed class PlayerStackTests : StackTestBase
         Assert.Equal(2, sorter.CurrentStackCount);
     }
 
+    /// <summary>A fill label builds each "count/capacity" once: a capacity boost switching between two capacities
+    /// and back builds nothing new once both have been shown.</summary>
+    [Fact]
+    public void A_fill_label_switching_between_two_capacities_builds_its_texts_once()
+    {
+        var label = new GameObject("label", typeof(RectTransform)).AddComponent<Text>();
+        var fill = new StackLabel();
+        void Round()
+        {
+            for (int count = 0; count <= 20; count++) fill.Show(label, count, 10);
+            for (int count = 0; count <= 20; count++) fill.Show(label, count, 20);
+        }
+        Round();
+        fill.Show(label, 7, 20);
+        string seven = label.text;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        fill.Show(label, 7, 10);
+        Assert.Equal(("7/10", Color.white), (label.text, label.color));
+        fill.Show(label, 7, 20);
+        Assert.Same(seven, label.text);
+        fill.Show(label, 10, 10);
+        Assert.Equal(("MAX", Color.red), (label.text, label.color));
+    }
+
     [Fact]
     public void Capacity_fever_doubles_the_capacity_and_after_it_the_surplus_stays_showing_MAX_until_below_the_old_capacity()
     {

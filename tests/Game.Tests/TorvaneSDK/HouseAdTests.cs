@@ -1,6 +1,7 @@
 using IdleFactory.Engine.Audio;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
+using IdleFactory.Engine.UI;
 using TorvaneSDK;
 using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Ads;
@@ -106,6 +107,54 @@ public sealed class HouseAdTests : ServicesTestBase
         Assert.Contains(journal, e => e.Name == "ad" && e.Parameters["adType"] == "Interstitial" && e.Parameters["action"] == "Show"
             && e.Parameters["placement"] == "AutoInterstitial");
     }
+
+    /// <summary>A card is built once per kind: the next ad of that kind shows the same tree, refilled with its own
+    /// promotion and a countdown from the start, and a card counting down makes no garbage.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_ad_of_a_kind_refills_the_same_card_and_a_shown_card_allocates_nothing(bool rewarded)
+    {
+        var manager = InGame();
+        HouseAdCard Show()
+        {
+            TickUntil(rewarded ? manager.IsRewardedVideoAvailable : manager.IsInterstitialAdAvailable, what: "a loaded ad");
+            if (rewarded) manager.ShowRewardedVideoAd(RewardedPlacementName.Gloves, () => { }, () => { });
+            else manager.ShowInterstitialAd(InterstitialPlacementName.AutoInterstitial, () => { }, () => { });
+            return House.ShownCard!;
+        }
+
+        var first = Show();
+        var firstPromo = first.Promo;
+        string firstTitle = Title(first);
+        if (!rewarded) Click(first.ActionButton!);
+        TickUntil(() => first.Closed, what: "the first close");
+        Assert.False(first.gameObject.activeSelf);
+        int roots = Engine.Scenes.Persistent.rootCount;
+
+        var second = Show();
+        Assert.Same(first, second);
+        Assert.NotEqual(firstPromo, second.Promo);
+        Assert.Equal(second.Promo.Title, Title(second));
+        Assert.NotEqual(firstTitle, Title(second));
+        Assert.False(second.Closed);
+        Assert.True(second.gameObject.activeInHierarchy);
+        Assert.True(second.Elapsed < 0.1f);
+        Assert.True(second.ActionButton!.interactable);
+        Assert.Equal(roots, Engine.Scenes.Persistent.rootCount); // no second tree
+        if (rewarded) Assert.False(second.Confirming);
+        else Assert.False(second.CanClose);
+
+        // Past its first seconds, a card counting down (or playing) allocates nothing.
+        Tick(90);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(second.Closed);
+        TickUntil(() => second.Closed, what: "the second close");
+    }
+
+    private static string Title(HouseAdCard card) => card.transform.Find("Card/Title")!.GetComponent<Text>()!.text;
 
     [Fact]
     public void Without_a_window_a_card_closes_itself_after_its_countdown()

@@ -41,6 +41,10 @@ public sealed class ParticleBurst : Behaviour
 
     public bool isPlaying => _playing;
 
+    /// <summary>Makes the particles now, so that the first play makes nothing (an owner calls it while the game
+    /// loads; the burst itself may stay hidden until then).</summary>
+    public void Prepare() => EnsureParticles();
+
     /// <summary>(Re)starts the burst at the object's position.</summary>
     public void Play()
     {

@@ -124,7 +124,7 @@ public sealed class InterstitialAd : Behaviour
     {
         AnalyticsServices.Game.NewAdEvent(AdAction.Loaded, GaAdType.Interstitial, info.NetworkName, info.Placement);
         _retryAttempt = 0;
-        SDKLogs.ShowMessage("SDK~Interstitial Ad Loaded : " + info);
+        SDKLogs.ShowMessage("SDK~Interstitial Ad Loaded : ", info);
     }
 
     private void OnLoadFailed(string adUnitId, AdErrorInfo error)
@@ -133,7 +133,7 @@ public sealed class InterstitialAd : Behaviour
         _adFailedMessage = error.Message;
         if (_retry is not null) StopCoroutine(_retry);
         _retry = StartCoroutine(RetryLoad(AdRetry.DelaySeconds(_retryAttempt)));
-        SDKLogs.ShowMessage("SDK~Interstitial Ad Load Failed : " + error);
+        SDKLogs.ShowMessage("SDK~Interstitial Ad Load Failed : ", error);
     }
 
     private IEnumerator RetryLoad(float seconds)
@@ -152,7 +152,7 @@ public sealed class InterstitialAd : Behaviour
         AnalyticsServices.Game.NewAdEvent(AdAction.FailedShow, GaAdType.Interstitial, info.NetworkName, info.Placement);
         TakeFail()?.Invoke();
         Load();
-        SDKLogs.ShowMessage("SDK~Interstitial Ad Failed to Display : " + error);
+        SDKLogs.ShowMessage("SDK~Interstitial Ad Failed to Display : ", error);
     }
 
     private void OnClicked(string adUnitId, AdInfo info)
@@ -166,13 +166,13 @@ public sealed class InterstitialAd : Behaviour
     {
         TakeSuccess()?.Invoke();
         Load();
-        SDKLogs.ShowMessage("SDK~Interstitial Ad Hidden : " + info);
+        SDKLogs.ShowMessage("SDK~Interstitial Ad Hidden : ", info);
     }
 
     private void OnRevenuePaid(string adUnitId, AdInfo info)
     {
         AnalyticsServices.Game.NewAdEvent(AdAction.RewardReceived, GaAdType.Interstitial, info.NetworkName, info.Placement);
         AnalyticsHandler.RevenuePaidEvent(info.ToImpressionData());
-        SDKLogs.ShowMessage("SDK~Interstitial Ad RevenuePaid : " + adUnitId);
+        SDKLogs.ShowMessage("SDK~Interstitial Ad RevenuePaid : ", adUnitId);
     }
 }

@@ -127,8 +127,10 @@ public sealed class RewardedAd : Behaviour
     {
         AnalyticsServices.Game.NewAdEvent(AdAction.Loaded, GaAdType.RewardedVideo, info.NetworkName, info.NetworkPlacement);
         _retryAttempt = 0;
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Loaded: NetworkName->" + info.NetworkName + " Placement->" + info.Placement
-            + " NetworkPlacement->" + info.NetworkPlacement + " adInfo->" + info);
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Loaded", info, static d => d is AdInfo i
+            ? "SDK~Rewarded Ad Loaded: NetworkName->" + i.NetworkName + " Placement->" + i.Placement
+                + " NetworkPlacement->" + i.NetworkPlacement + " adInfo->" + i
+            : "SDK~Rewarded Ad Loaded");
     }
 
     private void OnLoadFailed(string adUnitId, AdErrorInfo error)
@@ -155,20 +157,20 @@ public sealed class RewardedAd : Behaviour
         AnalyticsServices.Game.NewAdEvent(AdAction.FailedShow, GaAdType.RewardedVideo, info.NetworkName, info.Placement);
         TakeFailed()?.Invoke();
         Load();
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Failed To Display : " + error);
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Failed To Display : ", error);
     }
 
     private void OnClicked(string adUnitId, AdInfo info)
     {
         TorvaneSdkManagerBase.AdClicked = true;
         AnalyticsServices.Game.NewAdEvent(AdAction.Clicked, GaAdType.RewardedVideo, info.NetworkName, info.Placement);
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Clicked : " + info);
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Clicked : ", info);
     }
 
     private void OnReceivedReward(string adUnitId, AdInfo info)
     {
         _rewardEarned = true;
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Received Reward : " + info);
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Received Reward : ", info);
     }
 
     private void OnHidden(string adUnitId, AdInfo info)
@@ -178,13 +180,13 @@ public sealed class RewardedAd : Behaviour
         var outcome = earned ? TakeSuccess() : TakeFailed();
         outcome?.Invoke();
         Load();
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Hidden : " + info + (earned ? "" : " (closed before the reward)"));
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Hidden : ", info, earned ? "" : " (closed before the reward)");
     }
 
     private void OnRevenuePaid(string adUnitId, AdInfo info)
     {
         AnalyticsServices.Game.NewAdEvent(AdAction.RewardReceived, GaAdType.RewardedVideo, info.NetworkName, info.Placement);
         AnalyticsHandler.RevenuePaidEvent(info.ToImpressionData());
-        SDKLogs.ShowMessage("SDK~Rewarded Ad Revenue Paid : " + adUnitId);
+        SDKLogs.ShowMessage("SDK~Rewarded Ad Revenue Paid : ", adUnitId);
     }
 }

@@ -55,21 +55,40 @@ public sealed class HouseAdCard : Behaviour
 
     public bool Confirming => ConfirmPanel is { activeSelf: true };
 
-    internal static HouseAdCard Create(HouseAdKind kind, HousePromo promo, string placement, float seconds, float? autoCloseSeconds,
-        Action onClick, Action<bool> onClose)
+    // The pieces a promotion colours and words; the tree is built once per kind and refilled for every show.
+    private Image? _sky, _ground, _horizon, _ring, _icon;
+    private readonly List<Image> _crops = new(18);
+    private GameObject? _worker;
+    private Text? _title, _tagline, _actionLabel;
+
+    /// <summary>Builds the card of <paramref name="kind"/>, hidden; <see cref="Open"/> fills and shows it.</summary>
+    internal static HouseAdCard Create(HouseAdKind kind)
     {
         var canvas = HouseUi.Canvas("House Ad " + kind, SortingOrder);
         DontDestroyOnLoad(canvas.gameObject);
         var card = canvas.gameObject.AddComponent<HouseAdCard>();
         card.Kind = kind;
-        card.Promo = promo;
-        card.Placement = placement;
-        card.Seconds = seconds;
-        card._autoCloseSeconds = autoCloseSeconds;
-        card._onClick = onClick;
-        card._onClose = onClose;
+        card.Closed = true;
         card.Build(canvas.transform);
+        canvas.gameObject.SetActive(false);
         return card;
+    }
+
+    /// <summary>Shows the card for one ad: <paramref name="promo"/>'s words and colours, its countdown (or play
+    /// length) of <paramref name="seconds"/>, and who hears its click and its close.</summary>
+    internal void Open(HousePromo promo, string placement, float seconds, float? autoCloseSeconds, Action onClick, Action<bool> onClose)
+    {
+        Promo = promo;
+        Placement = placement;
+        Seconds = seconds;
+        Elapsed = 0f;
+        Closed = false;
+        _autoCloseSeconds = autoCloseSeconds;
+        _onClick = onClick;
+        _onClose = onClose;
+        _shownWhole = -1;
+        Fill();
+        gameObject.SetActive(true);
     }
 
     private void Build(Transform root)
@@ -84,17 +103,53 @@ public sealed class HouseAdCard : Behaviour
         var tag = HouseUi.Image("Ad Tag", panel, new Vector2(-380, 590), new Vector2(120, 60), new Color(1f, 0.84f, 0.25f), 18f);
         HouseUi.Text("Ad Tag Label", tag.transform, Vector2.Zero, new Vector2(110, 50), Kind == HouseAdKind.Rewarded ? "VIDEO" : "AD", 34, Ink, bold: true);
 
-        string title = Kind == HouseAdKind.AppOpen ? "Welcome to Idle Factory" : Promo.Title;
-        string tagline = Kind == HouseAdKind.AppOpen ? Promo.Title + ": " + Promo.Tagline : Promo.Tagline;
-        HouseUi.Text("Title", panel, new Vector2(0, -130), new Vector2(860, 110), title, 76, Ink, bold: true);
-        HouseUi.Text("Tagline", panel, new Vector2(0, -225), new Vector2(840, 80), tagline, 42, Muted);
+        _title = HouseUi.Text("Title", panel, new Vector2(0, -130), new Vector2(860, 110), "", 76, Ink, bold: true);
+        _tagline = HouseUi.Text("Tagline", panel, new Vector2(0, -225), new Vector2(840, 80), "", 42, Muted);
 
         ActionButton = HouseUi.Button(ActionButtonName, panel, new Vector2(0, -345), new Vector2(560, 120), Go, 60f,
-            Kind == HouseAdKind.AppOpen ? "PLAY" : Promo.Action, 52, Color.white);
+            "PLAY", 52, Color.white);
+        _actionLabel = ActionButton.transform.Find("Label")?.GetComponent<Text>();
         ActionButton.onClick.AddListener(OnAction);
 
         if (Kind == HouseAdKind.Rewarded) BuildRewarded(panel);
         else BuildCountdown(panel);
+    }
+
+    // Words and colours of this show's promotion; the countdown or the progress starts from the beginning.
+    private void Fill()
+    {
+        var promo = Promo;
+        if (_title is not null) _title.text = Kind == HouseAdKind.AppOpen ? "Welcome to Idle Factory" : promo.Title;
+        if (_tagline is not null) _tagline.text = Kind == HouseAdKind.AppOpen ? promo.Title + ": " + promo.Tagline : promo.Tagline;
+        if (ActionButton is not null) ActionButton.interactable = true;
+        if (_actionLabel is not null) _actionLabel.text = Kind == HouseAdKind.AppOpen ? "PLAY" : promo.Action;
+
+        if (_sky is not null) _sky.color = promo.Sky;
+        if (_ground is not null) _ground.color = promo.Ground;
+        if (_horizon is not null) _horizon.color = Color.Lerp(promo.Ground, Color.white, 0.25f);
+        foreach (var crop in _crops) crop.color = promo.Accent;
+        if (_ring is not null) _ring.color = promo.Accent;
+        bool worker = promo.Icon == "worker";
+        _worker?.SetActive(worker);
+        if (_icon is not null)
+        {
+            _icon.gameObject.SetActive(!worker);
+            _icon.color = promo.Icon == "circle" ? Color.Lerp(promo.Ground, Ink, 0.2f) : Color.white;
+            _icon.sprite = promo.Icon == "circle" ? "coin" : promo.Icon;
+        }
+
+        if (Kind == HouseAdKind.Rewarded)
+        {
+            ConfirmPanel?.SetActive(false);
+            if (ProgressFill is not null) ProgressFill.fillAmount = 0f;
+            ShowProgress();
+        }
+        else
+        {
+            if (_closeLabel is not null) _closeLabel.text = "";
+            if (StatusText is not null) StatusText.text = "";
+            ShowCountdown();
+        }
     }
 
     // A press on the ad counts once as its click; the button says it was heard (the product is in this very game).
@@ -102,19 +157,21 @@ public sealed class HouseAdCard : Behaviour
     {
         if (ActionButton is null || !ActionButton.interactable) return;
         ActionButton.interactable = false;
-        if (ActionButton.transform.Find("Label")?.GetComponent<Text>() is { } label)
-            label.text = Kind == HouseAdKind.AppOpen ? "HAVE FUN!" : "IT'S IN YOUR FACTORY!";
+        if (_actionLabel is not null)
+            _actionLabel.text = Kind == HouseAdKind.AppOpen ? "HAVE FUN!" : "IT'S IN YOUR FACTORY!";
         _onClick?.Invoke();
     }
 
     private void BuildArt(Transform panel)
     {
-        var art = HouseUi.Image("Art", panel, new Vector2(0, 250), new Vector2(860, 700), Promo.Sky, 40f).transform;
+        var white = Color.white;
+        _sky = HouseUi.Image("Art", panel, new Vector2(0, 250), new Vector2(860, 700), white, 40f);
+        var art = _sky.transform;
         HouseUi.Image("Sun", art, new Vector2(280, 220), new Vector2(170, 170), new Color(1f, 0.93f, 0.55f), sprite: "circle");
         Cloud(art, new Vector2(-250, 230), 1f);
         Cloud(art, new Vector2(60, 270), 0.75f);
-        HouseUi.Image("Ground", art, new Vector2(0, -210), new Vector2(860, 280), Promo.Ground, 40f);
-        HouseUi.Image("Horizon", art, new Vector2(0, -80), new Vector2(860, 40), Color.Lerp(Promo.Ground, Color.white, 0.25f));
+        _ground = HouseUi.Image("Ground", art, new Vector2(0, -210), new Vector2(860, 280), white, 40f);
+        _horizon = HouseUi.Image("Horizon", art, new Vector2(0, -80), new Vector2(860, 40), white);
         // Rows of the product on the ground, smaller towards the horizon.
         for (int row = 0; row < 3; row++)
         {
@@ -124,23 +181,17 @@ public sealed class HouseAdCard : Behaviour
             for (int i = 0; i < count; i++)
             {
                 float x = (i - (count - 1) * 0.5f) * (760f / count);
-                HouseUi.Image("Crop", art, new Vector2(x, y), new Vector2(size, size * 1.3f), Promo.Accent, sprite: "circle");
+                _crops.Add(HouseUi.Image("Crop", art, new Vector2(x, y), new Vector2(size, size * 1.3f), white, sprite: "circle"));
             }
         }
         var badge = HouseUi.Image("Badge", art, new Vector2(0, 70), new Vector2(300, 300), Color.white, sprite: "circle");
-        HouseUi.Image("Badge Ring", badge.transform, Vector2.Zero, new Vector2(260, 260), Promo.Accent, sprite: "circle");
-        if (Promo.Icon == "worker")
-        {
-            // A helper in the game's blue shirt.
-            HouseUi.Image("Worker Body", badge.transform, new Vector2(0, -40), new Vector2(120, 110), new Color(0.22f, 0.45f, 0.90f), 40f);
-            HouseUi.Image("Worker Head", badge.transform, new Vector2(0, 50), new Vector2(86, 86), new Color(0.98f, 0.80f, 0.62f), sprite: "circle");
-            HouseUi.Image("Worker Cap", badge.transform, new Vector2(0, 80), new Vector2(92, 36), new Color(0.90f, 0.30f, 0.25f), 18f);
-        }
-        else
-        {
-            HouseUi.Image("Badge Icon", badge.transform, Vector2.Zero, new Vector2(170, 170),
-                Promo.Icon == "circle" ? Color.Lerp(Promo.Ground, Ink, 0.2f) : Color.white, sprite: Promo.Icon == "circle" ? "coin" : Promo.Icon);
-        }
+        _ring = HouseUi.Image("Badge Ring", badge.transform, Vector2.Zero, new Vector2(260, 260), white, sprite: "circle");
+        // A helper in the game's blue shirt, for the promotion of workers; the others show their icon.
+        _worker = HouseUi.Rect("Worker", badge.transform, HouseUi.Center, Vector2.Zero, new Vector2(260, 260)).gameObject;
+        HouseUi.Image("Worker Body", _worker.transform, new Vector2(0, -40), new Vector2(120, 110), new Color(0.22f, 0.45f, 0.90f), 40f);
+        HouseUi.Image("Worker Head", _worker.transform, new Vector2(0, 50), new Vector2(86, 86), new Color(0.98f, 0.80f, 0.62f), sprite: "circle");
+        HouseUi.Image("Worker Cap", _worker.transform, new Vector2(0, 80), new Vector2(92, 36), new Color(0.90f, 0.30f, 0.25f), 18f);
+        _icon = HouseUi.Image("Badge Icon", badge.transform, Vector2.Zero, new Vector2(170, 170), white, sprite: "coin");
     }
 
     private static void Cloud(Transform art, Vector2 at, float scale)
@@ -158,7 +209,6 @@ public sealed class HouseAdCard : Behaviour
         _closeLabel = HouseUi.Text("Label", CloseButton.transform, Vector2.Zero, new Vector2(90, 90), "", 56, Color.white, bold: true);
         CloseButton.onClick.AddListener(() => { if (CanClose) Close(false); });
         StatusText = HouseUi.Text("Status", panel, new Vector2(0, -480), new Vector2(820, 70), "", 38, Muted);
-        ShowCountdown();
     }
 
     private void BuildRewarded(Transform panel)
@@ -183,7 +233,6 @@ public sealed class HouseAdCard : Behaviour
         ConfirmCloseButton = HouseUi.Button(ConfirmCloseButtonName, c, new Vector2(0, -190), new Vector2(560, 100), new Color(0.85f, 0.30f, 0.28f), 50f, "CLOSE VIDEO", 42, Color.white);
         ConfirmCloseButton.onClick.AddListener(() => Close(false));
         ConfirmPanel.SetActive(false);
-        ShowProgress();
     }
 
     private void AskToSkip()
@@ -216,7 +265,7 @@ public sealed class HouseAdCard : Behaviour
         int whole = open ? 0 : (int)MathF.Ceiling(Seconds - Elapsed);
         if (whole == _shownWhole) return;
         _shownWhole = whole;
-        _closeLabel.text = open ? "X" : whole.ToString(CultureInfo.InvariantCulture);
+        _closeLabel.text = open ? "X" : NumberTexts.Of(whole);
         if (StatusText is not null) StatusText.text = open ? "You can close this ad now" : "The game is paused while the ad is shown";
     }
 
@@ -226,7 +275,17 @@ public sealed class HouseAdCard : Behaviour
         int whole = (int)MathF.Ceiling(Math.Max(0f, Seconds - Elapsed));
         if (whole == _shownWhole || StatusText is null) return;
         _shownWhole = whole;
-        StatusText.text = whole > 0 ? "Reward in " + whole.ToString(CultureInfo.InvariantCulture) + " s" : "Reward earned!";
+        StatusText.text = whole > 0 ? RewardIn(whole) : "Reward earned!";
+    }
+
+    // "Reward in n s" for the few seconds a video lasts, made once each.
+    private static readonly Dictionary<int, string> s_rewardIn = new();
+
+    private static string RewardIn(int whole)
+    {
+        if (!s_rewardIn.TryGetValue(whole, out var text))
+            s_rewardIn[whole] = text = "Reward in " + whole.ToString(CultureInfo.InvariantCulture) + " s";
+        return text;
     }
 
     /// <summary>Takes the card down; <paramref name="rewarded"/> tells whether a rewarded video was watched to its end.</summary>
@@ -236,7 +295,9 @@ public sealed class HouseAdCard : Behaviour
         Closed = true;
         var onClose = _onClose;
         _onClose = null;
-        Destroy(gameObject);
+        _onClick = null;
+        // Kept for the next ad of its kind, hidden.
+        gameObject.SetActive(false);
         onClose?.Invoke(rewarded && Kind == HouseAdKind.Rewarded);
     }
 

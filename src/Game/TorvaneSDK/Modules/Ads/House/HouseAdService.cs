@@ -145,14 +145,8 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
             return;
         }
         _units[adUnitId].State = Slot.Showing;
-        OpenCard(kind, placement, info, onClick: () => events.RaiseClicked(adUnitId, info), onClose: rewarded =>
-        {
-            _units[adUnitId].State = Slot.Empty;
-            // Reward and close in the same frame: the game's success callback runs with the close, and the store
-            // commits what it paid at the end of this frame.
-            if (rewarded) events.RaiseReceivedReward(adUnitId, info);
-            events.RaiseHidden(adUnitId, info);
-        });
+        _shown = new ShownAd(adUnitId, info, events, null);
+        OpenCard(kind, placement);
         events.RaiseDisplayed(adUnitId, info);
         events.RaiseRevenuePaid(adUnitId, info);
     }
@@ -167,12 +161,8 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
             return;
         }
         _units[ad.AdUnitId].State = Slot.Showing;
-        var info = Info(ad.AdUnitId, "APPOPEN", "", 0);
-        OpenCard(HouseAdKind.AppOpen, "", info, onClick: ad.RaiseClicked, onClose: _ =>
-        {
-            _units[ad.AdUnitId].State = Slot.Empty;
-            ad.RaiseClosed();
-        });
+        _shown = new ShownAd(ad.AdUnitId, Info(ad.AdUnitId, "APPOPEN", "", 0), null, ad);
+        OpenCard(HouseAdKind.AppOpen, "");
         ad.RaisePaid(new AdValue(0, "USD"));
     }
 
@@ -181,7 +171,19 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
         if (_units.TryGetValue(ad.AdUnitId, out var u) && u.State == Slot.Ready) u.State = Slot.Empty;
     }
 
-    private void OpenCard(HouseAdKind kind, string placement, AdInfo info, Action onClick, Action<bool> onClose)
+    // The ad on screen: who hears its click and its close. One card is up at a time.
+    private readonly record struct ShownAd(string AdUnitId, AdInfo Info, AdFormatEvents? Events, HouseAppOpenAd? AppOpen);
+
+    private ShownAd _shown;
+    private float _musicBeforeCard;
+    private EngineContext? _cardEngine;
+    // One card per kind, built at its first show and refilled for every show after it.
+    private readonly HouseAdCard?[] _cards = new HouseAdCard?[3];
+    private readonly Dictionary<(HouseAdKind, HousePromo, string), string> _shownLines = new();
+    private Action? _onCardClick;
+    private Action<bool>? _onCardClose;
+
+    private void OpenCard(HouseAdKind kind, string placement)
     {
         var settings = SafeSettings();
         var promo = HousePromo.All[_promo++ % HousePromo.All.Length];
@@ -193,23 +195,59 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
         };
         var engine = EngineContext.Current;
         engine.Clock.PauseHolds++;
-        float music = engine.Audio.LoopVolume;
-        engine.Audio.LoopVolume = Math.Min(music, DuckedMusicVolume);
-        HouseAdCard? card = null;
-        card = HouseAdCard.Create(kind, promo, placement, Math.Max(0.1f, seconds),
+        _cardEngine = engine;
+        _musicBeforeCard = engine.Audio.LoopVolume;
+        engine.Audio.LoopVolume = Math.Min(_musicBeforeCard, DuckedMusicVolume);
+        ref var cached = ref _cards[(int)kind];
+        if (cached is not { IsValid: true }) cached = HouseAdCard.Create(kind);
+        var card = cached;
+        ShownCard = card;
+        card.Open(promo, placement, Math.Max(0.1f, seconds),
             autoCloseSeconds: engine.Options.Headless ? Math.Max(0f, settings._headlessCloseSeconds)
                 : kind == HouseAdKind.AppOpen ? Math.Max(0f, settings._appOpenLingerSeconds) : null,
-            onClick: onClick,
-            onClose: rewarded =>
-            {
-                if (!ReferenceEquals(ShownCard, card)) return;
-                ShownCard = null;
-                engine.Clock.PauseHolds = Math.Max(0, engine.Clock.PauseHolds - 1);
-                engine.Audio.LoopVolume = music;
-                onClose(rewarded);
-            });
-        ShownCard = card;
-        Log.Info($"House ad shown: {kind} \"{promo.Title}\"" + (placement.Length > 0 ? $" for {placement}" : ""));
+            onClick: _onCardClick ??= CardClicked,
+            onClose: _onCardClose ??= CardClosed);
+        Log.Info(ShownLine(kind, promo, placement));
+    }
+
+    private string ShownLine(HouseAdKind kind, HousePromo promo, string placement)
+    {
+        var key = (kind, promo, placement);
+        if (!_shownLines.TryGetValue(key, out var line))
+            _shownLines[key] = line = $"House ad shown: {kind} \"{promo.Title}\"" + (placement.Length > 0 ? $" for {placement}" : "");
+        return line;
+    }
+
+    private void CardClicked()
+    {
+        var shown = _shown;
+        if (shown.AppOpen is { } ad) ad.RaiseClicked();
+        else shown.Events?.RaiseClicked(shown.AdUnitId, shown.Info);
+    }
+
+    private void CardClosed(bool rewarded)
+    {
+        if (ShownCard is null) return;
+        var shown = _shown;
+        _shown = default;
+        ShownCard = null;
+        if (_cardEngine is { } engine)
+        {
+            engine.Clock.PauseHolds = Math.Max(0, engine.Clock.PauseHolds - 1);
+            engine.Audio.LoopVolume = _musicBeforeCard;
+        }
+        _cardEngine = null;
+        _units[shown.AdUnitId].State = Slot.Empty;
+        if (shown.AppOpen is { } ad)
+        {
+            ad.RaiseClosed();
+            return;
+        }
+        var events = shown.Events!;
+        // Reward and close in the same frame: the game's success callback runs with the close, and the store
+        // commits what it paid at the end of this frame.
+        if (rewarded) events.RaiseReceivedReward(shown.AdUnitId, shown.Info);
+        events.RaiseHidden(shown.AdUnitId, shown.Info);
     }
 
     // ---- Banners and medium rectangles ---------------------------------------------------------------------------
@@ -331,9 +369,21 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
     private RandomSource Random()
         => _random ??= new RandomSource(unchecked(EngineContext.Current.Options.Seed * 31 + 0x41445321));
 
-    private static AdInfo Info(string adUnitId, string format, string placement, double revenue)
-        => new(adUnitId, format, NetworkName, placement.Length > 0 ? placement : "house", placement, revenue,
-            $"{format} {adUnitId} from {NetworkName}");
+    // The description of an ad of one unit, format and placement, made once: the house ads earn nothing, so it never
+    // changes.
+    private readonly Dictionary<(string, string, string), AdInfo> _infos = new();
+
+    private AdInfo Info(string adUnitId, string format, string placement, double revenue)
+    {
+        var key = (adUnitId, format, placement);
+        if (revenue != 0 || !_infos.TryGetValue(key, out var info))
+        {
+            info = new(adUnitId, format, NetworkName, placement.Length > 0 ? placement : "house", placement, revenue,
+                $"{format} {adUnitId} from {NetworkName}");
+            if (revenue == 0) _infos[key] = info;
+        }
+        return info;
+    }
 
     private static SDKSettings SafeSettings() => SDKSettings.Instance;
 }
