@@ -175,6 +175,7 @@ public class PlayerStack : StackManager
 
     private void OnItemAdded()
     {
+        if (Restoring) return;
         if (_isPlayers) GameProgression.instance?.UpdateStep("dropinsorter");
         HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
         AudioManager.Instance?.PlaySFX(SFX.ItemPickClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));

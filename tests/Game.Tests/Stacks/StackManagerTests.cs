@@ -9,7 +9,7 @@ namespace IdleFactory.Game.Tests.Stacks;
 public sealed class StackManagerTests : StackTestBase
 {
     [Fact]
-    public void An_add_in_place_saves_the_count_at_once_and_a_flying_add_only_when_it_lands()
+    public void Every_add_saves_the_count_at_once_also_a_flying_one_which_completes_only_when_it_lands()
     {
         var crop = Prototype("crop", 1);
         var stack = NewStack<StackManager>("shelf", crop, 10, configure: (s, _) => s.stackId = "shelfA");
@@ -22,8 +22,10 @@ public sealed class StackManagerTests : StackTestBase
 
         stack.AddStack(crop, new Vector3(4, 2, 0), Vector3.Zero);
         Assert.Equal(2, stack.CurrentStackCount);
+        // Counted from the start of its flight: its giver forgets it in the same frame.
+        Assert.Equal(2, ThisGameData.GetInt("shelfA", -1));
         Seconds(Hop - 0.1);
-        Assert.Equal(1, ThisGameData.GetInt("shelfA", -1));
+        Assert.Equal(2, ThisGameData.GetInt("shelfA", -1));
         Assert.Equal(0, landed);
 
         Seconds(0.2);
