@@ -247,7 +247,14 @@ public class StackManager : Behaviour
     /// <summary>Writes the count (<see cref="CountedItems"/>) under <see cref="stackId"/> when one is configured.</summary>
     public void SaveStackCount()
     {
-        if (!string.IsNullOrEmpty(stackId)) ThisGameData.SetInt(stackId, CountedItems);
+        if (string.IsNullOrEmpty(stackId)) return;
+        ThisGameData.SetInt(stackId, CountedItems);
+        OnCountSaved();
+    }
+
+    /// <summary>Called after every save of the count, for a stack that keeps more about its items than their number.</summary>
+    protected virtual void OnCountSaved()
+    {
     }
 
     /// <summary>
@@ -291,14 +298,24 @@ public class StackManager : Behaviour
     {
         // Read once: every add below saves the growing count under the same key.
         int saved = GetSavedStackCount();
+        if (saved <= 0) return;
         Restoring = true;
         try
         {
-            for (int i = 0; i < saved; i++) Add(item, Vector3.Zero, Vector3.Zero, restoring: true);
+            RestoreItems(saved);
         }
         finally
         {
             Restoring = false;
         }
     }
+
+    /// <summary>Rebuilds <paramref name="saved"/> items; the base rebuilds them all of the configured kind.</summary>
+    protected virtual void RestoreItems(int saved)
+    {
+        for (int i = 0; i < saved; i++) RestoreOne(item);
+    }
+
+    /// <summary>Rebuilds one saved item of <paramref name="kind"/> in place, whatever the capacity.</summary>
+    protected void RestoreOne(Item? kind) => Add(kind, Vector3.Zero, Vector3.Zero, restoring: true);
 }

@@ -79,6 +79,8 @@ public static class PlayerPlace
         var stack = PlayerParts.Stack(player, go, new Vector3(0f, 1.02f, -0.36f), map.Prefabs.Corn, StartCapacity);
         // What the player carries is there again after a quit.
         stack.stackId = StackId;
+        stack.savedKinds.Add(map.Prefabs.Corn);
+        foreach (var product in map.Prefabs.Products) stack.savedKinds.Add(product.Item);
         var formation = stack.formationController!;
         formation.playerStack = true;
         formation.autoHeightAdjustment = true;
