@@ -119,8 +119,6 @@ public static class HarvesterPlace
         stack.maxStackCount = Capacity;
         stack.formationController = formation;
         stack.transferTime = 0.12f;
-        // The corn it carries is kept across a quit; a full load goes to the drop point after the restart.
-        stack.stackId = "Harvester " + n + " Stack";
         stack.jumpTween = true;
 
         var worker = go.AddComponent<HarvesterWorker>();

@@ -92,8 +92,6 @@ public static class TruckPlace
         stack.maxStackCount = Capacity;
         stack.formationController = formation;
         stack.transferTime = 0.08f;
-        // The corn on its bed is kept across a quit.
-        stack.stackId = "Harvester Truck Stack";
         stack.jumpTween = true;
 
         var sound = go.AddComponent<AudioSource>();
