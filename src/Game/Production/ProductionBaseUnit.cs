@@ -83,6 +83,8 @@ public class ProductionBaseUnit : StackManager
         crop.transform.DOKill();
         var copy = Item.Spawn(crop);
         RemoveStack();
+        // The crop stays in this unit's saved count until its product is counted by the machine at the path's end.
+        KeepCounting(copy);
 
         var t = copy.transform;
         if (pushPoint is not null) t.SetPositionAndRotation(pushPoint.position, pushPoint.rotation);
@@ -103,6 +105,7 @@ public class ProductionBaseUnit : StackManager
                 _reportedNoMachine = true;
                 Log.Warning($"Processing unit '{name}' has no machine to deliver to; its consumed crops are dropped.");
             }
+            StopCounting(copy);
             Pool.Return(copy);
             return;
         }

@@ -31,6 +31,9 @@ internal sealed class CashNoteFlight
     /// <summary>The whole value of the collection this note belongs to.</summary>
     public float Collection;
 
+    /// <summary>On the final flight: the notes the collection took off the pile, which the pile counts until it lands.</summary>
+    public int Notes;
+
     public CashNoteFlight(Action<CashNoteFlight> landed)
     {
         _landed = landed;

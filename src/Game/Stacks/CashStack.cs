@@ -137,19 +137,25 @@ public class CashStack : StackManager
         if (itemCount <= 0 || item is null) return;
         float value = MathF.Max(0f, reward - _inFlight);
         float share = value / NotesPerCollection;
+        int notes = (int)itemCount;
         for (int i = 0; i < NotesPerCollection; i++)
-            PlayCashTween(GetPositionOfRandomStackObject(), collector, i, i == NotesPerCollection - 1, share, value);
-        for (int i = 0, n = (int)itemCount; i < n; i++) RemoveStack();
+            PlayCashTween(GetPositionOfRandomStackObject(), collector, i, i == NotesPerCollection - 1, share, value, notes);
+        for (int i = 0; i < notes; i++) RemoveStack();
+        // The pile's saved note count keeps the notes until the last share has landed: a game left meanwhile finds
+        // them on the pile again with what is still pending, so the rest can be collected (a pile without notes
+        // cannot be).
+        CountOnTheWay(notes);
     }
 
     /// <summary>One note flight of a collection (see <see cref="Collect"/>).</summary>
-    internal void PlayCashTween(Vector3 start, Transform collector, int index, bool final, float share, float collection)
+    internal void PlayCashTween(Vector3 start, Transform collector, int index, bool final, float share, float collection, int notes = 0)
     {
         if (item is null) return;
         var flight = _freeFlights.Count > 0 ? Pop() : new CashNoteFlight(_landed ??= OnNoteLanded);
         flight.Share = share;
         flight.Final = final;
         flight.Collection = collection;
+        flight.Notes = final ? notes : 0;
         flight.Launch(item, start, collector, index);
         _inFlight += share;
         _flightsInAir++;
@@ -186,6 +192,7 @@ public class CashStack : StackManager
             int earned = (int)flight.Collection;
             if (earned > 0) Player.instance?.PlayCashTextAddEffect(earned);
             itemCount = 0f;
+            CountOnTheWay(-flight.Notes);
             // Ten float shares need not add up to the exact whole: what is left of a collection is rounding.
             if (_flightsInAir == 0 && MathF.Abs(reward) <= 1e-4f * MathF.Max(1f, flight.Collection)) reward = 0f;
         }

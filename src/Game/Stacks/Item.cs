@@ -58,6 +58,10 @@ public class Item : Behaviour, IPoolable
     [NonSerialized] private Action? _onArrived;
     [NonSerialized] private Action? _onJumpLanded;
     [NonSerialized] internal ProductionBaseUnit? PushedBy;
+
+    /// <summary>The stack that still counts this item in its saved count while it travels (see
+    /// <see cref="StackManager.KeepCounting"/>).</summary>
+    [NonSerialized] internal StackManager? CountedBy;
     [NonSerialized] private List<MachineWayPoint>? _ownWayPoints;
     [NonSerialized] private ItemWeight? _weight;
 
@@ -146,6 +150,8 @@ public class Item : Behaviour, IPoolable
         {
             var t = transform;
             machine.AddStack(machine.item, t.position, t.eulerAngles);
+            // The product is counted by the machine now (or refused there, which is the machine's loss to show).
+            CountedBy?.StopCounting(this);
             moving = false;
             Pool.Return(this);
             return;
@@ -240,7 +246,13 @@ public class Item : Behaviour, IPoolable
         _Mover.MoveOnWay(path, _onConveyorArrived ??= OnConveyorArrived);
     }
 
-    private void OnConveyorArrived() => _GointToMachine?.AddToStartingStack(this);
+    private void OnConveyorArrived()
+    {
+        // The giver stops counting the rider in the frame the machine's slot takes it (the store commits the frame
+        // as one).
+        CountedBy?.StopCounting(this);
+        _GointToMachine?.AddToStartingStack(this);
+    }
 
     /// <summary>The callback a slot machine's loading hop ends with: the machine learns the item has landed.</summary>
     internal Action SlotReachedCallback => _onSlotReached ??= OnSlotReached;
@@ -326,5 +338,8 @@ public class Item : Behaviour, IPoolable
         IsTweening = false;
         ArrivingAt = null;
         PushedBy = null;
+        // Whoever counted it while it travelled keeps the count: an item put away unforeseen (the scene closing)
+        // comes back at the next start rather than being lost.
+        CountedBy = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdleFactory.Characters;
+using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Engine.UI;
@@ -39,6 +40,15 @@ public class PlayerStack : StackManager
 
     /// <summary>Capacity before capacity fever doubled it.</summary>
     public int previousCapacity;
+
+    /// <summary>
+    /// The kinds this stack may carry, for its rebuild at start: with a <see cref="StackManager.stackId"/>, the number
+    /// of each of them is saved beside the total (under the id, a slash and the kind's id), so the player finds the
+    /// corn and the products it carried, not as many of one kind. A kind not listed comes back as the configured one.
+    /// </summary>
+    public List<Item> savedKinds = new();
+
+    [NonSerialized] private string[]? _kindKeys;
 
     [NonSerialized] private Action? _onAdded;
     [NonSerialized] private Action? _onRemoved;
@@ -213,11 +223,54 @@ public class PlayerStack : StackManager
         maxStackCount = 2 * maxStackCount;
     }
 
+    private string KindKey(int index)
+    {
+        if (_kindKeys is null || _kindKeys.Length != savedKinds.Count)
+        {
+            _kindKeys = new string[savedKinds.Count];
+            for (int i = 0; i < _kindKeys.Length; i++)
+                _kindKeys[i] = stackId + "/" + (savedKinds[i]?._ItemID ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _kindKeys[index];
+    }
+
+    protected override void OnCountSaved()
+    {
+        for (int k = 0; k < savedKinds.Count; k++)
+        {
+            var kind = savedKinds[k];
+            if (kind is null) continue;
+            int n = 0;
+            for (int i = 0; i < container.Count; i++)
+                if (container[i]._ItemID == kind._ItemID) n++;
+            // Only a kind carried now or before gets a key: the store keeps nothing for kinds never carried.
+            if (n > 0 || ThisGameData.GetInt(KindKey(k), 0) != 0) ThisGameData.SetInt(KindKey(k), n);
+        }
+    }
+
+    /// <summary>Rebuilds the saved kinds at their counts (bottom to top in the order of <see cref="savedKinds"/>), and
+    /// whatever the total holds beyond them as the configured kind (a save made before the kinds were kept).</summary>
+    protected override void RestoreItems(int saved)
+    {
+        // Read every kind's count first: each item rebuilt saves the counts again.
+        var counts = new int[savedKinds.Count];
+        for (int k = 0; k < counts.Length; k++) counts[k] = savedKinds[k] is null ? 0 : ThisGameData.GetInt(KindKey(k), 0);
+        int restored = 0;
+        for (int k = 0; k < counts.Length && restored < saved; k++)
+        {
+            int n = Math.Min(counts[k], saved - restored);
+            for (int i = 0; i < n; i++) RestoreOne(savedKinds[k]);
+            restored += n;
+        }
+        for (; restored < saved; restored++) RestoreOne(item);
+    }
+
     /// <summary>Pitch of an item's sound: it rises with the fill, from 1 when empty to 3 when full (1 without a capacity).</summary>
     public static float ItemPitch(int count, int capacity) => capacity > 0 ? 1f + 2f * count / capacity : 1f;
 
     private void OnItemAdded()
     {
+        if (Restoring) return;
         if (_isPlayers) GameProgression.instance?.UpdateStep("dropinsorter");
         HapticsManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
         AudioManager.Instance?.PlaySFX(SFX.ItemPickClip, 1f, ItemPitch(CurrentStackCount, maxStackCount));

@@ -12,6 +12,11 @@ namespace IdleFactory.Stacks;
 /// optional persisted count that rebuilds the stack at the next start.
 /// <para>Items never move between stacks as objects. A transfer is the receiver's <see cref="AddStack"/> of its own
 /// kind at the giver's top item, followed by the giver's <see cref="RemoveStack"/>.</para>
+/// <para>The saved count is whole at every frame, so a quit or a kill at any moment loses nothing and doubles
+/// nothing: an arriving item is counted from the moment its flight starts (the giver forgets it in the same frame),
+/// and a stack whose item travels on to a receiver that does not count it yet (a processing unit's path, a conveyor
+/// ride) keeps counting it until it arrives (<see cref="KeepCounting"/>). The rebuild at start brings back the whole
+/// saved count, also above the capacity (capacity fever's surplus, items that were on their way).</para>
 /// <para>Callback order: <see cref="onStackAdd"/> right after an instance is appended (before it is placed);
 /// <see cref="onStackRemove"/> after an instance is gone and the rest laid out again; <see cref="stackIsFull"/> when an
 /// add is refused; <see cref="onStackTweenComplete"/> when an arrival animation has ended and the stack is laid out.</para>
@@ -61,6 +66,18 @@ public class StackManager : Behaviour
     public string ItemName => item?.itemName ?? "";
     public int CurrentStackCount => container.Count;
     public int SavedStackCount => GetSavedStackCount();
+
+    /// <summary>Items that left this stack and are still counted here until they arrive where they are counted next.</summary>
+    public int OnTheWay => _onTheWay;
+
+    /// <summary>What the saved count says now: the items in the container and those on their way.</summary>
+    public int CountedItems => CurrentStackCount + _onTheWay;
+
+    [NonSerialized] private int _onTheWay;
+
+    /// <summary>True while the saved items are being rebuilt at start: listeners that answer a player's action
+    /// (sounds, guidance) stay quiet, since nobody acted.</summary>
+    public bool Restoring { get; private set; }
 
     protected override void Start()
     {
@@ -139,13 +156,15 @@ public class StackManager : Behaviour
 
     /// <summary>
     /// Adds one instance of <paramref name="kind"/>. A zero <paramref name="spawnPosition"/> places it at once, laid
-    /// out and counted; otherwise it appears at that world position with <paramref name="spawnRotation"/> (world
-    /// Euler) and flies to its slot, and the count is saved when it lands. A full stack raises
-    /// <see cref="stackIsFull"/> instead.
+    /// out; otherwise it appears at that world position with <paramref name="spawnRotation"/> (world Euler) and flies
+    /// to its slot. Either way it is counted (and the count saved) at once, so the giver may forget it in the same
+    /// frame. A full stack raises <see cref="stackIsFull"/> instead.
     /// </summary>
-    public void AddStack(Item? kind, Vector3 spawnPosition, Vector3 spawnRotation)
+    public void AddStack(Item? kind, Vector3 spawnPosition, Vector3 spawnRotation) => Add(kind, spawnPosition, spawnRotation, restoring: false);
+
+    private void Add(Item? kind, Vector3 spawnPosition, Vector3 spawnRotation, bool restoring)
     {
-        if (CurrentStackCount >= maxStackCount)
+        if (!restoring && CurrentStackCount >= maxStackCount)
         {
             stackIsFull.Invoke();
             return;
@@ -176,6 +195,8 @@ public class StackManager : Behaviour
             return;
         }
 
+        // Counted from the start of its flight: a quit before it lands must not lose it.
+        SaveStackCount();
         t.position = spawnPosition;
         t.localScale = Vector3.One;
         float duration = GameFlow.Instance.PlayerPickDropTimeAnimation;
@@ -235,20 +256,78 @@ public class StackManager : Behaviour
         return true;
     }
 
-    /// <summary>Writes the count under <see cref="stackId"/> when one is configured.</summary>
+    /// <summary>Writes the count (<see cref="CountedItems"/>) under <see cref="stackId"/> when one is configured.</summary>
     public void SaveStackCount()
     {
-        if (!string.IsNullOrEmpty(stackId)) ThisGameData.SetInt(stackId, CurrentStackCount);
+        if (string.IsNullOrEmpty(stackId)) return;
+        ThisGameData.SetInt(stackId, CountedItems);
+        OnCountSaved();
+    }
+
+    /// <summary>Called after every save of the count, for a stack that keeps more about its items than their number.</summary>
+    protected virtual void OnCountSaved()
+    {
+    }
+
+    /// <summary>
+    /// <paramref name="traveller"/> has just left this stack for a receiver that counts it only when it arrives: this
+    /// stack keeps counting it until <see cref="StopCounting"/>, so it is saved on exactly one side at every frame.
+    /// </summary>
+    public void KeepCounting(Item traveller)
+    {
+        if (traveller.CountedBy is { } other) other.StopCounting(traveller);
+        traveller.CountedBy = this;
+        _onTheWay++;
+        SaveStackCount();
+    }
+
+    /// <summary><paramref name="traveller"/> has arrived (or is gone for good): this stack stops counting it. The
+    /// receiver counts it in the same frame.</summary>
+    public void StopCounting(Item traveller)
+    {
+        if (!ReferenceEquals(traveller.CountedBy, this)) return;
+        traveller.CountedBy = null;
+        if (_onTheWay > 0) _onTheWay--;
+        SaveStackCount();
+    }
+
+    /// <summary>Counts <paramref name="delta"/> more items (or, negative, fewer) that are not in the container but
+    /// belong in this stack's saved count: products a slot machine has been credited for and not yet made, notes of
+    /// a collection still flying. Saved at once.</summary>
+    public void CountOnTheWay(int delta)
+    {
+        if (delta == 0) return;
+        _onTheWay = Math.Max(0, _onTheWay + delta);
+        SaveStackCount();
     }
 
     /// <summary>The persisted count; 0 without a <see cref="stackId"/>.</summary>
     public int GetSavedStackCount() => string.IsNullOrEmpty(stackId) ? 0 : ThisGameData.GetInt(stackId, 0);
 
-    /// <summary>Rebuilds the saved items in place, laid out, without animation.</summary>
+    /// <summary>Rebuilds the saved items in place, laid out, without animation: all of them, also above the
+    /// capacity (the stack then takes nothing new until it is below it again).</summary>
     public void AddSavedStackOnStart()
     {
         // Read once: every add below saves the growing count under the same key.
         int saved = GetSavedStackCount();
-        for (int i = 0; i < saved; i++) AddStack(item, Vector3.Zero, Vector3.Zero);
+        if (saved <= 0) return;
+        Restoring = true;
+        try
+        {
+            RestoreItems(saved);
+        }
+        finally
+        {
+            Restoring = false;
+        }
     }
+
+    /// <summary>Rebuilds <paramref name="saved"/> items; the base rebuilds them all of the configured kind.</summary>
+    protected virtual void RestoreItems(int saved)
+    {
+        for (int i = 0; i < saved; i++) RestoreOne(item);
+    }
+
+    /// <summary>Rebuilds one saved item of <paramref name="kind"/> in place, whatever the capacity.</summary>
+    protected void RestoreOne(Item? kind) => Add(kind, Vector3.Zero, Vector3.Zero, restoring: true);
 }

@@ -9,7 +9,7 @@ namespace IdleFactory.Game.Tests.Stacks;
 public sealed class StackManagerTests : StackTestBase
 {
     [Fact]
-    public void An_add_in_place_saves_the_count_at_once_and_a_flying_add_only_when_it_lands()
+    public void Every_add_saves_the_count_at_once_also_a_flying_one_which_completes_only_when_it_lands()
     {
         var crop = Prototype("crop", 1);
         var stack = NewStack<StackManager>("shelf", crop, 10, configure: (s, _) => s.stackId = "shelfA");
@@ -22,8 +22,10 @@ public sealed class StackManagerTests : StackTestBase
 
         stack.AddStack(crop, new Vector3(4, 2, 0), Vector3.Zero);
         Assert.Equal(2, stack.CurrentStackCount);
+        // Counted from the start of its flight: its giver forgets it in the same frame.
+        Assert.Equal(2, ThisGameData.GetInt("shelfA", -1));
         Seconds(Hop - 0.1);
-        Assert.Equal(1, ThisGameData.GetInt("shelfA", -1));
+        Assert.Equal(2, ThisGameData.GetInt("shelfA", -1));
         Assert.Equal(0, landed);
 
         Seconds(0.2);
@@ -86,6 +88,44 @@ public sealed class StackManagerTests : StackTestBase
         Near(new Vector3(0, 0, 1), after.container[1].transform.localPosition);
         Near(new Vector3(0, 1, 0), after.container[2].transform.localPosition);
         Assert.False(after.LastItemIsMoving());
+    }
+
+    [Theory]
+    [InlineData(3, 10)]
+    [InlineData(14, 10)]
+    public void The_rebuild_at_start_brings_back_the_whole_saved_count_also_above_the_capacity(int saved, int capacity)
+    {
+        // Items above the capacity were saved on purpose: capacity fever's surplus, items that were on their way.
+        ThisGameData.SetInt("shelfC", saved);
+        var crop = Prototype("crop", 1);
+        var stack = NewStack<StackManager>("shelf", crop, capacity, configure: (s, _) => s.stackId = "shelfC");
+        Tick();
+
+        Assert.Equal(saved, stack.CurrentStackCount);
+        Assert.Equal(saved, ThisGameData.GetInt("shelfC", -1));
+        Assert.False(stack.Restoring);
+        // Above its capacity it takes nothing new until it is below it again.
+        stack.AddStack(crop, Vector3.Zero, Vector3.Zero);
+        Assert.Equal(saved < capacity ? saved + 1 : saved, stack.CurrentStackCount);
+    }
+
+    [Fact]
+    public void An_item_a_stack_keeps_counting_while_it_travels_is_saved_there_until_it_stops_counting_it()
+    {
+        var crop = Prototype("crop", 1);
+        var unit = NewStack<StackManager>("unit", crop, 10, configure: (s, _) => s.stackId = "unitA");
+        Fill(unit, crop, 2);
+        var traveller = Item.Spawn(crop);
+
+        unit.RemoveStack();
+        unit.KeepCounting(traveller);
+        Assert.Equal(2, ThisGameData.GetInt("unitA", -1));
+        Assert.Equal(1, unit.OnTheWay);
+
+        unit.StopCounting(traveller);
+        unit.StopCounting(traveller);
+        Assert.Equal(1, ThisGameData.GetInt("unitA", -1));
+        Assert.Equal(0, unit.OnTheWay);
     }
 
     [Fact]

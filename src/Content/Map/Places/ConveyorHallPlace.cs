@@ -41,6 +41,9 @@ public static class ConveyorHallPlace
     /// <summary>Seconds between two products of a hall machine at its first level, and after its upgrade.</summary>
     public const float ProductDelay = 0.8f, UpgradedDelay = 0.45f;
 
+    /// <summary>The key under which the output of the hall's slot machine <paramref name="machineId"/> keeps its count.</summary>
+    public static string OutputStackId(int machineId) => "ConveyorHallOutput" + machineId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The unlock ids of the machines' upgrade zones (their unpaid rest is stored under id + "TABLE").</summary>
     public const int UpgradeZoneId = 900;
 
@@ -259,6 +262,8 @@ public static class ConveyorHallPlace
         outGo.SetActive(false);
         Shapes.Box("Tray", outGo.transform, new Vector3(0f, 0.1f, 0f), new Vector3(1.3f, 0.2f, 1.1f), Palette.SteelDark);
         var output = StackKit.Stack<SlotMachineOutput>(outGo, product.Item, OutputCapacity, new Vector3(-0.4f, 0.22f, -0.4f), 3, 3, 0.4f);
+        // The products waiting here are kept across a quit like every machine's output (with those still to be made).
+        output.stackId = OutputStackId(id);
         output.stackCountText = StackKit.Label(outGo.transform, new Vector3(0f, 2.0f, 0f));
         output.model = outGo.transform;
         var remover = outGo.AddComponent<MachineExtraObjectRemover>();

@@ -42,6 +42,8 @@ public static class MachinePlace
 
         var machine = StackKit.Stack<ProductionMachine>(go, product.Item, StartCapacity, new Vector3(1.4f, 0.55f, -0.4f), 2, 2, 0.5f);
         machine.myProductionUnit = unit;
+        // The products waiting in the machine are kept across a quit.
+        machine.stackId = name + " Stack";
         machine.model = model;
         machine.machineLight = light;
         machine.stackCountText = StackKit.Label(t, new Vector3(1.7f, 2.2f, 0f));

@@ -19,6 +19,9 @@ namespace IdleFactory.Content.Map.Places;
 public static class PlayerPlace
 {
     public const int StartCapacity = 8;
+
+    /// <summary>The key under which the player's carried stack keeps its count.</summary>
+    public const string StackId = "Player Stack";
     public const float TransferTime = 0.12f;
 
     /// <summary>Seconds of one swing: a cutting window opens at the middle of each, so a player walking through the
@@ -74,6 +77,10 @@ public static class PlayerPlace
         PlayerParts.Controller(player, 5f, MovementType.Dependent);
 
         var stack = PlayerParts.Stack(player, go, new Vector3(0f, 1.02f, -0.36f), map.Prefabs.Corn, StartCapacity);
+        // What the player carries is there again after a quit.
+        stack.stackId = StackId;
+        stack.savedKinds.Add(map.Prefabs.Corn);
+        foreach (var product in map.Prefabs.Products) stack.savedKinds.Add(product.Item);
         var formation = stack.formationController!;
         formation.playerStack = true;
         formation.autoHeightAdjustment = true;

@@ -36,6 +36,8 @@ public static class ProcessingUnitPlace
 
         var unit = StackKit.Stack<ProductionBaseUnit>(go, map.Prefabs.Corn, Capacity, new Vector3(-0.6f, 2.0f, -0.6f), 3, 3, 0.4f);
         unit.processTime = ProcessTime;
+        // The crops in it (and those on their way to a machine) are kept across a quit.
+        unit.stackId = "Processing Unit Stack";
         unit.model = model;
         unit.machineLight = beacon;
         var sound = go.AddComponent<MachineSoundHandler>();

@@ -27,6 +27,8 @@ public static class RackPlace
 
         var rack = StackKit.Stack<ItemRack>(go, product.Item, Capacity, new Vector3(-0.35f, 0.4f, -1.0f), 2, 4, 0.6f, autoHeight: false);
         rack.formationController!.ySpacing = 0.7f;
+        // What stands on the shelf is kept across a quit.
+        rack.stackId = name + " Stack";
         StackKit.ProductSign(t, new Vector3(0f, 2.45f, 0f), product.Name);
         var zone = StackKit.Zone(name + " Drop", t, new Vector3(-1.7f, 0f, 0f), new Vector2(1.5f, 1.5f), Palette.ZoneIn, "STOCK",
             ProductIcons.SpriteOf(product.Name));

@@ -64,6 +64,8 @@ public class ConveyorFeeder : Behaviour
         var at = hopper.GetPositionOfFirstObjectInContainer();
         hopper.RemoveStack();
         var item = Item.Spawn(rider, at, Quaternion.Identity);
+        // The hopper keeps counting the corn while it rides, until a machine's slot takes it.
+        hopper.KeepCounting(item);
         Sent++;
         conveyor.AddingToStack(item);
     }

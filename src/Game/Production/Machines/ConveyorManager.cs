@@ -76,6 +76,7 @@ public class ConveyorManager : Behaviour
     {
         if (AvailableMachines.Count == 0)
         {
+            item.CountedBy?.StopCounting(item);
             Pool.Return(item);
             return;
         }
@@ -85,6 +86,7 @@ public class ConveyorManager : Behaviour
         item.transform.SetParent(null, true);
         if (entry._Machine is null || entry.Waypoints is null)
         {
+            item.CountedBy?.StopCounting(item);
             Pool.Return(item);
             return;
         }

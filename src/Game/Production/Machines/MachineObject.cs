@@ -60,6 +60,7 @@ public class MachineObject : Behaviour
     public MachineSoundHandler? sound;
 
     [NonSerialized] private bool _producing;
+    [NonSerialized] private int _productsCounted;
     [NonSerialized] private long _productionStartFrame;
     [NonSerialized] private double _nextProductAt;
     [NonSerialized] private string? _labelText;
@@ -201,6 +202,7 @@ public class MachineObject : Behaviour
     {
         if (_ThisItem is null) return;
         ProductionCount += Conversion;
+        CountProductsToCome();
         if (_producing) return;
         // The routine starts on the next frame.
         _producing = true;
@@ -220,12 +222,27 @@ public class MachineObject : Behaviour
         if (ProductionCount >= 1f)
         {
             ProductionCount -= 1f;
+            CountProductsToCome();
             MakeProduct();
             _nextProductAt = Time.timeAsDouble + delay;
             return;
         }
         _producing = false;
         if (ProductionCount == 0f) StackAdded.Invoke();
+    }
+
+    /// <summary>
+    /// The whole products the credited production will still make are counted by the output stack from the moment the
+    /// consumed item leaves its slot, so a quit between the two loses none of them: the next start finds them in the
+    /// output. Without an output stack the products stand loose at the machine and nothing keeps them.
+    /// </summary>
+    private void CountProductsToCome()
+    {
+        if (productStack is null) return;
+        int coming = ProductionCount >= 1f ? (int)MathF.Floor(ProductionCount) : 0;
+        if (coming == _productsCounted) return;
+        productStack.CountOnTheWay(coming - _productsCounted);
+        _productsCounted = coming;
     }
 
     private void MakeProduct()
