@@ -53,4 +53,29 @@ public sealed class PadContactTests : StoreSceneBase
         Assert.Same(unit, stack.getterStackManager);
         Assert.True(RunUntil(() => stack.CurrentStackCount == 0, 3), $"{stack.CurrentStackCount} corn stayed on the player's back on the unit's drop");
     }
+
+    [Fact]
+    public void Walking_from_the_machines_take_pad_to_the_racks_stock_pad_opens_no_hire_panel_on_the_way()
+    {
+        Load();
+        var take = Engine.Scenes.FindAll<GiveStack>().Single(g => g.name == "Popcorn Machine Output").transform.position;
+        var stock = PopcornRack.transform.Find("Popcorn Rack Drop")!.position;
+        var spot = Engine.Scenes.FindAll<Upgrades.HireWorker>().Single(h => h.workerAi?.item == PopcornRack.item);
+        Assert.True(spot.isActiveAndEnabled, "the popcorn shelver's hire spot is not out in the first loop");
+        var panel = Upgrades.WorkerHirePanelOpener.Instance!;
+        MovePlayer(take);
+        Engine.Tick(5, Frame);
+        for (int k = 1; k <= 30; k++)
+        {
+            ThePlayer.transform.position = Vector3.Lerp(take, stock, k / 30f);
+            Engine.Tick(1, Frame);
+            Assert.False(panel.IsOpen, $"the hire panel opened {k}/30 of the way from TAKE to STOCK");
+        }
+
+        // The hire spot itself still opens it.
+        MovePlayer(spot.transform.position);
+        Engine.Tick(5, Frame);
+        Assert.True(panel.IsOpen);
+        Assert.Same(spot, panel.openedBy);
+    }
 }

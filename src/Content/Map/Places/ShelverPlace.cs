@@ -49,6 +49,7 @@ public static class ShelverPlace
         // The hire spot: lit while the shelver waits to be hired.
         var spot = StackKit.Zone("Hire Spot", root.transform, IdlePoint(row), new Vector2(1.5f, 1.5f), Palette.ZoneIn, "HIRE");
         var trigger = spot.GetComponent<BoxCollider>()!;
+        StackKit.PadSized(trigger, new Vector2(1.5f, 1.5f));
 
         var figure = Figures.Person("Shelver", root.transform, IdlePoint(row));
         figure.Shirt.color = Uniform;

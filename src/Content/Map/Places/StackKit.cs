@@ -78,6 +78,18 @@ public static class StackKit
         trigger.center = new Vector3(0f, 1f, -ZoneCameraReach / 2f);
     }
 
+    /// <summary>
+    /// Makes <paramref name="trigger"/> no larger than its pad of <paramref name="size"/>: for a pad that opens a panel
+    /// (a hire spot) rather than moving goods. Such a pad stands beside the lanes the player walks between other pads,
+    /// and the generous reach would open its panel over them as the player walks past.
+    /// </summary>
+    public static void PadSized(BoxCollider trigger, Vector2 size)
+    {
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(size.X, 2f, size.Y);
+        trigger.center = new Vector3(0f, 1f, 0f);
+    }
+
     /// <summary>Adds the glow of <paramref name="pad"/> and a fill square over it that runs while things move.</summary>
     public static ZoneHighlight Highlight(GameObject zone, Engine.Rendering.Renderer? pad, Vector2 padSize, Color glow)
     {
