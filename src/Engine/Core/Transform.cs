@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace IdleFactory.Engine.Core;
 
@@ -352,9 +353,16 @@ public class Transform : Component
     /// <summary>Hook for subclasses (rect transforms) that cache layout derived from the pose.</summary>
     protected virtual void OnTransformChanged() { }
 
+    // The check is inlined into every pose getter; working the pose out anew is a call of its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) ComputeWorld();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ComputeWorld()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {

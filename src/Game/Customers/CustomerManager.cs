@@ -49,6 +49,40 @@ public class CustomerManager : Behaviour
 
     public StoreInformation Store => storeInformation ??= StoreInformation.Instance;
 
+    // Where the customers queueing at the cash counters stand, gathered once per frame for every world label that
+    // fades over the queue (they all ask in the late update, after everything has moved).
+    [NonSerialized] private Vector3[] _queueSpots = new Vector3[16];
+    [NonSerialized] private int _queueSpotCount;
+    [NonSerialized] private long _queueSpotsFrame = -1;
+
+    /// <summary>
+    /// The positions of the customers queueing at the cash counters (those shown), as they stand in this frame.
+    /// Gathered at the first call of a frame and shared by the later calls of that frame: call it once nothing
+    /// moves any more this frame (in a late update).
+    /// </summary>
+    public ReadOnlySpan<Vector3> QueueSpotsThisFrame()
+    {
+        long frame = Time.frameCount;
+        if (frame != _queueSpotsFrame)
+        {
+            _queueSpotsFrame = frame;
+            _queueSpotCount = 0;
+            var counters = cashCounters;
+            for (int i = 0; i < counters.Count; i++)
+            {
+                if (counters[i] is not { IsValid: true } counter) continue;
+                var queue = counter.customers;
+                for (int k = 0; k < queue.Count; k++)
+                {
+                    if (queue[k] is not { IsValid: true } customer || !customer.gameObject.activeInHierarchy) continue;
+                    if (_queueSpotCount == _queueSpots.Length) Array.Resize(ref _queueSpots, _queueSpots.Length * 2);
+                    _queueSpots[_queueSpotCount++] = customer.transform.position;
+                }
+            }
+        }
+        return new ReadOnlySpan<Vector3>(_queueSpots, 0, _queueSpotCount);
+    }
+
     /// <summary>The customer cap: the store's capacity, plus the increment for every rack beyond the first.</summary>
     public int MaxSpawnCount
     {

@@ -35,8 +35,18 @@ public sealed class WalkBob : Behaviour
         _amount = Mathf.MoveTowards(_amount, moving ? 1f : 0f, dt * 6f);
         _phase += dt * StepsPerSecond * MathF.PI * 2f;
         if (_phase > MathF.PI * 2f) _phase -= MathF.PI * 2f;
+        // Settled, the model stands straight at the figure's feet: nothing to work out while it still does.
+        if (_amount == 0f && AtRest(model)) return;
         float s = MathF.Sin(_phase);
         model.localPosition = new Vector3(0f, MathF.Abs(s) * Height * _amount, 0f);
         model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, s * SwayDegrees * _amount * MathF.PI / 180f);
+    }
+
+    // The pose a settled figure's model is given: no lift, no sway (a zero angle of either sign).
+    private static bool AtRest(Transform model)
+    {
+        var p = model.localPosition;
+        var q = model.localRotation;
+        return VectorMath.SameBits(p, Vector3.Zero) && q.Z == 0f && VectorMath.SameBits(new Vector3(q.X, q.Y, q.W), new Vector3(0f, 0f, 1f));
     }
 }

@@ -57,15 +57,8 @@ public sealed class FadeNearPlayer : Behaviour
     private bool CoversQueue(Vector3 label)
     {
         if (CustomerManager.Instance is not { } manager) return false;
-        var counters = manager.cashCounters;
-        for (int i = 0; i < counters.Count; i++)
-        {
-            if (counters[i] is not { IsValid: true } counter) continue;
-            var queue = counter.customers;
-            for (int k = 0; k < queue.Count; k++)
-                if (queue[k] is { IsValid: true } customer && customer.gameObject.activeInHierarchy && Covers(label, customer.transform.position))
-                    return true;
-        }
+        foreach (var feet in manager.QueueSpotsThisFrame())
+            if (Covers(label, feet)) return true;
         return false;
     }
 }
