@@ -164,12 +164,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         bool offscreen = _smoothEdges && EnsureTarget(width, height);
         Rlgl.DrawRenderBatchActive();
-        if (offscreen)
-        {
-            Rlgl.EnableFramebuffer(_target.Id);
-            Rlgl.Viewport(0, 0, width, height);
-        }
-        RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var cam = CameraMatrices.For(camera, screen);
         _orthographic = camera.orthographic;
         _pixelsPerUnit = camera.orthographic
@@ -192,11 +186,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         int draws = 0;
-        if (shadows)
+        // The shadow map first, then the image it is drawn into is cleared and drawn: a software renderer finishes
+        // its queued work at each switch of image, and a clear queued before the shadow pass would be one more.
+        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        if (offscreen)
         {
-            draws += ShadowPass(lightViewProjection, width, height);
-            if (offscreen) Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.Viewport(0, 0, width, height);
         }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
