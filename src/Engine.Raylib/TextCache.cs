@@ -22,13 +22,19 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 2048;
     /// <summary>Frames a block is kept without being drawn.</summary>
     private const int KeepFrames = 120;
     /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
     private const int UpgradesPerFrame = 6;
     /// <summary>Icons larger than this (pixels a side) are drawn as shapes: they would take much of the atlas for little.</summary>
-    public const int LargestIcon = 160;
+    public const int LargestIcon = 64;
+    /// <summary>
+    /// Frames in a row an icon must be shown at one whole-pixel size before it gets a block of that size. An icon
+    /// in the world drifts through the sizes while the camera moves, a pixel every few frames: with blocks of
+    /// their own, a screen of such icons would draw new blocks (and visit the atlas) nearly every frame.
+    /// </summary>
+    private const int IconSettleFrames = 30;
     /// <summary>Clear pixels around an icon's block, so filtered reads at its border take nothing of its neighbours.</summary>
     private const int IconMargin = 1;
 
@@ -45,7 +51,8 @@ internal sealed class TextCache : IDisposable
     private readonly TextLayout _renderLayout = new();
     private readonly Dictionary<IconKey, IconBlock> _icons = new(128);
     private readonly List<IconKey> _staleIcons = new(128);
-    private HashSet<IconKey> _wantedIcons = new(64), _wantedIconsBefore = new(64);
+    // Exact icon sizes asked for this frame and last frame, with how many frames in a row each has been asked for.
+    private Dictionary<IconKey, int> _wantedIcons = new(64), _wantedIconsBefore = new(64);
     private readonly List<(IconKey Key, Rectangle Area)> _pendingIcons = new(32);
     private RenderTexture2D _atlas;
     private bool _failed;
@@ -121,8 +128,8 @@ internal sealed class TextCache : IDisposable
     /// The atlas area holding the icon <paramref name="name"/> drawn <paramref name="width"/> x
     /// <paramref name="height"/> pixels (rounded to whole pixels), or drawn a little larger, to be shown scaled to
     /// the size asked for: as with texts, a size that changes every frame (an icon in the world while the camera
-    /// moves) shares a block with its neighbours and one that holds for two frames gets its own, shown pixel for
-    /// pixel. A new block is drawn by <see cref="RenderPending"/>, which must run before it is shown. False when the
+    /// moves) shares a block with its neighbours and one that holds for half a second gets its own, shown pixel
+    /// for pixel. A new block is drawn by <see cref="RenderPending"/>, which must run before it is shown. False when the
     /// icon is too large for the atlas, the atlas is full until the next frame or there is no atlas: the caller
     /// draws the icon's shapes.
     /// </summary>
@@ -134,12 +141,13 @@ internal sealed class TextCache : IDisposable
         if (FindIcon(exact, out area)) return true;
         if (_failed) return false;
         var rounded = new IconKey(name, Whole(StepUp(width)), Whole(StepUp(height)));
-        if (_wantedIconsBefore.Contains(exact) && (_upgrades < UpgradesPerFrame || !_icons.ContainsKey(rounded)) && MakeIcon(exact, out area))
+        int streak = _wantedIconsBefore.TryGetValue(exact, out int before) ? before + 1 : 1;
+        if (streak >= IconSettleFrames && (_upgrades < UpgradesPerFrame || !_icons.ContainsKey(rounded)) && MakeIcon(exact, out area))
         {
             _upgrades++;
             return true;
         }
-        _wantedIcons.Add(exact);
+        _wantedIcons[exact] = streak;
         if (FindIcon(rounded, out area)) return true;
         return MakeIcon(rounded, out area);
     }
