@@ -22,7 +22,7 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    public const int AtlasSize = 2048;
+    public const int AtlasSize = 1024;
     /// <summary>Frames a block is kept without being drawn.</summary>
     private const int KeepFrames = 120;
     /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
