@@ -120,15 +120,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls issued last frame across all passes.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// The shadow map: a depth texture of 16 bits a texel where the GL takes it (raylib's own depth texture
+    /// otherwise). A software renderer clears, writes and samples it every frame, and at half the bytes of the
+    /// usual 24-in-32 it spends about a quarter less on the lit pass; over the light's depth range a 16-bit step is
+    /// about a millimetre, far under the lookup's bias.
+    /// </summary>
     private void CreateShadowMap()
     {
         _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowsAvailable = AttachShadowTexture(depth16: true) || AttachShadowTexture(depth16: false);
+        if (!_shadowsAvailable) Log.Warning("renderer: the shadow map framebuffer is incomplete on this GPU; drawing without shadows");
+    }
+
+    private bool AttachShadowTexture(bool depth16)
+    {
+        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
         _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        if (depth16)
+        {
+            Rlgl.EnableTexture(_shadowTexture);
+            bool stored = NativeGl.TryStoreDepth16(ShadowMapSize, ShadowMapSize);
+            Rlgl.DisableTexture();
+            if (!stored) return false;
+        }
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        _shadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
-        if (!_shadowsAvailable) Log.Warning("renderer: the shadow map framebuffer is incomplete on this GPU; drawing without shadows");
+        return complete;
     }
 
     /// <summary>Draws the 3-D view into the current framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
@@ -144,12 +164,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         bool offscreen = _smoothEdges && EnsureTarget(width, height);
         Rlgl.DrawRenderBatchActive();
-        if (offscreen)
-        {
-            Rlgl.EnableFramebuffer(_target.Id);
-            Rlgl.Viewport(0, 0, width, height);
-        }
-        RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var cam = CameraMatrices.For(camera, screen);
         _orthographic = camera.orthographic;
         _pixelsPerUnit = camera.orthographic
@@ -172,11 +186,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         int draws = 0;
-        if (shadows)
+        // The shadow map first, then the image it is drawn into is cleared and drawn: a software renderer finishes
+        // its queued work at each switch of image, and a clear queued before the shadow pass would be one more.
+        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        if (offscreen)
         {
-            draws += ShadowPass(lightViewProjection, width, height);
-            if (offscreen) Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.EnableFramebuffer(_target.Id);
+            Rlgl.Viewport(0, 0, width, height);
         }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);

@@ -19,6 +19,21 @@ public static class SpriteIcons
         "icon-corn", "icon-popcorn", "icon-corn-flakes", "icon-bread", "icon-corn-oil", "icon-canned-corn",
     };
 
+    /// <summary>
+    /// Whether the named icon drawn in white and then multiplied by <paramref name="tint"/> looks as it does drawn
+    /// in the tint: true for every icon whose colours are all the tint or multiplied by it, and for the icons with
+    /// colours of their own (the hand's outline, the phone's screen, a switched-off setting's grey and stroke) only
+    /// when the tint leaves colours as they are. False for unknown names.
+    /// </summary>
+    public static bool TintsAfterDrawing(string name, RColor tint) => name switch
+    {
+        "hand" or "phone" or "music-off" or "speaker-off" or "phone-off" => tint.R == 255 && tint.G == 255 && tint.B == 255,
+        _ => Array.IndexOf(Names, name) >= 0,
+    };
+
+    /// <summary>Whether the named icon fills its whole rectangle (an ellipse) rather than a centred square.</summary>
+    public static bool FillsRectangle(string name) => name == "circle";
+
     /// <summary>Draws the named icon; false for unknown names (the caller draws a plain rectangle).</summary>
     public static bool TryDraw(string? name, Rectangle r, RColor tint)
     {

@@ -16,6 +16,9 @@ namespace IdleFactory.Engine.Raylib;
 /// together (<see cref="RenderPending"/>) before the interface is drawn: a software renderer drains its whole
 /// pipeline each time drawing moves from one image to another and back, so thirty new labels drawn one by one
 /// cost a frame or more, drawn together about as much as one.
+/// The interface's icons share the atlas: each icon at each size it is shown at is drawn once, in white where it
+/// takes the tint (see <see cref="SpriteIcons.TintsAfterDrawing"/>), and shown as one quad tinted like a text's,
+/// instead of the dozens of small triangles its shapes cost every frame.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
@@ -24,6 +27,16 @@ internal sealed class TextCache : IDisposable
     private const int KeepFrames = 120;
     /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
     private const int UpgradesPerFrame = 6;
+    /// <summary>Icons larger than this (pixels a side) are drawn as shapes: they would take much of the atlas for little.</summary>
+    public const int LargestIcon = 64;
+    /// <summary>
+    /// Frames in a row an icon must be shown at one whole-pixel size before it gets a block of that size. An icon
+    /// in the world drifts through the sizes while the camera moves, a pixel every few frames: with blocks of
+    /// their own, a screen of such icons would draw new blocks (and visit the atlas) nearly every frame.
+    /// </summary>
+    private const int IconSettleFrames = 30;
+    /// <summary>Clear pixels around an icon's block, so filtered reads at its border take nothing of its neighbours.</summary>
+    private const int IconMargin = 1;
 
     // GL blend factors: colour keeps white, coverage accumulates as a union.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -36,6 +49,11 @@ internal sealed class TextCache : IDisposable
     // Blocks reserved this frame and not yet drawn into the atlas.
     private readonly List<(Key Key, Block Block)> _pending = new(64);
     private readonly TextLayout _renderLayout = new();
+    private readonly Dictionary<IconKey, IconBlock> _icons = new(128);
+    private readonly List<IconKey> _staleIcons = new(128);
+    // Exact icon sizes asked for this frame and last frame, with how many frames in a row each has been asked for.
+    private Dictionary<IconKey, int> _wantedIcons = new(64), _wantedIconsBefore = new(64);
+    private readonly List<(IconKey Key, Rectangle Area)> _pendingIcons = new(32);
     private RenderTexture2D _atlas;
     private bool _failed;
     // Full: the atlas starts again next frame (blocks handed out this frame are still being shown from it).
@@ -52,6 +70,16 @@ internal sealed class TextCache : IDisposable
     public int BlocksRendered { get; private set; }
 
     public readonly record struct Key(string Text, float Size, float LineSpacing, bool Bold, bool Outlined, int Column) : IEquatable<Key>;
+
+    /// <summary>An icon at the whole-pixel size its block is drawn at.</summary>
+    public readonly record struct IconKey(string Name, int Width, int Height);
+
+    private struct IconBlock
+    {
+        /// <summary>Where the icon is in the atlas (top-left space), margin left out.</summary>
+        public Rectangle Area;
+        public long LastUsed;
+    }
 
     /// <summary>Outline width in pixels for a text of <paramref name="size"/> pixels.</summary>
     public static float Ring(float size) => MathF.Max(1f, size * 0.06f);
@@ -73,11 +101,15 @@ internal sealed class TextCache : IDisposable
         (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
         _wanted.Clear();
         _pending.Clear();
+        (_wantedIcons, _wantedIconsBefore) = (_wantedIconsBefore, _wantedIcons);
+        _wantedIcons.Clear();
+        _pendingIcons.Clear();
         _upgrades = 0;
         if (_full)
         {
             _full = false;
             _blocks.Clear();
+            _icons.Clear();
             _shelfX = _shelfY = _shelfHeight = 0;
             _wipe = true;
         }
@@ -86,6 +118,73 @@ internal sealed class TextCache : IDisposable
             if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
         foreach (var key in _stale) _blocks.Remove(key);
         _stale.Clear();
+        foreach (var (key, icon) in _icons)
+            if (_frame - icon.LastUsed > KeepFrames) _staleIcons.Add(key);
+        foreach (var key in _staleIcons) _icons.Remove(key);
+        _staleIcons.Clear();
+    }
+
+    /// <summary>
+    /// The atlas area holding the icon <paramref name="name"/> drawn <paramref name="width"/> x
+    /// <paramref name="height"/> pixels (rounded to whole pixels), or drawn a little larger, to be shown scaled to
+    /// the size asked for: as with texts, a size that changes every frame (an icon in the world while the camera
+    /// moves) shares a block with its neighbours and one that holds for half a second gets its own, shown pixel
+    /// for pixel. A new block is drawn by <see cref="RenderPending"/>, which must run before it is shown. False when the
+    /// icon is too large for the atlas, the atlas is full until the next frame or there is no atlas: the caller
+    /// draws the icon's shapes.
+    /// </summary>
+    public bool TryGetIcon(string name, float width, float height, out Rectangle area)
+    {
+        area = default;
+        if (width < 1f || height < 1f || width > LargestIcon || height > LargestIcon) return false;
+        var exact = new IconKey(name, Whole(width), Whole(height));
+        if (FindIcon(exact, out area)) return true;
+        if (_failed) return false;
+        var rounded = new IconKey(name, Whole(StepUp(width)), Whole(StepUp(height)));
+        int streak = _wantedIconsBefore.TryGetValue(exact, out int before) ? before + 1 : 1;
+        if (streak >= IconSettleFrames && (_upgrades < UpgradesPerFrame || !_icons.ContainsKey(rounded)) && MakeIcon(exact, out area))
+        {
+            _upgrades++;
+            return true;
+        }
+        _wantedIcons[exact] = streak;
+        if (FindIcon(rounded, out area)) return true;
+        return MakeIcon(rounded, out area);
+    }
+
+    /// <summary>Pixels rounded to the nearest whole one, at least one.</summary>
+    public static int Whole(float pixels) => Math.Max(1, (int)MathF.Round(pixels));
+
+    /// <summary>The size at or above <paramref name="pixels"/> on a ladder of eight steps an octave (about 9 % apart).</summary>
+    public static float StepUp(float pixels) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(pixels) * 8f - 1e-3f) / 8f);
+
+    private bool FindIcon(in IconKey key, out Rectangle area)
+    {
+        if (!_icons.TryGetValue(key, out var icon))
+        {
+            area = default;
+            return false;
+        }
+        icon.LastUsed = _frame;
+        _icons[key] = icon;
+        area = icon.Area;
+        return true;
+    }
+
+    private bool MakeIcon(in IconKey key, out Rectangle area)
+    {
+        area = default;
+        if (_full || !EnsureAtlas()) return false;
+        if (!Reserve(key.Width + 2 * IconMargin, key.Height + 2 * IconMargin, false, out var block, out _))
+        {
+            _full = true;
+            return false;
+        }
+        area = new Rectangle(block.X + IconMargin, block.Y + IconMargin, key.Width, key.Height);
+        _icons[key] = new IconBlock { Area = area, LastUsed = _frame };
+        _pendingIcons.Add((key, area));
+        BlocksRendered++;
+        return true;
     }
 
     /// <summary>
@@ -212,7 +311,7 @@ internal sealed class TextCache : IDisposable
     /// </summary>
     public void RenderPending(int viewportW, int viewportH)
     {
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0 && _pendingIcons.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableFramebuffer(_atlas.Id);
@@ -240,6 +339,21 @@ internal sealed class TextCache : IDisposable
             Render(_renderLayout, key, block);
         }
         _pending.Clear();
+        // Icons over the atlas's clear white: their opaque shapes keep their colours, their coverage is their alpha.
+        // Their shapes come in either winding, as on screen.
+        if (_pendingIcons.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _pendingIcons.Count; i++)
+            {
+                var (key, area) = _pendingIcons[i];
+                SpriteIcons.TryDraw(key.Name, area, Raylib_cs.Color.White);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _pendingIcons.Clear();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -288,6 +402,20 @@ internal sealed class TextCache : IDisposable
         var src = new Rectangle(mask.X, AtlasSize - mask.Y - mask.Height, mask.Width, -mask.Height);
         var dst = new Rectangle(origin.X - blockOrigin.X * scale, origin.Y - blockOrigin.Y * scale, mask.Width * scale, mask.Height * scale);
         RL.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// Shows an icon's atlas area in <paramref name="target"/> (top-left space, pixels) multiplied by
+    /// <paramref name="tint"/>; a target the area's size, give or take half a pixel, is placed on whole pixels and
+    /// shown pixel for pixel.
+    /// </summary>
+    public void DrawIcon(Rectangle area, Rectangle target, Raylib_cs.Color tint)
+    {
+        if (MathF.Abs(target.Width - area.Width) <= 0.5f && MathF.Abs(target.Height - area.Height) <= 0.5f)
+            target = new Rectangle(MathF.Round(target.X + (target.Width - area.Width) * 0.5f),
+                MathF.Round(target.Y + (target.Height - area.Height) * 0.5f), area.Width, area.Height);
+        var src = new Rectangle(area.X, AtlasSize - area.Y - area.Height, area.Width, -area.Height);
+        RL.DrawTexturePro(_atlas.Texture, src, target, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>Left edge of a line inside a block as wide as its widest line, for the anchor's column (0 left, 1 centre, 2 right).</summary>

@@ -22,7 +22,7 @@ public sealed class UIRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly TextLayout _layout = new();
     private readonly TextCache _cache;
-    // Per draw-list item: the atlas block its text was given this frame (looked up before anything is drawn).
+    // Per draw-list item: the atlas block its text or icon was given this frame (looked up before anything is drawn).
     private CachedText[] _cached = new CachedText[256];
     private int _width, _height;
     private bool _hasClip;
@@ -42,7 +42,7 @@ public sealed class UIRenderer : IDisposable
         _width = width;
         _height = height;
         _cache.BeginFrame();
-        LookUpTexts(items);
+        LookUpAtlas(items);
         // New blocks are drawn into the atlas before the interface starts, all in one visit.
         _cache.RenderPending(width, height);
         Rlgl.DrawRenderBatchActive();
@@ -63,8 +63,8 @@ public sealed class UIRenderer : IDisposable
     public static Rectangle ToTopLeft(in UIDrawItem item, float screenHeight)
         => new(item.Min.X, screenHeight - item.Max.Y, item.Max.X - item.Min.X, item.Max.Y - item.Min.Y);
 
-    /// <summary>Finds or reserves the atlas blocks of this frame's outlined and bold texts.</summary>
-    private void LookUpTexts(List<UIDrawItem> items)
+    /// <summary>Finds or reserves the atlas blocks of this frame's outlined and bold texts and of its icons.</summary>
+    private void LookUpAtlas(List<UIDrawItem> items)
     {
         if (_cached.Length < items.Count) Array.Resize(ref _cached, Math.Max(items.Count, _cached.Length * 2));
         for (int i = 0; i < items.Count; i++)
@@ -72,6 +72,12 @@ public sealed class UIRenderer : IDisposable
             var item = items[i];
             ref var cached = ref _cached[i];
             cached.Found = false;
+            cached.IconFound = false;
+            if (ShowsIcon(item, _height, out var iconRect))
+            {
+                cached.IconFound = _cache.TryGetIcon(item.Sprite!, iconRect.Width, iconRect.Height, out cached.IconArea);
+                continue;
+            }
             if (!UsesCache(item, _height, out float size, out bool outlined)) continue;
             var key = new TextCache.Key(item.Text!, size, item.LineSpacing, item.Bold, outlined, TextCache.Column(item.Alignment));
             cached.Found = _cache.TryGet(key, out cached.Block, out cached.Scale);
@@ -97,12 +103,42 @@ public sealed class UIRenderer : IDisposable
         return outlined || item.Bold;
     }
 
+    /// <summary>
+    /// Whether an item is an icon drawn from the atlas over its whole rectangle, with the rectangle the icon takes
+    /// (the ellipse its whole rectangle, any other icon the centred square): the same tests <see cref="DrawItem"/>
+    /// and <see cref="DrawImage"/> make, so hidden items reserve nothing. Radial fills and rotated partial fills are
+    /// drawn as shapes.
+    /// </summary>
+    private static bool ShowsIcon(in UIDrawItem item, float screenHeight, out Rectangle iconRect)
+    {
+        iconRect = default;
+        if (item.Kind != UIDrawKind.Image || item.Sprite is not { } sprite) return false;
+        var rect = ToTopLeft(item, screenHeight);
+        if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        if (item.HasClip && (item.ClipMax.X <= item.ClipMin.X || item.ClipMax.Y <= item.ClipMin.Y)) return false;
+        var tint = SceneRenderer.ToRaylib(Tint(item));
+        if (tint.A == 0 || Tint(item).a <= 0.002f || !SpriteIcons.TintsAfterDrawing(sprite, tint)) return false;
+        if (item.ImageType == ImageType.Filled && item.FillAmount < 1f)
+        {
+            if (item.FillAmount <= 0f || item.FillMethod == FillMethod.Radial360 || MathF.Abs(item.Rotation) > 0.01f) return false;
+        }
+        if (item.PreserveAspect) rect = CentredSquare(rect);
+        iconRect = SpriteIcons.FillsRectangle(sprite) ? rect : CentredSquare(rect);
+        return true;
+    }
+
+    /// <summary>An item's colour as drawn: darker while pressed.</summary>
+    private static Core.Color Tint(in UIDrawItem item)
+    {
+        var color = item.Color;
+        return item.Pressed ? new Core.Color(color.r * PressedShade, color.g * PressedShade, color.b * PressedShade, color.a) : color;
+    }
+
     private void DrawItem(in UIDrawItem item, int index)
     {
         var rect = ToTopLeft(item, _height);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        var color = item.Color;
-        if (item.Pressed) color = new Core.Color(color.r * PressedShade, color.g * PressedShade, color.b * PressedShade, color.a);
+        var color = Tint(item);
         if (color.a <= 0.002f) return;
         var tint = SceneRenderer.ToRaylib(color);
 
@@ -125,7 +161,7 @@ public sealed class UIRenderer : IDisposable
             Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
         }
         if (item.Kind == UIDrawKind.Text) DrawText(item, rect, tint, color.a, _cached[index]);
-        else DrawImage(item, rect, tint, rotated);
+        else DrawImage(item, rect, tint, rotated, _cached[index]);
         if (rotated) Rlgl.PopMatrix();
         if (_hasClip)
         {
@@ -164,14 +200,15 @@ public sealed class UIRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
-    private void DrawImage(in UIDrawItem item, Rectangle rect, RColor tint, bool rotated)
+    private void DrawImage(in UIDrawItem item, Rectangle rect, RColor tint, bool rotated, in CachedText cached)
     {
         float radius = item.CornerRadius * item.Scale;
         // Every procedural sprite is square at heart: keeping its aspect means a centred square.
         if (item.PreserveAspect && item.Sprite is not null) rect = CentredSquare(rect);
         if (item.ImageType != ImageType.Filled || item.FillAmount >= 1f)
         {
-            Shape(item.Sprite, rect, radius, tint);
+            if (cached.IconFound) DrawIcon(item.Sprite!, rect, tint, cached.IconArea);
+            else Shape(item.Sprite, rect, radius, tint);
             return;
         }
         float amount = Math.Clamp(item.FillAmount, 0f, 1f);
@@ -188,9 +225,13 @@ public sealed class UIRenderer : IDisposable
             return;
         }
         SetScissor(part);
-        Shape(item.Sprite, rect, radius, tint);
+        if (cached.IconFound) DrawIcon(item.Sprite!, rect, tint, cached.IconArea);
+        else Shape(item.Sprite, rect, radius, tint);
         SetScissor(null);
     }
+
+    private void DrawIcon(string sprite, Rectangle rect, RColor tint, Rectangle area)
+        => _cache.DrawIcon(area, SpriteIcons.FillsRectangle(sprite) ? rect : CentredSquare(rect), tint);
 
     public static Rectangle CentredSquare(Rectangle r)
     {
@@ -297,5 +338,7 @@ public sealed class UIRenderer : IDisposable
         public bool Found;
         public TextCache.Block Block;
         public float Scale;
+        public bool IconFound;
+        public Rectangle IconArea;
     }
 }
