@@ -162,6 +162,7 @@ public static class GameSceneBuilder
             // later): what play switches on for the first time is readied while the bar is up instead of during play.
             EngineContext.Current.WarmUp(map.Gameplay.gameObject.scene!,
                 typeof(IdleFactory.Stacks.ItemWeight), typeof(IdleFactory.Farming.CutCropVanish));
+            TorvaneSDK.Modules.Ads.AdServices.HouseAds?.PrepareCards();
         }));
         return steps;
     }
