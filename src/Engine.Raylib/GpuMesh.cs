@@ -189,6 +189,16 @@ internal sealed class InstanceList
         return ref Items[Count++];
     }
 
+    /// <summary>Makes room for <paramref name="count"/> instances, so that a frame showing that many grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= Items.Length) return;
+        int size = Items.Length;
+        while (size < count) size *= 2;
+        Array.Resize(ref Items, size);
+        Array.Resize(ref SortKeys, size);
+    }
+
     /// <summary>Farthest first (transparent surfaces blend over what lies behind them).</summary>
     public void SortFarToNear()
     {

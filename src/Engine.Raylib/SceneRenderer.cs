@@ -333,6 +333,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         g.Upload();
     }
 
+    /// <summary>
+    /// Sizes the instance lists of the built-in shapes for every renderer of the loaded scenes that draws one, shown
+    /// or not (idle pooled objects included), so that a frame in which many of them come into view grows no list.
+    /// Meant for the moment a scene has loaded and its pools are filled.
+    /// </summary>
+    public void ReserveInstances()
+    {
+        var counts = new int[_primitives.Length];
+        var found = new List<MeshRenderer>();
+        for (int s = 0; s < _ctx.Scenes.sceneCount; s++)
+            foreach (var root in _ctx.Scenes.GetSceneAt(s).GetRootGameObjects())
+                found.AddRange(root.GetComponentsInChildren<MeshRenderer>(true));
+        foreach (var mr in found)
+            if (mr.mesh is null && (int)mr.primitive < counts.Length) counts[(int)mr.primitive]++;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            if (counts[i] == 0) continue;
+            foreach (var g in new[] { _primitives[i], _coarse[i] })
+            {
+                if (g is null) continue;
+                g.Plain.Reserve(counts[i]);
+                g.Casters.Reserve(counts[i]);
+                g.ShadowOnly.Reserve(counts[i]);
+            }
+        }
+    }
+
     private GpuMesh MeshFor(MeshRenderer mr)
     {
         if (mr.mesh is not { } mesh) return _primitives[(int)mr.primitive];

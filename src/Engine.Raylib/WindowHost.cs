@@ -175,7 +175,13 @@ public sealed class WindowHost : IDisposable
                 if (warmupLeft > 0)
                 {
                     // A scene loaded during the warm-up (or just now) starts the figures again.
-                    if (--warmupLeft == 0) ResetFigures();
+                    if (--warmupLeft == 0)
+                    {
+                        ResetFigures();
+                        // The scene's pools are filled by now: the drawing makes room for all they can show.
+                        _scene.ReserveInstances();
+                        bytesMark = GC.GetAllocatedBytesForCurrentThread();
+                    }
                 }
                 else
                 {

@@ -51,7 +51,8 @@ public sealed class Sight
     private const int LooksPerFullLook = 8;
 
     private readonly EngineContext _ctx;
-    private readonly SceneMemory _memory = new(4096);
+    // The staffed whole map shows over 4096 objects: growing the memory then is a 360 KB frame in the middle of play.
+    private readonly SceneMemory _memory = new(8192);
     private int _looks;
     private bool _fullLook;
     private readonly List<Spot> _spots = new();

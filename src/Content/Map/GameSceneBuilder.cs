@@ -158,6 +158,11 @@ public static class GameSceneBuilder
             var check = new GameObject("Tuning Row Check").AddComponent<TuningRowCheck>();
             check.lines.AddRange(lines);
             check.plan.AddRange(plan);
+            // Last, and in this step rather than a frame of its own (a further loading frame would start play a frame
+            // later): what play switches on for the first time is readied while the bar is up instead of during play.
+            EngineContext.Current.WarmUp(map.Gameplay.gameObject.scene!,
+                typeof(IdleFactory.Stacks.ItemWeight), typeof(IdleFactory.Farming.CutCropVanish));
+            TorvaneSDK.Modules.Ads.AdServices.HouseAds?.PrepareCards();
         }));
         return steps;
     }

@@ -37,6 +37,17 @@ internal sealed class CallbackList
     /// <summary>Marks one entry dead; the caller has already changed its component's token.</summary>
     public void NoteRemoved() => _dead++;
 
+    /// <summary>Makes room for <paramref name="more"/> entries beyond those held now, so that registering them later
+    /// does not grow the list.</summary>
+    public void Reserve(int more)
+    {
+        int needed = _count + more;
+        if (needed <= _entries.Length) return;
+        int size = _entries.Length;
+        while (size < needed) size *= 2;
+        Array.Resize(ref _entries, size);
+    }
+
     private void Insert(Entry e)
     {
         if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);

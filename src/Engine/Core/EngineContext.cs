@@ -194,6 +194,18 @@ public sealed class EngineContext : IDisposable
     }
 
     /// <summary>The window gained or lost focus: components hear it and the store commits on loss.</summary>
+    /// <summary>
+    /// Readies a loaded scene for play without changing it: the engine learns the callbacks of every component type in
+    /// it and of <paramref name="laterComponentTypes"/> (types that play adds to objects), and its callback lists make
+    /// room for the scene's components, so that their first activation during play builds nothing of the engine's.
+    /// Call it as the last step of a scene's load.
+    /// </summary>
+    public void WarmUp(Scene scene, params Type[] laterComponentTypes)
+    {
+        Lifecycle.WarmUp(scene);
+        LifecycleDispatcher.WarmUp(laterComponentTypes);
+    }
+
     public void SetFocus(bool hasFocus)
     {
         App.SetFocused(hasFocus);

@@ -68,6 +68,48 @@ internal sealed class LifecycleDispatcher
         RefreshLiveness(c);
     }
 
+    /// <summary>
+    /// Does ahead of play what the first activation of a loaded scene's objects would otherwise do during it: learns
+    /// the callbacks of every component type under the scene's roots, active or not (the engine reads them by
+    /// reflection once per type), and makes room in the callback lists for every component found there that has such
+    /// a callback. Nothing is woken, started or registered, so what runs and in what order stays the same.
+    /// </summary>
+    public void WarmUp(Scene scene)
+    {
+        int update = 0, fixedUpdate = 0, lateUpdate = 0, focus = 0, quit = 0;
+        var roots = scene.GetRootGameObjects();
+        for (int i = 0; i < roots.Count; i++) Count(roots[i].transform);
+        _update.Reserve(update);
+        _fixedUpdate.Reserve(fixedUpdate);
+        _lateUpdate.Reserve(lateUpdate);
+        _focus.Reserve(focus);
+        _quit.Reserve(quit);
+
+        void Count(Transform t)
+        {
+            var components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || c.LiveInWorld) continue;
+                var info = c.TypeInfo;
+                if (info.Has(Callbacks.Update)) update++;
+                if (info.Has(Callbacks.FixedUpdate)) fixedUpdate++;
+                if (info.Has(Callbacks.LateUpdate)) lateUpdate++;
+                if (info.Has(Callbacks.ApplicationFocus)) focus++;
+                if (info.Has(Callbacks.ApplicationQuit)) quit++;
+            }
+            for (int i = 0; i < t.Children.Count; i++) Count(t.Children[i]);
+        }
+    }
+
+    /// <summary>Learns the callbacks of component types that play adds to objects later (with AddComponent), so that
+    /// their first use reads no reflection.</summary>
+    public static void WarmUp(ReadOnlySpan<Type> componentTypes)
+    {
+        foreach (var type in componentTypes) ComponentTypeInfo.Of(type);
+    }
+
     /// <summary>Brings the registration of <paramref name="c"/> in line with whether it should be live.</summary>
     public void RefreshLiveness(Component c)
     {

@@ -183,6 +183,14 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
     private Action? _onCardClick;
     private Action<bool>? _onCardClose;
 
+    /// <summary>Builds the card of every kind not built yet, hidden, so that the first ad of a kind shown during play
+    /// only refills its card. Called while a scene loads.</summary>
+    public void PrepareCards()
+    {
+        for (int i = 0; i < _cards.Length; i++)
+            if (_cards[i] is not { IsValid: true }) _cards[i] = HouseAdCard.Create((HouseAdKind)i);
+    }
+
     private void OpenCard(HouseAdKind kind, string placement)
     {
         var settings = SafeSettings();
