@@ -48,7 +48,6 @@ public static class MachineWorkerPlace
         // The hire spot: lit while the worker waits to be hired.
         var pad = StackKit.Zone("Hire Spot", root.transform, spot, new Vector2(1.5f, 1.5f), Palette.ZoneIn, "HIRE");
         var trigger = pad.GetComponent<BoxCollider>()!;
-        StackKit.PadSized(trigger, new Vector2(1.5f, 1.5f));
 
         var figure = Figures.Person("Machine Worker", root.transform, spot);
         figure.Shirt.color = Uniform;
