@@ -47,22 +47,10 @@ public class AIUpgrades : BaseUpgrades
 
     [NonSerialized] private Level _speed, _capacity;
     [NonSerialized] private int _nextHire = -1;
-    [NonSerialized] private Action? _onCash, _onGems, _reloadSpeed, _reloadCapacity;
+    [NonSerialized] private Action? _reloadSpeed, _reloadCapacity;
     [NonSerialized] private bool _started;
 
     private string HireCountKey => shelverID + "workers";
-
-    protected override void OnEnable()
-    {
-        StaticEvents.OnCashChanged += _onCash ??= OnDeductCash;
-        StaticEvents.OnGemsChanged += _onGems ??= OnDeductGems;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_onCash is not null) StaticEvents.OnCashChanged -= _onCash;
-        if (_onGems is not null) StaticEvents.OnGemsChanged -= _onGems;
-    }
 
     protected override void Start()
     {
@@ -256,6 +244,8 @@ public class AIUpgrades : BaseUpgrades
     }
 
     public void OnDeductGems() => OnDeductCash();
+
+    protected override void ShowAffordableLevels() => OnDeductCash();
 
     /// <summary>A hire made at a spot, or a machine newly built, changes what the hire row offers.</summary>
     public void Refresh()

@@ -371,6 +371,26 @@ public class BaseUpgrades : Behaviour
         InstantiateUpgradePoints(capacityUpgradePointsParent, capacityPoints, capacityPips, Math.Min(GetCurrentUpgrade(stackID), capacityPips));
     }
 
+    [NonSerialized] private Action? _onWallet;
+
+    /// <summary>While enabled, the panel's buttons follow both wallets: a change of either shows again what can be
+    /// afforded.</summary>
+    protected override void OnEnable()
+    {
+        StaticEvents.OnCashChanged += _onWallet ??= ShowAffordableLevels;
+        StaticEvents.OnGemsChanged += _onWallet;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onWallet is null) return;
+        StaticEvents.OnCashChanged -= _onWallet;
+        StaticEvents.OnGemsChanged -= _onWallet;
+    }
+
+    /// <summary>Lights the buttons of the levels the wallets can pay for; nothing in a panel with no levels.</summary>
+    protected virtual void ShowAffordableLevels() { }
+
     protected static void Wire(Button? button, Action action)
     {
         if (button is null) return;

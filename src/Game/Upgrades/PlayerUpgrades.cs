@@ -25,20 +25,8 @@ public class PlayerUpgrades : BaseUpgrades
     public bool isSpeedMax, isCapacityMax;
 
     [NonSerialized] private Level _speed, _capacity;
-    [NonSerialized] private Action? _onCash, _onGems, _reloadSpeed, _reloadCapacity;
+    [NonSerialized] private Action? _reloadSpeed, _reloadCapacity;
     [NonSerialized] private bool _started;
-
-    protected override void OnEnable()
-    {
-        StaticEvents.OnCashChanged += _onCash ??= OnDeductCash;
-        StaticEvents.OnGemsChanged += _onGems ??= OnDeductGems;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_onCash is not null) StaticEvents.OnCashChanged -= _onCash;
-        if (_onGems is not null) StaticEvents.OnGemsChanged -= _onGems;
-    }
 
     protected override void Start()
     {
@@ -110,4 +98,6 @@ public class PlayerUpgrades : BaseUpgrades
 
     /// <summary>The gem buttons follow the gem wallet.</summary>
     public void OnDeductGems() => OnDeductCash();
+
+    protected override void ShowAffordableLevels() => OnDeductCash();
 }
