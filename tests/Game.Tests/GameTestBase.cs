@@ -1,5 +1,6 @@
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
+using IdleFactory.Tuning;
 
 namespace IdleFactory.Game.Tests;
 
@@ -27,6 +28,18 @@ public abstract class GameTestBase : EngineTestBase
     }
 
     protected string DataFile(string name) => Path.Combine(DataDirectory, name);
+
+    /// <summary>The game's tables, read from the shipped files at once (no server).</summary>
+    protected static JSONGameData ShippedTables()
+    {
+        var go = new GameObject("tables");
+        go.SetActive(false);
+        var tables = go.AddComponent<JSONGameData>();
+        tables.InitInAwake = true;
+        tables.loadFromServer = false;
+        go.SetActive(true);
+        return tables;
+    }
 
     /// <summary>Lines of a level written so far.</summary>
     protected List<string> Lines(LogLevel level) => LogSink.At(level).ToList();

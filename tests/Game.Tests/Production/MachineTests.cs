@@ -8,7 +8,6 @@ using IdleFactory.Engine.UI;
 using IdleFactory.Game.Tests.Stacks;
 using IdleFactory.Production;
 using IdleFactory.Stacks;
-using IdleFactory.Tuning;
 using IdleFactory.Workers;
 using Xunit;
 
@@ -62,12 +61,7 @@ public sealed class MachineTests : StackTestBase
     [InlineData(3)]
     public void Enabling_a_machine_level_hides_the_previous_one_and_gives_the_machine_that_levels_capacity(int level)
     {
-        var tablesObject = new GameObject("tables");
-        tablesObject.SetActive(false);
-        var tables = tablesObject.AddComponent<JSONGameData>();
-        tables.InitInAwake = true;
-        tables.loadFromServer = false;
-        tablesObject.SetActive(true);
+        var tables = ShippedTables();
         var machine = NewStack<ProductionMachine>("machine", _product, 4);
         var previous = new GameObject("previous level");
         var next = new GameObject("next level");

@@ -205,12 +205,7 @@ public sealed class RemoteConfigTests : ServicesTestBase
     [Fact]
     public void A_remote_price_list_prices_the_area_rows_in_table_order_and_the_table_prices_the_rest()
     {
-        var go = new GameObject("tables");
-        go.SetActive(false);
-        var tables = go.AddComponent<JSONGameData>();
-        tables.InitInAwake = true;
-        tables.loadFromServer = false;
-        go.SetActive(true);
+        var tables = ShippedTables();
         Tick();
         Assert.Equal(50f, FireBaseRemoteConfigurations.AreaPrice("Popcorn Machine", "1")); // no remote values at all
 

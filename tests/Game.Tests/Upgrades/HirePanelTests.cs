@@ -4,7 +4,6 @@ using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Input;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.UI;
-using IdleFactory.Tuning;
 using IdleFactory.Upgrades;
 using IdleFactory.Workers;
 using Xunit;
@@ -22,12 +21,7 @@ public sealed class HirePanelTests : GameTestBase
     public HirePanelTests()
     {
         _gd = new GameObject("GD").AddComponent<GD>();
-        var tablesObject = new GameObject("tables");
-        tablesObject.SetActive(false);
-        var tables = tablesObject.AddComponent<JSONGameData>();
-        tables.InitInAwake = true;
-        tables.loadFromServer = false;
-        tablesObject.SetActive(true);
+        var tables = ShippedTables();
         _body = new GameObject("player body") { tag = "Player" };
         _body.transform.position = new Vector3(0f, 0f, -50f);
         _body.AddComponent<BoxCollider>();

@@ -23,12 +23,7 @@ public sealed class UpgradePanelTests : GameTestBase
     public UpgradePanelTests()
     {
         _gd = new GameObject("GD").AddComponent<GD>();
-        var tablesObject = new GameObject("tables");
-        tablesObject.SetActive(false);
-        _tables = tablesObject.AddComponent<JSONGameData>();
-        _tables.InitInAwake = true;
-        _tables.loadFromServer = false;
-        tablesObject.SetActive(true);
+        _tables = ShippedTables();
         _controller = new GameObject("player").AddComponent<FreeMovementController>();
         _stack = _controller.gameObject.AddComponent<PlayerStack>();
         _stack.maxStackCount = 8;

@@ -3,7 +3,6 @@ using IdleFactory.Ads;
 using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Stacks;
-using IdleFactory.Tuning;
 using IdleFactory.Upgrades;
 using IdleFactory.Workers;
 using TorvaneSDK.Data;
@@ -40,12 +39,7 @@ public sealed class VideoPurchaseTests : GameTestBase
     {
         GameAds.Use(_videos);
         _gd = new GameObject("GD").AddComponent<GD>();
-        var tablesObject = new GameObject("tables");
-        tablesObject.SetActive(false);
-        var tables = tablesObject.AddComponent<JSONGameData>();
-        tables.InitInAwake = true;
-        tables.loadFromServer = false;
-        tablesObject.SetActive(true);
+        var tables = ShippedTables();
         var adsObject = new GameObject("Ads Manager");
         adsObject.SetActive(false);
         adsObject.AddComponent<AdsManager>().InitInAwake = true;

@@ -19,12 +19,7 @@ public sealed class WorkersSectionTests : GameTestBase
     public WorkersSectionTests()
     {
         _gd = new GameObject("GD").AddComponent<GD>();
-        var tablesObject = new GameObject("tables");
-        tablesObject.SetActive(false);
-        var tables = tablesObject.AddComponent<JSONGameData>();
-        tables.InitInAwake = true;
-        tables.loadFromServer = false;
-        tablesObject.SetActive(true);
+        var tables = ShippedTables();
         for (int i = 1; i <= 3; i++)
         {
             var go = new GameObject("shelver " + i);
