@@ -42,10 +42,10 @@ public static class HarvesterPlace
     }
 
     public const int Capacity = 10;
+    public const float TaskDelay = 0.3f;
 
     /// <summary>Where harvester <paramref name="number"/> (from 1) keeps the count of the crops on its back.</summary>
     public static string StackId(int number) => "Harvester " + number.ToString(CultureInfo.InvariantCulture) + " Stack";
-    public const float TaskDelay = 0.3f;
 
     /// <summary>Builds the walking-area registry and the harvesters, filed with their patches; returns the workers.</summary>
     public static List<HarvesterWorker> Build(GameMap map)
