@@ -16,6 +16,8 @@ namespace IdleFactory.Customers;
 /// <summary>
 /// A pooled shopper. It walks to a stand point of its rack, takes products into its own stack one a second until
 /// the stack is full, queues at a counter, is served there, pays, and walks out; then it goes back to the pool.
+/// <para>The customer itself is not kept: what it has taken and not yet paid for stays in its rack's saved count
+/// until it pays, so a game left meanwhile finds those products back on the rack.</para>
 /// <para>Every frame, in order: the walk animation, steering toward <see cref="targetPosition"/>, the one-time
 /// count-out when it starts leaving, the arrival test (then a short turn to face what it came to), taking a product,
 /// and the carry animation.</para>
@@ -246,6 +248,9 @@ public class Customer : StackManager, IPoolable
             myStandPoint = null;
         }
         AddStack(item, from, turn);
+        // Until it is paid for, the product stays in the rack's saved count: a game left while the customer shops
+        // or queues finds it on the rack again (the customer is not kept), and none is counted twice.
+        if (GetItemFromContainer() is { } taken) shelf.KeepCounting(taken);
     }
 
     private void OnItemAdded()
@@ -318,6 +323,9 @@ public class Customer : StackManager, IPoolable
     /// <summary>Served: the deal is counted, the customer leaves the queue and walks out.</summary>
     public void OnPlayerOrCashierEnterInCashCounter()
     {
+        // Paid (the pile holds the payment from this frame): the products are sold and leave the rack's count.
+        if (rack is { } shelf)
+            for (int i = 0; i < container.Count; i++) shelf.StopCounting(container[i]);
         int total = ThisGameData.GetInt(TotalCustomerDealtKey, 0) + 1;
         ThisGameData.SetInt(TotalCustomerDealtKey, total);
         StaticEvents.RaiseOnCustomerDeal(total);

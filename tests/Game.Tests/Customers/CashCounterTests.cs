@@ -32,6 +32,24 @@ public sealed class CashCounterTests : StoreTestBase
     }
 
     [Fact]
+    public void A_product_a_customer_took_stays_in_its_racks_saved_count_until_the_customer_pays()
+    {
+        var rack = Manager.racksInGame[0];
+        rack.stackId = "rack stack";
+        rack.SaveStackCount();
+        var front = Queue(1)[0];
+        Assert.Equal(11, rack.CurrentStackCount);
+        Assert.Equal(1, front.CurrentStackCount);
+        Assert.Equal(12, ThisGameData.GetInt("rack stack", 0)); // a game left now finds it on the rack
+
+        _counter.playerInArea = true;
+        Seconds(2.2);
+        Assert.Equal(States.CheckOut, front.currentCustomerState);
+        Assert.Equal(11, ThisGameData.GetInt("rack stack", 0)); // sold: the pile holds its price now
+        Assert.True(_counter.cashStack!.reward > 0f);
+    }
+
+    [Fact]
     public void Serving_pauses_while_the_server_is_away_and_resumes_from_the_stored_time()
     {
         var front = Queue(1)[0];

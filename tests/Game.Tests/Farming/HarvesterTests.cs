@@ -42,7 +42,7 @@ public sealed class HarvesterTests : FarmingTestBase
         return detector;
     }
 
-    private HarvesterWorker Worker(string key, Vector3 at, bool hired = true)
+    private HarvesterWorker Worker(string key, Vector3 at, bool hired = true, int capacity = 3, string stackId = "")
     {
         if (hired) ThisGameData.SetInt(key, 1);
         var go = new GameObject("harvester");
@@ -55,7 +55,8 @@ public sealed class HarvesterTests : FarmingTestBase
         go.AddComponent<BoxCollider>().isTrigger = true;
         var worker = go.AddComponent<HarvesterWorker>();
         worker.unlockKey = key;
-        worker.harvesterWorkerStack = CarriedStack(go, 3);
+        worker.harvesterWorkerStack = CarriedStack(go, capacity);
+        worker.harvesterWorkerStack.stackId = stackId;
         worker.cornDetector = Detector(go.transform, Characters.CharacterType.AI);
         worker.taskDelay = 0.1f;
         go.SetActive(true);
@@ -176,17 +177,9 @@ public sealed class HarvesterTests : FarmingTestBase
     [Fact]
     public void A_full_harvester_whose_walk_makes_no_headway_walks_straight_to_its_drop_and_is_emptied_there()
     {
-        var unit = new GameObject("unit");
-        unit.SetActive(false);
-        var unitStack = CarriedStack(unit, 10);
-        unit.SetActive(true);
-        var zone = new GameObject("drop zone");
-        zone.transform.position = new Vector3(8f, 0f, 0f);
-        zone.AddComponent<BoxCollider>().isTrigger = true;
-        zone.GetComponent<BoxCollider>()!.size = new Vector3(1.5f, 2f, 1.5f);
-        zone.AddComponent<GetStack>().stackManager = unitStack;
+        var (unitStack, drop) = DropInto(new Vector3(8f, 0f, 0f));
         var worker = Worker("harvester a", Vector3.Zero);
-        worker.dropPoint = zone.transform;
+        worker.dropPoint = drop;
         worker.moveSpeed = 4f;
         worker.harvesterWorkerStack!.transferTime = 0.05f;
         // No navigation agent and no mesh: the walk cannot be planned at all.
@@ -197,6 +190,63 @@ public sealed class HarvesterTests : FarmingTestBase
         Seconds(6);
         Assert.Equal(3, unitStack.CurrentStackCount);
         Assert.True(worker.harvesterWorkerStack.StackIsEmpty());
+        Assert.Equal(HarvesterState.Harvesting, worker.workerState);
+    }
+
+    /// <summary>A processing unit's stack behind a drop zone at <paramref name="at"/>, for the harvesters to empty into.</summary>
+    private (StackManager Unit, Transform Zone) DropInto(Vector3 at)
+    {
+        var unit = new GameObject("unit");
+        unit.SetActive(false);
+        var unitStack = CarriedStack(unit, 10);
+        unit.SetActive(true);
+        var zone = new GameObject("drop zone");
+        zone.transform.position = at;
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        zone.GetComponent<BoxCollider>()!.size = new Vector3(1.5f, 2f, 1.5f);
+        zone.AddComponent<GetStack>().stackManager = unitStack;
+        return (unitStack, zone.transform);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 0)] // rebuilt full: off to the drop
+    [InlineData(3, 10, 3)] // room by its own capacity at start, full once it follows the first harvester's 3
+    [InlineData(2, 3, 0)] // room for one more: it cuts it, then goes
+    public void A_harvester_that_starts_with_crops_on_its_back_takes_them_up_in_its_round(int saved, int ownCapacity, int follows)
+    {
+        const string key = "harvester a Stack";
+        ThisGameData.SetInt(key, saved);
+        var (unitStack, drop) = DropInto(new Vector3(8f, 0f, 0f));
+        var slot = Slot(PlantTemplate(_crop, 1), Vector3.Zero);
+        var worker = Worker("harvester a", new Vector3(-6f, 0f, 0f), capacity: ownCapacity, stackId: key);
+        if (follows > 0)
+        {
+            var first = new GameObject("first harvester").AddComponent<StackManager>();
+            first.maxStackCount = follows;
+            worker.capacityOf = first;
+        }
+        var stack = worker.harvesterWorkerStack!;
+        worker.dropPoint = drop;
+        worker.moveSpeed = 4f;
+        stack.transferTime = 0.05f;
+        Frames(2);
+        Assert.Equal(saved, stack.CurrentStackCount);
+
+        Seconds(GrowSeconds + 0.5);
+        if (saved < 3)
+        {
+            // Not full: it stays in the fields (no patch to wander here) and cuts the next ready plant it meets.
+            Assert.Equal(HarvesterState.Harvesting, worker.workerState);
+            Assert.Equal(saved, stack.CurrentStackCount);
+            Assert.True(slot.IsWheatReadyForCut());
+            worker.transform.position = Vector3.Zero;
+            Seconds(0.5);
+            Assert.Equal(1, worker.cropsCut);
+        }
+        Seconds(8);
+        Assert.Equal(3, unitStack.CurrentStackCount);
+        Assert.True(stack.StackIsEmpty());
+        Assert.Equal(0, ThisGameData.GetInt(key, -1));
         Assert.Equal(HarvesterState.Harvesting, worker.workerState);
     }
 

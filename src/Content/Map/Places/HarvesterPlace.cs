@@ -44,6 +44,9 @@ public static class HarvesterPlace
     public const int Capacity = 10;
     public const float TaskDelay = 0.3f;
 
+    /// <summary>Where harvester <paramref name="number"/> (from 1) keeps the count of the crops on its back.</summary>
+    public static string StackId(int number) => "Harvester " + number.ToString(CultureInfo.InvariantCulture) + " Stack";
+
     /// <summary>Builds the walking-area registry and the harvesters, filed with their patches; returns the workers.</summary>
     public static List<HarvesterWorker> Build(GameMap map)
     {
@@ -118,6 +121,7 @@ public static class HarvesterPlace
         stack.wheat = map.Prefabs.Corn;
         stack.maxStackCount = Capacity;
         stack.formationController = formation;
+        stack.stackId = StackId(number);
         stack.transferTime = 0.12f;
         stack.jumpTween = true;
 

@@ -24,6 +24,9 @@ public static class TruckPlace
     public const float Speed = 5f;
     public const int Capacity = 30;
 
+    /// <summary>Where the truck keeps the count of the crops in its bed.</summary>
+    public const string StackId = "Harvester Truck Stack";
+
     public static readonly Vector3 Stop = new(-18f, 0f, -1f);
     public static readonly Vector3 Drop = new(-0.8f, 0f, 8f);
 
@@ -91,6 +94,7 @@ public static class TruckPlace
         stack.wheat = map.Prefabs.Corn;
         stack.maxStackCount = Capacity;
         stack.formationController = formation;
+        stack.stackId = StackId;
         stack.transferTime = 0.08f;
         stack.jumpTween = true;
 

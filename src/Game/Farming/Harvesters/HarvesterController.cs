@@ -14,6 +14,9 @@ namespace IdleFactory.Farming.Harvesters;
 /// its cutting detector re-armed every frame so its blade roller cuts every ready plant it passes. With a full stack
 /// it drives to <see cref="deliveryPoint"/> and stands there until the zone there has emptied it, then goes on to
 /// the waypoint it was heading for.
+/// <para>Its load is kept with its stack's count: a boost that goes on at the next start finds the crops in the bed
+/// (the stack rebuilds them as it starts, after the switch-on has emptied it) and the truck carries on with them,
+/// cutting more while there is room and driving to the drop once full.</para>
 /// <para>It drives straight, through everything (it has no solid body), so nothing can block it; it only turns.</para>
 /// </summary>
 public class HarvesterController : Behaviour
@@ -100,6 +103,10 @@ public class HarvesterController : Behaviour
         }
         if (cornDetector is not null) cornDetector.TriggeredOnce = true;
         float dt = Time.deltaTime;
+        // A full bed sends it to the drop whichever way it filled: cut on this drive or brought back from the last
+        // session (the rebuild at start fills it before its first frame).
+        if (harvesterState == HarvesterState.Harvesting && harvesterStack is { } bed && bed.IsStackFull())
+            harvesterState = HarvesterState.Delivering;
         if (harvesterState == HarvesterState.Harvesting)
         {
             stopMoving = false;

@@ -24,6 +24,8 @@ namespace IdleFactory.Farming.Harvesters;
 /// so it cuts every ready plant it walks through while its stack has room; with a full stack it walks the
 /// navigation mesh to <see cref="dropPoint"/>, where the zone takes its crops, and goes back to the fields once it
 /// is empty. The hire is kept under <see cref="unlockKey"/>.
+/// <para>What it carries is kept with its stack's count; a worker that starts with crops on its back takes them up
+/// in its round as if it had cut them: it cuts on while there is room and goes to the drop once full.</para>
 /// <para>A walk to the drop that makes no headway is planned again, and after a few tries (or off the mesh) the
 /// worker walks straight to the drop instead: it never stands still for good.</para>
 /// </summary>
@@ -148,6 +150,9 @@ public class HarvesterWorker : Behaviour
             Deliver(dt);
             return;
         }
+        // A full load sends it to the drop whichever way it came: cut crop by crop, brought back from the last
+        // session, or full since its capacity was set to that of the harvester it follows.
+        if (!_deliverScheduled && harvesterWorkerStack is { } load && load.IsStackFull()) ScheduleDelivery();
         var position = transform.position;
         if (targetPosition == Vector3.Zero || Vector3.Distance(position, targetPosition) <= TargetReach) NewTarget();
         // No patch is unlocked yet: nowhere to go.
@@ -374,6 +379,12 @@ public class HarvesterWorker : Behaviour
     private void OnItemAdded()
     {
         if (harvesterWorkerStack is null || !harvesterWorkerStack.IsStackFull() || _deliverScheduled) return;
+        ScheduleDelivery();
+    }
+
+    /// <summary>The stack is full: no more cutting, and off to the drop after <see cref="taskDelay"/>.</summary>
+    private void ScheduleDelivery()
+    {
         if (cornDetector is not null) cornDetector.gameObject.SetActive(false);
         _deliverScheduled = true;
         Invoke(_deliver ??= StartDelivering, taskDelay);
