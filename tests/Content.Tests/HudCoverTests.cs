@@ -125,6 +125,26 @@ public sealed class HudCoverTests : MapFixture
         Engine.Tick(1, Frame);
     }
 
+    [Fact]
+    public void A_card_opened_over_the_hud_covers_the_guides_pointer()
+    {
+        Engine.Input.ScreenSize = new Vector2(540, 960);
+        Open();
+        Seconds(1);
+        var director = Assert.Single(Engine.Scenes.FindAll<GuideDirector>(includeInactive: true));
+        var pointer = director.pointer!;
+        Assert.True(pointer.gameObject.activeInHierarchy, "the guide shows no pointer on a fresh map, so nothing was tried");
+        var offline = Assert.Single(Engine.Scenes.FindAll<Rewards.OfflineEarningsManager>(includeInactive: true));
+        offline.earningsPanel!.SetActive(true);
+        // the card's shade spreads over the whole screen, so it is over the pointer wherever that stands
+        var items = new List<UIDrawItem>();
+        Engine.UI.BuildDrawList(items);
+        int pointerAt = items.FindIndex(i => i.Source.transform == pointer);
+        int shadeAt = items.FindIndex(i => i.Source.gameObject == offline.earningsPanelFade);
+        Assert.True(pointerAt >= 0 && shadeAt >= 0, $"pointer drawn at {pointerAt}, shade at {shadeAt}");
+        Assert.True(pointerAt < shadeAt, "the guide's pointer is drawn over the welcome-back card");
+    }
+
     private static bool Overlap(in UIDrawItem a, in UIDrawItem b)
         => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 }

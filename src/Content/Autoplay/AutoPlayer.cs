@@ -634,7 +634,9 @@ public sealed class AutoPlayer
             to = Sight.Flat(_goal) - Sight.Flat(player);
         }
         if (to.LengthSquared() < 1e-6f) { Release(); return; }
-        var dir = Vector3.Normalize(to);
+        // A wall or a desk in the way: round its nearer corner first.
+        var aim = Sight.Flat(WayRound.Aim(player, _goal)) - Sight.Flat(player);
+        var dir = aim.LengthSquared() > 1e-6f ? Vector3.Normalize(aim) : Vector3.Normalize(to);
 
         // A body pressed against a wall stops moving: step aside for a moment, to a side picked at random.
         if (now - _lastMoveCheck >= 0.75)

@@ -32,6 +32,9 @@ public static class GuideHudBuilder
         var distance = Ui.Text("Guide Distance", rt, Ui.Center, new Vector2(0, -105), new Vector2(200, 60), "", 44, bold: true);
         distance.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         pointer.gameObject.SetActive(false);
+        // First on the HUD: above every world label, under the HUD's own pieces and every panel opened over them
+        // (made before it, the welcome-back card and the shop had the pointer drawn over them).
+        rt.SetAsFirstSibling();
 
         var director = hud.Canvas.gameObject.AddComponent<GuideDirector>();
         director.progression = progression;

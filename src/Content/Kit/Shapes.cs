@@ -33,6 +33,25 @@ public static class Shapes
     public static MeshRenderer Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color, bool shadows = true)
         => Part(name, parent, PrimitiveType.Cube, localPosition, size, color, shadows);
 
+    /// <summary>Gives the box <paramref name="box"/> a solid collider of its own size, so that the player's body stops
+    /// at it. Only the player moves by physics: customers, cashiers and workers walk their own paths and never meet
+    /// it.</summary>
+    public static MeshRenderer Solid(MeshRenderer box)
+    {
+        box.gameObject.AddComponent<Engine.Physics.BoxCollider>();
+        return box;
+    }
+
+    /// <summary>An unseen solid box from <paramref name="min"/> to <paramref name="max"/> (in its parent's space) that
+    /// stops the player: one collider along a wall and the post at its end, so that the way round them is round one
+    /// box, with no gap between two to catch the body.</summary>
+    public static GameObject Barrier(string name, Transform parent, Vector3 min, Vector3 max)
+    {
+        var go = Node(name, parent, (min + max) * 0.5f);
+        go.AddComponent<Engine.Physics.BoxCollider>().size = max - min;
+        return go;
+    }
+
     /// <summary>A flat tile just above the ground; a darker tile under a thing fakes its contact shadow.</summary>
     public static MeshRenderer Tile(string name, Transform? parent, Vector3 localPosition, Vector2 size, Color color, float lift = 0.01f)
         => Part(name, parent, PrimitiveType.Cube, localPosition + new Vector3(0f, lift, 0f), new Vector3(size.X, 0.02f, size.Y), color, shadows: false);

@@ -71,9 +71,11 @@ public static class Ui
 
     /// <summary>
     /// A small world-space canvas hanging at <paramref name="localPosition"/> over its parent, turned every frame to
-    /// face the camera so it reads from any point of the map. 100 canvas units are one world unit.
+    /// face the camera so it reads from any point of the map. 100 canvas units are one world unit. It keeps clear of
+    /// the other world labels: <paramref name="order"/> (a <see cref="LabelOrder"/>) says which lies on top, and fades
+    /// the other, where two overlap on the screen.
     /// </summary>
-    public static Canvas WorldLabel(string name, Transform parent, Vector3 localPosition, Vector2 size)
+    public static Canvas WorldLabel(string name, Transform parent, Vector3 localPosition, Vector2 size, int order)
     {
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas));
         go.transform.SetParent(parent, false);
@@ -81,6 +83,8 @@ public static class Ui
         go.transform.localScale = new Vector3(0.01f);
         var canvas = go.GetComponent<Canvas>()!;
         canvas.renderMode = RenderMode.WorldSpace;
+        canvas.sortingOrder = order;
+        canvas.keepClear = true;
         ((RectTransform)go.transform).sizeDelta = size;
         go.AddComponent<Billboard>();
         return canvas;

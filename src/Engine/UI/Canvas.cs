@@ -24,6 +24,16 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    /// <summary>
+    /// World canvases only: a label that keeps clear of the other labels that do. Where two of them overlap on the
+    /// screen, the one drawn underneath (the lower <see cref="sortingOrder"/>, at equal order the farther) fades to
+    /// <see cref="UISystem.OverlappedAlpha"/> until they part, so that what lies on top reads.
+    /// </summary>
+    public bool keepClear;
+
+    /// <summary>How far this label has faded for one overlapping it (1 = not at all); eased once a frame.</summary>
+    [NonSerialized] internal float ClearAlpha = 1f;
+
     [NonSerialized] private bool _warnedNoRect;
 
     public RectTransform? rectTransform => transform as RectTransform;

@@ -17,7 +17,7 @@ namespace IdleFactory.Engine.UI;
 /// allocate nothing.
 /// </para>
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     /// <summary>Width of one line of text at a font size, both in canvas units.</summary>
     public delegate float TextWidthMeasurer(ReadOnlySpan<char> line, float fontSize, bool bold);
@@ -45,6 +45,9 @@ public sealed class UISystem
         public Canvas Canvas;
         public bool World;
         public float Depth;
+        /// <summary>Its graphics' records in the last full walk: from <see cref="NodeStart"/> up to, not including,
+        /// <see cref="NodeEnd"/>.</summary>
+        public int NodeStart, NodeEnd;
     }
 
     private readonly EngineContext _ctx;
@@ -342,11 +345,16 @@ public sealed class UISystem
     {
         into.Clear();
         Refresh();
+        KeepLabelsClear();
         var pressedTarget = _pressed is { IsPressed: true } ? _pressedTarget : null;
+        int entry = 0;
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var n = ref _nodes[i];
             if (!n.Drawn) continue;
+            // the nodes lie in canvas order: follow along to the canvas this one belongs to
+            while (entry < _orderCount && i >= _order[entry].NodeEnd) entry++;
+            float labelAlpha = entry < _orderCount ? ClearAlphaOf(_order[entry]) : 1f;
             var g = n.Graphic;
             var item = new UIDrawItem
             {
@@ -355,7 +363,7 @@ public sealed class UISystem
                 Max = n.Max,
                 Rotation = n.Rotation,
                 Pivot = g.rectTransform.pivot,
-                Color = g.color.WithAlpha(g.color.a * n.Alpha),
+                Color = g.color.WithAlpha(g.color.a * n.Alpha * labelAlpha),
                 Scale = n.Scale,
                 Pressed = pressedTarget is not null && ReferenceEquals(g, pressedTarget),
                 HasClip = n.Clip.Has,
@@ -382,7 +390,7 @@ public sealed class UISystem
                     item.Alignment = txt.alignment;
                     item.Bold = txt.bold;
                     item.BestFit = txt.bestFit;
-                    item.OutlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * n.Alpha);
+                    item.OutlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * n.Alpha * labelAlpha);
                     item.LineSpacing = txt.lineSpacing;
                     break;
                 default:
@@ -434,7 +442,9 @@ public sealed class UISystem
             var root = (RectTransform)e.Canvas.transform;
             if (!e.World) e.Canvas.ApplyRootLayout();
             _walkCamera = e.World ? cam : null;
+            _order[i].NodeStart = _nodeCount;
             Visit(root, root.ComputeRect(Vector2.Zero), Vector2.Zero, 1f, true, default);
+            _order[i].NodeEnd = _nodeCount;
         }
         _walkCamera = null;
     }

@@ -142,7 +142,7 @@ public static class BuildAreaPlace
         trigger.size = new Vector3(size.X, 2f, size.Y);
         trigger.center = new Vector3(0f, 1f, 0f);
 
-        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, TagHeight, 0f), new Vector2(300, 170));
+        var tag = Ui.WorldLabel("Price Tag", t, new Vector3(0f, TagHeight, 0f), new Vector2(300, 170), LabelOrder.Tag);
         var tt = tag.transform;
         // Read from the follow camera's height, a tag of the default label scale is a thumbnail.
         tt.localScale *= TagScale;

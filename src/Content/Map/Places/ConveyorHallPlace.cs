@@ -169,7 +169,7 @@ public static class ConveyorHallPlace
         Shapes.Box("Post", sign, new Vector3(0f, 1.0f, 0f), new Vector3(0.15f, 2f, 0.15f), Palette.SteelDark);
         var board = Shapes.Node("Board", sign, new Vector3(0f, 2.1f, 0f)).transform;
         Shapes.Box("Panel", board, Vector3.Zero, new Vector3(3.4f, 0.7f, 0.12f), Palette.Banner);
-        var label = Ui.WorldLabel("Sign Label", board, new Vector3(0f, 0f, 0.1f), new Vector2(420, 90));
+        var label = Ui.WorldLabel("Sign Label", board, new Vector3(0f, 0f, 0.1f), new Vector2(420, 90), LabelOrder.Scenery);
         Ui.Text("Words", label.transform, Ui.Center, Vector2.Zero, new Vector2(420, 90), "CONVEYOR HALL", 54, bold: true);
         var bulbs = new Transform?[3];
         for (int i = 0; i < bulbs.Length; i++)
@@ -294,7 +294,7 @@ public static class ConveyorHallPlace
         trigger.isTrigger = true;
         trigger.size = new Vector3(1.6f, 2f, 1.6f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        var tag = Ui.WorldLabel("Upgrade Tag", t, new Vector3(0f, 1.6f, 0f), new Vector2(260, 150));
+        var tag = Ui.WorldLabel("Upgrade Tag", t, new Vector3(0f, 1.6f, 0f), new Vector2(260, 150), LabelOrder.Tag);
         var tt = tag.transform;
         Ui.Image("Back", tt, Ui.Center, Vector2.Zero, new Vector2(260, 150), Palette.HudDark, cornerRadius: 24f);
         Ui.Text("Title", tt, Ui.Center, new Vector2(0, 42), new Vector2(240, 44), "UPGRADE", 34, bold: true);

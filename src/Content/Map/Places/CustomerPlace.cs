@@ -144,7 +144,7 @@ public static class CustomerPlace
         customer.sound = sound;
 
         // The serving gauge: shown by the counter while this customer is served.
-        var gauge = Ui.WorldLabel("Serving Gauge", t, new Vector3(0f, 2.45f, 0f), new Vector2(140, 26));
+        var gauge = Ui.WorldLabel("Serving Gauge", t, new Vector3(0f, 2.45f, 0f), new Vector2(140, 26), LabelOrder.Gauge);
         Ui.Image("Back", gauge.transform, Ui.Center, Vector2.Zero, new Vector2(140, 26), Palette.HudDark, cornerRadius: 12f);
         var fill = Ui.Image("Fill", gauge.transform, Ui.Center, Vector2.Zero, new Vector2(132, 18), Palette.AreaFill, cornerRadius: 8f);
         fill.type = ImageType.Filled;
@@ -157,7 +157,7 @@ public static class CustomerPlace
         // The wish bubble: the product it came for.
         // The wish bubble: the icon of the product it came for, readable from the camera without hiding the
         // customer under it (the name stays for what reads the bubble's text).
-        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.2f, 0f), new Vector2(100, 100));
+        var bubble = Ui.WorldLabel("Wish", t, new Vector3(0f, 2.2f, 0f), new Vector2(100, 100), LabelOrder.Wish);
         Ui.Image("Bubble", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(96, 96), new Color(1f, 1f, 1f, 0.94f), "circle");
         var wishIcon = Ui.Image("Product Icon", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(76, 76), Color.white);
         var wishText = Ui.Text("Product", bubble.transform, Ui.Center, Vector2.Zero, new Vector2(10, 10), "", 4);

@@ -74,7 +74,7 @@ public static class HarvesterPlace
         var pad = Shapes.Node("Hire Pad", root.transform, spot);
         Shapes.Tile("Pad Rim", pad.transform, Vector3.Zero, new Vector2(1.6f, 1.6f), Color.white, 0.02f);
         Shapes.Tile("Pad", pad.transform, Vector3.Zero, new Vector2(1.4f, 1.4f), Palette.ZoneIn, 0.03f);
-        var label = Ui.WorldLabel("Pad Label", pad.transform, new Vector3(0f, 0.3f, -1.05f), new Vector2(260, 70));
+        var label = Ui.WorldLabel("Pad Label", pad.transform, new Vector3(0f, 0.3f, -1.05f), new Vector2(260, 70), LabelOrder.Pad);
         Ui.Text("Word", label.transform, Ui.Center, Vector2.Zero, new Vector2(260, 70), "HIRE", 44, bold: true);
 
         var figure = Figures.Person("Harvester", root.transform, spot);

@@ -23,7 +23,7 @@ public static class HrRoomPlace
         Shapes.Box("Desk", t, new Vector3(0f, 0.45f, -1.5f), new Vector3(2.4f, 0.9f, 0.9f), Palette.Wood);
         Shapes.Box("Screen", t, new Vector3(0.5f, 1.15f, -1.6f), new Vector3(0.7f, 0.45f, 0.06f), Palette.SteelDark);
         Shapes.Box("Sign", t, new Vector3(0f, 2.1f, -2.45f), new Vector3(2.6f, 0.6f, 0.1f), new Color(0.45f, 0.30f, 0.75f));
-        var label = Ui.WorldLabel("Sign Label", t, new Vector3(0f, 2.1f, -2.3f), new Vector2(300, 80));
+        var label = Ui.WorldLabel("Sign Label", t, new Vector3(0f, 2.1f, -2.3f), new Vector2(300, 80), LabelOrder.Scenery);
         Ui.Text("Word", label.transform, Ui.Center, Vector2.Zero, new Vector2(300, 80), "HR ROOM", 56, bold: true);
         Shapes.Tile("Welcome Mat", t, new Vector3(0f, 0f, 1.3f), new Vector2(2.2f, 1.2f), Palette.ZoneIn, 0.03f);
 

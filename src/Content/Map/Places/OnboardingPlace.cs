@@ -3,6 +3,7 @@ using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
+using IdleFactory.Presentation.Interface;
 using IdleFactory.Progression.Onboarding;
 using Color = IdleFactory.Engine.Core.Color;
 
@@ -38,7 +39,11 @@ public static class OnboardingPlace
         // The arrow is the anchor the guidance hangs over the step's target; the pointer itself is drawn on the HUD
         // (GuideHudBuilder), above every world label.
         var arrowGo = new GameObject("Onboarding Arrow");
-        arrowGo.AddComponent<FloatingArrow>();
+        var arrow = arrowGo.AddComponent<FloatingArrow>();
+        // What it points at reads over the labels round it.
+        var guided = arrowGo.AddComponent<GuidedLabel>();
+        guided.arrow = arrow;
+        guided.raisedOrder = LabelOrder.Guided;
         arrowGo.SetActive(false);
 
         var go = new GameObject("Game Progression");

@@ -87,15 +87,13 @@ public static class PlayerPlace
         stack.transferTime = TransferTime;
         stack.jumpTween = true;
 
-        var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80));
+        var label = Ui.WorldLabel("Stack Label", t, new Vector3(0f, 2.5f, 0f), new Vector2(220, 80), LabelOrder.Carried);
         // The carried count reads over the price tags and counts the player walks under.
-        label.sortingOrder = 1;
         var text = Ui.Text("Count", label.transform, Ui.Center, Vector2.Zero, new Vector2(220, 80), "", 60, bold: true);
         stack.stackCountText = text;
 
         // "+$N" rises and fades over the player as a collection's last note lands.
-        var cashLabel = Ui.WorldLabel("Cash Text", t, new Vector3(0f, 3.1f, 0f), new Vector2(300, 90));
-        cashLabel.sortingOrder = 2;
+        var cashLabel = Ui.WorldLabel("Cash Text", t, new Vector3(0f, 3.1f, 0f), new Vector2(300, 90), LabelOrder.Earned);
         var cashText = Ui.Text("Earned", cashLabel.transform, Ui.Center, Vector2.Zero, new Vector2(300, 90), "", 72, Palette.HudGold, bold: true);
         cashText.outlineColor = new Color(0.1f, 0.06f, 0f, 0.9f);
         cashText.color = cashText.color with { a = 0f };

@@ -10,8 +10,9 @@ namespace IdleFactory.Content.Map.Places;
 /// <summary>
 /// Scenery that makes the map read as a place: a road past the front with a car now and then, trees and bushes in
 /// the free corners of the lawn, a fence round the farm, street lamps, crates by the factory, a low wall in front of
-/// the store, and tiled floors. None of it has a collider, so nothing here is in anyone's way; it keeps off the
-/// walkways, the truck's road, the power-up spots and the customers' way in and out.
+/// the store, and tiled floors. Only the store's walls and posts have colliders (the player walks round them, as
+/// round the desks); the rest is in nobody's way. It keeps off the walkways, the truck's road, the power-up spots
+/// and the customers' way in and out.
 /// </summary>
 public static class PropsPlace
 {
@@ -62,6 +63,9 @@ public static class PropsPlace
             Shapes.Box("Corner Post", s, new Vector3(StoreSideX, StoreRoofHeight / 2f, z), new Vector3(0.3f, StoreRoofHeight, 0.3f), Palette.Wall);
             Shapes.Box("Post Cap", s, new Vector3(StoreSideX, StoreRoofHeight + 0.06f, z), new Vector3(0.42f, 0.12f, 0.42f), Palette.Roof);
         }
+        // The player walks round the front and far walls and the posts at their ends, each line as one box.
+        Shapes.Barrier("Store Front Barrier", s, new Vector3(StoreSideX - 0.15f, 0f, StoreFrontZ - 0.15f), new Vector3(20.3f, 0.55f, StoreFrontZ + 0.15f));
+        Shapes.Barrier("Store Far Barrier", s, new Vector3(StoreSideX - 0.15f, 0f, StoreFarZ - 0.15f), new Vector3(20.5f, StoreWallHeight, StoreFarZ + 0.15f));
         float farLength = StoreWallX + 0.6f - StoreSideX;
         Shapes.Box("Far Roof Line", s, new Vector3(StoreSideX + farLength / 2f, StoreRoofHeight - 0.1f, StoreFarZ), new Vector3(farLength, 0.22f, 0.5f), Palette.Roof);
     }

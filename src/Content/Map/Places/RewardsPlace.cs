@@ -65,7 +65,7 @@ public static class RewardsPlace
         trigger.isTrigger = true;
         trigger.size = new Vector3(2f, 2f, 2f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        var label = Ui.WorldLabel("Video Label", t, new Vector3(0f, 2.1f, 0f), new Vector2(300, 80));
+        var label = Ui.WorldLabel("Video Label", t, new Vector3(0f, 2.1f, 0f), new Vector2(300, 80), LabelOrder.Pad);
         Ui.Text("Video Label Text", label.transform, Ui.Center, Vector2.Zero, new Vector2(300, 80), "VIDEO +$" + VideoSpotCash.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 50, bold: true);
         var spot = go.AddComponent<IdleFactory.Rewards.CashVideoSpot>();
         spot.panel = rewards.VideoPanel;
@@ -105,7 +105,7 @@ public static class RewardsPlace
         trigger.isTrigger = true;
         trigger.size = new Vector3(1.6f, 2f, 1.2f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        var label = Ui.WorldLabel("Suitcase Label", t, new Vector3(0f, 1.6f, 0f), new Vector2(240, 80));
+        var label = Ui.WorldLabel("Suitcase Label", t, new Vector3(0f, 1.6f, 0f), new Vector2(240, 80), LabelOrder.Pad);
         var text = Ui.Text("Suitcase Price", label.transform, Ui.Center, Vector2.Zero, new Vector2(240, 80), "$0", 60, bold: true);
         var item = go.AddComponent<CashNearItem>();
         item._Text = text;

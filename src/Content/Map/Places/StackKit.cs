@@ -59,7 +59,7 @@ public static class StackKit
         var pad = Shapes.Tile("Pad", go.transform, Vector3.Zero, size - new Vector2(0.2f), color, 0.03f);
         Generous(go.AddComponent<BoxCollider>(), size);
         Highlight(go, pad, size - new Vector2(0.2f), Shapes.Lighter(color, 0.55f));
-        var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.35f), new Vector2(300, 110));
+        var label = Ui.WorldLabel("Pad Label", go.transform, new Vector3(0f, 0.3f, -size.Y / 2f - 0.35f), new Vector2(300, 110), LabelOrder.Pad);
         FadeUnder(label, 3f, -0.25f, 0.85f);
         // Light words on a dark plate read on any pad colour.
         // Light words on a dark plate read on any pad colour; the product's icon stands before the word.
@@ -106,7 +106,7 @@ public static class StackKit
     /// places of different products tell apart at a glance.</summary>
     public static Canvas ProductSign(Transform parent, Vector3 localPosition, string product)
     {
-        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(120, 120));
+        var sign = Ui.WorldLabel("Product Sign", parent, localPosition, new Vector2(120, 120), LabelOrder.ProductSign);
         Ui.Image("Plate", sign.transform, Ui.Center, Vector2.Zero, new Vector2(120, 120), new Color(1f, 1f, 1f, 0.95f), "circle");
         Ui.Image("Icon", sign.transform, Ui.Center, Vector2.Zero, new Vector2(94, 94), Color.white, ProductIcons.SpriteOf(product));
         FadeUnder(sign, 1.2f, localPosition.Y - 0.6f, localPosition.Y + 0.6f);
@@ -141,7 +141,7 @@ public static class StackKit
 
     public static Text Label(Transform parent, Vector3 localPosition)
     {
-        var canvas = Ui.WorldLabel("Count Label", parent, localPosition, new Vector2(240, 80));
+        var canvas = Ui.WorldLabel("Count Label", parent, localPosition, new Vector2(240, 80), LabelOrder.Count);
         FadeUnder(canvas, 2.4f, localPosition.Y - 0.4f, localPosition.Y + 0.4f);
         return Ui.Text("Count", canvas.transform, Ui.Center, Vector2.Zero, new Vector2(240, 80), "", 58, bold: true);
     }

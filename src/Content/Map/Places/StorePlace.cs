@@ -19,12 +19,13 @@ public static class StorePlace
     public static Transform Build(GameMap map)
     {
         var store = Shapes.Node("Store", map.Gameplay, Vector3.Zero).transform;
-        Shapes.Box("Back Wall", store, new Vector3(23.2f, 1.2f, 12f), new Vector3(0.3f, 2.4f, 28f), Palette.Wall);
+        // The walls and the desks stop the player: a body walking through them broke the picture of a building.
+        Shapes.Solid(Shapes.Box("Back Wall", store, new Vector3(23.2f, 1.2f, 12f), new Vector3(0.3f, 2.4f, 28f), Palette.Wall));
         Shapes.Box("Awning", store, new Vector3(23.2f, 2.5f, 12f), new Vector3(1.2f, 0.2f, 28.2f), Palette.Roof);
 
         var counter = Shapes.Node("Cash Counter", store, Layout.Counter).transform;
         Shapes.Tile("Shadow", counter, Vector3.Zero, new Vector2(2.4f, 3.2f), Palette.Shadow, 0.02f);
-        Shapes.Box("Desk", counter, new Vector3(0, 0.55f, 0), new Vector3(1.6f, 1.1f, 2.8f), DeskColor);
+        Shapes.Solid(Shapes.Box("Desk", counter, new Vector3(0, 0.55f, 0), new Vector3(1.6f, 1.1f, 2.8f), DeskColor));
         Shapes.Box("Top", counter, new Vector3(0, 1.12f, 0), new Vector3(1.8f, 0.08f, 3.0f), Palette.Wall);
         Shapes.Box("Till", counter, new Vector3(0.2f, 1.35f, 0.6f), new Vector3(0.6f, 0.4f, 0.5f), Palette.SteelDark);
         Shapes.Glow("Till Screen", counter, PrimitiveType.Cube, new Vector3(-0.11f, 1.42f, 0.6f), new Vector3(0.02f, 0.2f, 0.36f), new Color(0.4f, 0.95f, 0.6f));
@@ -48,7 +49,7 @@ public static class StorePlace
         root.SetActive(false);
         var t = root.transform;
         Shapes.Tile("Shadow", t, Vector3.Zero, new Vector2(2.2f, 1.6f), Palette.Shadow, 0.02f);
-        Shapes.Box("Desk", t, new Vector3(0, 0.55f, 0), new Vector3(1.6f, 1.1f, 1.0f), DeskColor);
+        Shapes.Solid(Shapes.Box("Desk", t, new Vector3(0, 0.55f, 0), new Vector3(1.6f, 1.1f, 1.0f), DeskColor));
         Shapes.Box("Top", t, new Vector3(0, 1.12f, 0), new Vector3(1.8f, 0.08f, 1.2f), Palette.Wall);
         Shapes.Box("Till", t, new Vector3(0.45f, 1.35f, -0.15f), new Vector3(0.5f, 0.4f, 0.45f), Palette.SteelDark);
         Shapes.Glow("Till Screen", t, PrimitiveType.Cube, new Vector3(0.45f, 1.42f, -0.38f), new Vector3(0.36f, 0.2f, 0.02f), new Color(0.4f, 0.95f, 0.6f));

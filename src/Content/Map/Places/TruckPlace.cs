@@ -49,7 +49,7 @@ public static class TruckPlace
     {
         var place = Shapes.Node("Harvester Truck Place", map.Gameplay, Vector3.Zero).transform;
         Shapes.Tile("Truck Stop", place, Stop, new Vector2(3.2f, 4f), new Color(0.35f, 0.35f, 0.38f), 0.02f);
-        var stopLabel = Ui.WorldLabel("Stop Label", place, Stop + new Vector3(0f, 0.3f, -2.3f), new Vector2(300, 70));
+        var stopLabel = Ui.WorldLabel("Stop Label", place, Stop + new Vector3(0f, 0.3f, -2.3f), new Vector2(300, 70), LabelOrder.Pad);
         Ui.Text("Word", stopLabel.transform, Ui.Center, Vector2.Zero, new Vector2(300, 70), "TRUCK", 44, bold: true);
 
         var route = Shapes.Node("Truck Route", place, Vector3.Zero).transform;
