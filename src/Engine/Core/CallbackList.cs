@@ -14,6 +14,7 @@ internal sealed class CallbackList
         public int Token;
         public int Order;
         public long Sequence;
+        public bool Asleep;
     }
 
     private Entry[] _entries = new Entry[64];
@@ -22,8 +23,16 @@ internal sealed class CallbackList
     private readonly List<Entry> _pending = new();
     private int _walking;
     private readonly bool _requireStarted;
+    private readonly bool _keepsSlots;
 
-    public CallbackList(bool requireStarted) => _requireStarted = requireStarted;
+    /// <param name="requireStarted">Entries are passed over until their component has started.</param>
+    /// <param name="keepsSlots">The list keeps each current entry's index in <see cref="Component.UpdateSlot"/> and
+    /// honours <see cref="Component.updateAsleep"/> (the Update list only).</param>
+    public CallbackList(bool requireStarted, bool keepsSlots = false)
+    {
+        _requireStarted = requireStarted;
+        _keepsSlots = keepsSlots;
+    }
 
     public int LiveCount => _count - _dead + _pending.Count;
 
@@ -56,10 +65,30 @@ internal sealed class CallbackList
         while (i > 0 && (_entries[i - 1].Order > e.Order || (_entries[i - 1].Order == e.Order && _entries[i - 1].Sequence > e.Sequence)))
         {
             _entries[i] = _entries[i - 1];
+            if (_keepsSlots) Place(i);
             i--;
         }
+        if (_keepsSlots) e.Asleep = e.Component.updateAsleep; // what it asked for while it waited to be inserted
         _entries[i] = e;
+        if (_keepsSlots) Place(i);
         _count++;
+    }
+
+    /// <summary>Tells the component of entry <paramref name="i"/>, if that entry is its current registration, where it now stands.</summary>
+    private void Place(int i)
+    {
+        ref var e = ref _entries[i];
+        if (e.Component is { } c && c.RegistrationToken == e.Token) c.UpdateSlot = i;
+    }
+
+    /// <summary>Passes over <paramref name="c"/> in walks from now on (or stops doing so). A component whose
+    /// registration waits to be inserted takes its wish along when it is.</summary>
+    public void SetAsleep(Component c, bool asleep)
+    {
+        int i = c.UpdateSlot;
+        if ((uint)i >= (uint)_count) return;
+        ref var e = ref _entries[i];
+        if (ReferenceEquals(e.Component, c) && e.Token == c.RegistrationToken) e.Asleep = asleep;
     }
 
     public void BeginWalk() => _walking++;
@@ -70,6 +99,7 @@ internal sealed class CallbackList
     public Component? At(int index)
     {
         ref var e = ref _entries[index];
+        if (e.Asleep) return null; // read from the entry: a sleeping component is not even touched
         var c = e.Component;
         if (c is null || c.RegistrationToken != e.Token || (_requireStarted && !c.Started)) return null;
         return c;
@@ -92,7 +122,12 @@ internal sealed class CallbackList
         for (int r = 0; r < _count; r++)
         {
             var e = _entries[r];
-            if (e.Component is not null && e.Component.RegistrationToken == e.Token) _entries[w++] = e;
+            if (e.Component is not null && e.Component.RegistrationToken == e.Token)
+            {
+                _entries[w] = e;
+                if (_keepsSlots) e.Component.UpdateSlot = w;
+                w++;
+            }
         }
         Array.Clear(_entries, w, _count - w);
         _count = w;

@@ -33,6 +33,28 @@ public abstract class Component : EngineObject
     internal bool LiveInWorld;
     internal int RegistrationToken;
     internal long RegistrationSequence;
+    /// <summary>Where this component's current registration stands in the Update list (kept by that list).</summary>
+    internal int UpdateSlot = -1;
+    private bool _updateAsleep;
+
+    /// <summary>
+    /// While true, the frame's Update walk passes over this component without calling it, as if its Update returned
+    /// at once. A component sets it when its Update would do nothing until something calls into it, and clears it
+    /// from that call. It takes effect at once, within a walk too: cleared by an earlier component of the same walk,
+    /// this frame's Update still runs; set, the component is passed over from then on. It lasts across disable and
+    /// enable, and a clone starts awake (false), which is always safe. The walk reads it from its own list, so a
+    /// sleeping component costs the frame no visit at all.
+    /// </summary>
+    protected internal bool updateAsleep
+    {
+        get => _updateAsleep;
+        set
+        {
+            if (_updateAsleep == value) return;
+            _updateAsleep = value;
+            if (LiveInWorld && _gameObject?.Context is { } ctx) ctx.Lifecycle.NoteUpdateAsleep(this, value);
+        }
+    }
 
     // The throw lives in a helper of its own so that this getter, read everywhere every frame, is small enough to inline.
     public GameObject gameObject => _gameObject ?? NotAttached();
