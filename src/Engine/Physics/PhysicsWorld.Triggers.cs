@@ -100,9 +100,12 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTrigger(Collider self, Rigidbody? body, TriggerPhase phase, Collider other)
     {
+        // Most pairs stay inside one another step after step, and few objects have anything that hears a stay: an
+        // object whose components have no such callback is not asked (asking it would call nothing).
+        var flag = phase switch { TriggerPhase.Enter => Callbacks.TriggerEnter, TriggerPhase.Stay => Callbacks.TriggerStay, _ => Callbacks.TriggerExit };
         var go = self.GameObjectOrNull;
-        if (Receives(go)) go!.SendTrigger(phase, other);
+        if (go is not null && (go.CallbackMask & flag) != 0 && Receives(go)) go.SendTrigger(phase, other);
         var bgo = body?.GameObjectOrNull;
-        if (bgo is not null && !ReferenceEquals(bgo, go) && Receives(bgo)) bgo.SendTrigger(phase, other);
+        if (bgo is not null && !ReferenceEquals(bgo, go) && (bgo.CallbackMask & flag) != 0 && Receives(bgo)) bgo.SendTrigger(phase, other);
     }
 }

@@ -295,4 +295,43 @@ public sealed class TriggerTests : PhysicsTestBase
         Steps(1);
         Assert.Equal(new[] { "3 enter visitor" }, log.Events);
     }
+
+    public enum Listener { OnTheVolume, OnTheVisitor, OnTheVisitorsBody, AfterAnotherWentAway, OnAClone }
+
+    /// <summary>Objects with nothing that hears a trigger are not asked; one that gains a listener while it is
+    /// already inside must hear the stays from then on and the exit, wherever the listener sits.</summary>
+    [Theory]
+    [InlineData(Listener.OnTheVolume)]
+    [InlineData(Listener.OnTheVisitor)]
+    [InlineData(Listener.OnTheVisitorsBody)]
+    [InlineData(Listener.AfterAnotherWentAway)]
+    [InlineData(Listener.OnAClone)]
+    public void A_listener_added_while_inside_hears_the_stays_and_the_exit(Listener where)
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var body = new GameObject("body");
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        var visitor = Sphere("visitor", Vector3.Zero, 0.5f);
+        visitor.transform.SetParent(body.transform, false);
+        if (where == Listener.OnAClone)
+        {
+            volume.SetActive(false);
+            volume = EngineObject.Instantiate(volume);
+            volume.name = "volume";
+            volume.SetActive(true);
+        }
+        Steps(3); // inside, heard by nobody
+
+        if (where == Listener.AfterAnotherWentAway) EngineObject.Destroy(volume.AddComponent<ContactLog>());
+        Steps(1);
+        var log = (where is Listener.OnTheVolume or Listener.AfterAnotherWentAway or Listener.OnAClone ? volume
+            : where == Listener.OnTheVisitor ? visitor : body).AddComponent<ContactLog>();
+        Steps(2);
+        body.transform.position = new Vector3(10, 0, 0);
+        Steps(2);
+
+        string other = where is Listener.OnTheVolume or Listener.AfterAnotherWentAway or Listener.OnAClone ? "visitor" : "volume";
+        long f = Engine.Clock.FrameCount;
+        Assert.Equal(new[] { $"{f - 3} stay {other}", $"{f - 2} stay {other}", $"{f - 1} exit {other}" }, log.Events);
+    }
 }
