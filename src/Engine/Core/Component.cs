@@ -73,14 +73,7 @@ public abstract class Component : EngineObject
 
     internal override EngineContext? OwnContext => _gameObject?.Context;
 
-    // Kept from the attach (an object's transform never changes), so the many per-frame reads of it do not go
-    // through the game object first.
-    private Transform? _transform;
-
-    public Transform transform => _transform ?? NotAttachedTransform();
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private Transform NotAttachedTransform() => NotAttached().transform;
+    public Transform transform => gameObject.transform;
 
     public override string name
     {
@@ -103,11 +96,7 @@ public abstract class Component : EngineObject
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
 
-    internal void Attach(GameObject go)
-    {
-        _gameObject = go;
-        _transform = go.transform;
-    }
+    internal void Attach(GameObject go) => _gameObject = go;
 
     /// <summary>Whether this component should receive callbacks: its object is active in the hierarchy and, for behaviours, it is enabled.</summary>
     internal virtual bool ShouldBeLive => _gameObject is not null && !IsDestroyPending && _gameObject.activeInHierarchy;
