@@ -23,15 +23,15 @@ internal sealed class CallbackList
     private readonly List<Entry> _pending = new();
     private int _walking;
     private readonly bool _requireStarted;
-    private readonly bool _keepsSlots;
+    private readonly bool _honoursSleep;
 
     /// <param name="requireStarted">Entries are passed over until their component has started.</param>
-    /// <param name="keepsSlots">The list keeps each current entry's index in <see cref="Component.UpdateSlot"/> and
-    /// honours <see cref="Component.updateAsleep"/> (the Update list only).</param>
-    public CallbackList(bool requireStarted, bool keepsSlots = false)
+    /// <param name="honoursSleep">The list passes over entries whose component is asleep in
+    /// <see cref="Component.updateAsleep"/> (the Update list only).</param>
+    public CallbackList(bool requireStarted, bool honoursSleep = false)
     {
         _requireStarted = requireStarted;
-        _keepsSlots = keepsSlots;
+        _honoursSleep = honoursSleep;
     }
 
     public int LiveCount => _count - _dead + _pending.Count;
@@ -65,30 +65,34 @@ internal sealed class CallbackList
         while (i > 0 && (_entries[i - 1].Order > e.Order || (_entries[i - 1].Order == e.Order && _entries[i - 1].Sequence > e.Sequence)))
         {
             _entries[i] = _entries[i - 1];
-            if (_keepsSlots) Place(i);
             i--;
         }
-        if (_keepsSlots) e.Asleep = e.Component.updateAsleep; // what it asked for while it waited to be inserted
+        if (_honoursSleep) e.Asleep = e.Component.updateAsleep; // what it asked for while it waited to be inserted
         _entries[i] = e;
-        if (_keepsSlots) Place(i);
         _count++;
     }
 
-    /// <summary>Tells the component of entry <paramref name="i"/>, if that entry is its current registration, where it now stands.</summary>
-    private void Place(int i)
-    {
-        ref var e = ref _entries[i];
-        if (e.Component is { } c && c.RegistrationToken == e.Token) c.UpdateSlot = i;
-    }
-
-    /// <summary>Passes over <paramref name="c"/> in walks from now on (or stops doing so). A component whose
-    /// registration waits to be inserted takes its wish along when it is.</summary>
+    /// <summary>Passes over <paramref name="c"/> in walks from now on (or stops doing so). Its current entry is
+    /// found by its order and registration sequence, which keep the list sorted and are unique; a registration
+    /// that waits to be inserted takes the wish along when it is.</summary>
     public void SetAsleep(Component c, bool asleep)
     {
-        int i = c.UpdateSlot;
-        if ((uint)i >= (uint)_count) return;
-        ref var e = ref _entries[i];
-        if (ReferenceEquals(e.Component, c) && e.Token == c.RegistrationToken) e.Asleep = asleep;
+        int order = c.TypeInfo.Order, token = c.RegistrationToken;
+        long sequence = c.RegistrationSequence;
+        int lo = 0, hi = _count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            ref var e = ref _entries[mid];
+            int cmp = e.Order != order ? e.Order.CompareTo(order) : e.Sequence.CompareTo(sequence);
+            if (cmp == 0)
+            {
+                if (ReferenceEquals(e.Component, c) && e.Token == token) e.Asleep = asleep;
+                return;
+            }
+            if (cmp < 0) lo = mid + 1;
+            else hi = mid - 1;
+        }
     }
 
     public void BeginWalk() => _walking++;
@@ -122,12 +126,7 @@ internal sealed class CallbackList
         for (int r = 0; r < _count; r++)
         {
             var e = _entries[r];
-            if (e.Component is not null && e.Component.RegistrationToken == e.Token)
-            {
-                _entries[w] = e;
-                if (_keepsSlots) e.Component.UpdateSlot = w;
-                w++;
-            }
+            if (e.Component is not null && e.Component.RegistrationToken == e.Token) _entries[w++] = e;
         }
         Array.Clear(_entries, w, _count - w);
         _count = w;

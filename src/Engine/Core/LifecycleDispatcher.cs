@@ -10,7 +10,7 @@ namespace IdleFactory.Engine.Core;
 internal sealed class LifecycleDispatcher
 {
     private readonly EngineContext _ctx;
-    private readonly CallbackList _update = new(requireStarted: true, keepsSlots: true);
+    private readonly CallbackList _update = new(requireStarted: true, honoursSleep: true);
     private readonly CallbackList _fixedUpdate = new(requireStarted: true);
     private readonly CallbackList _lateUpdate = new(requireStarted: true);
     private readonly CallbackList _focus = new(requireStarted: false);
