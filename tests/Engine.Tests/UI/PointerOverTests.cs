@@ -219,4 +219,37 @@ public sealed class PointerOverTests : UITestBase
         Tick();
         Assert.True(UI.IsPointerOverUI);
     }
+
+    /// <summary>A world label the question passes over is laid out by the next full walk: a picture moved through
+    /// its anchored position while the question skipped the label is drawn where a fresh layout puts it.</summary>
+    [Fact]
+    public void A_world_label_the_question_passes_over_is_laid_out_by_the_next_full_walk()
+    {
+        _ = new GameObject("camera").AddComponent<Rendering.Camera>();
+        var go = new GameObject("label", typeof(RectTransform));
+        go.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var label = (RectTransform)go.transform;
+        label.sizeDelta = new Vector2(100, 100);
+        label.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        label.position = new Vector3(0, 0, 10);
+        var picture = Box(label, "picture", new(20, 20));
+        var image = ImageOn(picture);
+        image.raycastTarget = false;
+        Engine.Input.SetPointer(true, Finger);
+        Tick(3);
+        Assert.False(UI.IsPointerOverUI);
+
+        picture.anchoredPosition = new Vector2(30, -10);
+        Tick(2); // the questions of these frames pass over the label
+        Assert.False(UI.IsPointerOverUI);
+        Assert.NotEqual(new Vector3(30, -10, 0), picture.localPosition); // the premise: the questions did not lay it out
+        var item = DrawList().Single(d => ReferenceEquals(d.Source, image));
+
+        Assert.Equal(new Vector3(30, -10, 0), picture.localPosition);
+        var corners = new Vector3[4];
+        Assert.True(picture.GetScreenCorners(corners));
+        var center = (new Vector2(corners[0].X, corners[0].Y) + new Vector2(corners[2].X, corners[2].Y)) / 2;
+        Assert.Equal(center.X, (item.Min.X + item.Max.X) / 2, 3);
+        Assert.Equal(center.Y, (item.Min.Y + item.Max.Y) / 2, 3);
+    }
 }
