@@ -19,6 +19,7 @@ public static class GameScenes
     /// <summary>Registers both scenes and opens the loading scene, which hands over to the game.</summary>
     public static void Start(EngineContext ctx)
     {
+        IdleFactory.Presentation.Audio.GameSounds.PrepareInBackground(); // ready by the time the game scene asks
         Register(ctx);
         ctx.Scenes.LoadScene(LoadingIndex);
     }

@@ -14,6 +14,7 @@ internal sealed class CallbackList
         public int Token;
         public int Order;
         public long Sequence;
+        public bool Asleep;
     }
 
     private Entry[] _entries = new Entry[64];
@@ -22,8 +23,16 @@ internal sealed class CallbackList
     private readonly List<Entry> _pending = new();
     private int _walking;
     private readonly bool _requireStarted;
+    private readonly bool _honoursSleep;
 
-    public CallbackList(bool requireStarted) => _requireStarted = requireStarted;
+    /// <param name="requireStarted">Entries are passed over until their component has started.</param>
+    /// <param name="honoursSleep">The list passes over entries whose component is asleep in
+    /// <see cref="Component.updateAsleep"/> (the Update list only).</param>
+    public CallbackList(bool requireStarted, bool honoursSleep = false)
+    {
+        _requireStarted = requireStarted;
+        _honoursSleep = honoursSleep;
+    }
 
     public int LiveCount => _count - _dead + _pending.Count;
 
@@ -58,8 +67,32 @@ internal sealed class CallbackList
             _entries[i] = _entries[i - 1];
             i--;
         }
+        if (_honoursSleep) e.Asleep = e.Component.updateAsleep; // what it asked for while it waited to be inserted
         _entries[i] = e;
         _count++;
+    }
+
+    /// <summary>Passes over <paramref name="c"/> in walks from now on (or stops doing so). Its current entry is
+    /// found by its order and registration sequence, which keep the list sorted and are unique; a registration
+    /// that waits to be inserted takes the wish along when it is.</summary>
+    public void SetAsleep(Component c, bool asleep)
+    {
+        int order = c.TypeInfo.Order, token = c.RegistrationToken;
+        long sequence = c.RegistrationSequence;
+        int lo = 0, hi = _count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            ref var e = ref _entries[mid];
+            int cmp = e.Order != order ? e.Order.CompareTo(order) : e.Sequence.CompareTo(sequence);
+            if (cmp == 0)
+            {
+                if (ReferenceEquals(e.Component, c) && e.Token == token) e.Asleep = asleep;
+                return;
+            }
+            if (cmp < 0) lo = mid + 1;
+            else hi = mid - 1;
+        }
     }
 
     public void BeginWalk() => _walking++;
@@ -70,6 +103,7 @@ internal sealed class CallbackList
     public Component? At(int index)
     {
         ref var e = ref _entries[index];
+        if (e.Asleep) return null; // read from the entry: a sleeping component is not even touched
         var c = e.Component;
         if (c is null || c.RegistrationToken != e.Token || (_requireStarted && !c.Started)) return null;
         return c;

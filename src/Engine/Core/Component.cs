@@ -26,13 +26,49 @@ public abstract class Component : EngineObject
     private ComponentTypeInfo? _typeInfo;
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
-    internal bool Awoken;
-    internal bool Started;
-    internal bool StartQueued;
+    // The lifecycle switches share one byte, so that a component is no larger than the few bytes it needs.
+    [Flags]
+    private enum State : byte
+    {
+        Awoken = 1,
+        Started = 2,
+        StartQueued = 4,
+        LiveInWorld = 8,
+        UpdateAsleep = 16,
+    }
+
+    private State _state;
+
+    private bool Has(State s) => (_state & s) != 0;
+
+    private void Set(State s, bool on) => _state = on ? _state | s : _state & ~s;
+
+    internal bool Awoken { get => Has(State.Awoken); set => Set(State.Awoken, value); }
+    internal bool Started { get => Has(State.Started); set => Set(State.Started, value); }
+    internal bool StartQueued { get => Has(State.StartQueued); set => Set(State.StartQueued, value); }
     /// <summary>True between OnEnable and OnDisable (the component is registered for its callbacks).</summary>
-    internal bool LiveInWorld;
+    internal bool LiveInWorld { get => Has(State.LiveInWorld); set => Set(State.LiveInWorld, value); }
     internal int RegistrationToken;
     internal long RegistrationSequence;
+
+    /// <summary>
+    /// While true, the frame's Update walk passes over this component without calling it, as if its Update returned
+    /// at once. A component sets it when its Update would do nothing until something calls into it, and clears it
+    /// from that call. It takes effect at once, within a walk too: cleared by an earlier component of the same walk,
+    /// this frame's Update still runs; set, the component is passed over from then on. It lasts across disable and
+    /// enable, and a clone starts awake (false), which is always safe. The walk reads it from its own list, so a
+    /// sleeping component costs the frame no visit at all.
+    /// </summary>
+    protected internal bool updateAsleep
+    {
+        get => Has(State.UpdateAsleep);
+        set
+        {
+            if (Has(State.UpdateAsleep) == value) return;
+            Set(State.UpdateAsleep, value);
+            if (LiveInWorld && _gameObject?.Context is { } ctx) ctx.Lifecycle.NoteUpdateAsleep(this, value);
+        }
+    }
 
     // The throw lives in a helper of its own so that this getter, read everywhere every frame, is small enough to inline.
     public GameObject gameObject => _gameObject ?? NotAttached();

@@ -8,6 +8,11 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> Components = new(4);
+
+    /// <summary>Every callback some component ever attached here overrides (never cleared when one goes, so it may
+    /// claim more than the live components handle, never less): the physics step asks no object for a trigger or
+    /// collision callback none of its components has.</summary>
+    internal Callbacks CallbackMask;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = Untagged;
@@ -116,6 +121,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         Components.Add(c);
+        CallbackMask |= c.TypeInfo.Overrides;
         transform.MarkSubtreeChanged();
         if (runLifecycle && _activeInHierarchy) Context.Lifecycle.ActivateComponent(c);
     }

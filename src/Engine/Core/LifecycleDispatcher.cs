@@ -10,7 +10,7 @@ namespace IdleFactory.Engine.Core;
 internal sealed class LifecycleDispatcher
 {
     private readonly EngineContext _ctx;
-    private readonly CallbackList _update = new(requireStarted: true);
+    private readonly CallbackList _update = new(requireStarted: true, honoursSleep: true);
     private readonly CallbackList _fixedUpdate = new(requireStarted: true);
     private readonly CallbackList _lateUpdate = new(requireStarted: true);
     private readonly CallbackList _focus = new(requireStarted: false);
@@ -151,6 +151,12 @@ internal sealed class LifecycleDispatcher
             try { c.OnBecameDead(); } catch (Exception e) { Log.Exception(e, c); }
             try { c.OnDisable(); } catch (Exception e) { Log.Exception(e, c); }
         }
+    }
+
+    /// <summary>A live component's <see cref="Component.updateAsleep"/> changed.</summary>
+    public void NoteUpdateAsleep(Component c, bool asleep)
+    {
+        if (c.TypeInfo.Has(Callbacks.Update)) _update.SetAsleep(c, asleep);
     }
 
     // ---- per-frame phases ------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using IdleFactory.Engine.Core;
 using System.Numerics;
 
 namespace IdleFactory.Engine.Physics;
@@ -68,9 +69,10 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverCollision(Collider self, Rigidbody? body, bool enter, Collision col)
     {
+        var flag = enter ? Callbacks.CollisionEnter : Callbacks.CollisionExit;
         var go = self.GameObjectOrNull;
-        if (Receives(go)) go!.SendCollision(enter, col);
+        if (go is not null && (go.CallbackMask & flag) != 0 && Receives(go)) go.SendCollision(enter, col);
         var bgo = body?.GameObjectOrNull;
-        if (bgo is not null && !ReferenceEquals(bgo, go) && Receives(bgo)) bgo.SendCollision(enter, col);
+        if (bgo is not null && !ReferenceEquals(bgo, go) && (bgo.CallbackMask & flag) != 0 && Receives(bgo)) bgo.SendCollision(enter, col);
     }
 }

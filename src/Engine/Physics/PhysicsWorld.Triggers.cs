@@ -43,6 +43,10 @@ public sealed partial class PhysicsWorld
     private void DispatchTriggers()
     {
         long step = _stepIndex;
+        // Most steps every pair held is found again and none ends. Counted here: pairs held before, pairs begun,
+        // and pairs stamped with this step (each once); when no pair went from the table meanwhile (its size is
+        // what was held plus what began) and every pair in it is stamped, there is no exit to look for.
+        int held = _triggerPairs.Count, begun = 0, stamped = 0;
         for (int i = 0; i < _foundTriggers.Count; i++)
         {
             var f = _foundTriggers[i];
@@ -54,6 +58,7 @@ public sealed partial class PhysicsWorld
                 var rec = kept;
                 if (SameSides(rec, f))
                 {
+                    if (kept.LastStep != step) stamped++;
                     kept.LastStep = step;
                     kept.ShapeVersionA = f.ShapeVersionA;
                     kept.ShapeVersionB = f.ShapeVersionB;
@@ -68,9 +73,12 @@ public sealed partial class PhysicsWorld
             }
             f.LastStep = step;
             AddRecord(_triggerPairs, f);
+            begun++;
+            stamped++;
             SendTrigger(TriggerPhase.Enter, f);
         }
 
+        if (_triggerPairs.Count == held + begun && stamped == _triggerPairs.Count) return;
         _exitKeys.Clear();
         foreach (var kv in _triggerPairs)
             if (kv.Value.LastStep != step) _exitKeys.Add(kv.Key);
@@ -100,9 +108,12 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTrigger(Collider self, Rigidbody? body, TriggerPhase phase, Collider other)
     {
+        // Most pairs stay inside one another step after step, and few objects have anything that hears a stay: an
+        // object whose components have no such callback is not asked (asking it would call nothing).
+        var flag = phase switch { TriggerPhase.Enter => Callbacks.TriggerEnter, TriggerPhase.Stay => Callbacks.TriggerStay, _ => Callbacks.TriggerExit };
         var go = self.GameObjectOrNull;
-        if (Receives(go)) go!.SendTrigger(phase, other);
+        if (go is not null && (go.CallbackMask & flag) != 0 && Receives(go)) go.SendTrigger(phase, other);
         var bgo = body?.GameObjectOrNull;
-        if (bgo is not null && !ReferenceEquals(bgo, go) && Receives(bgo)) bgo.SendTrigger(phase, other);
+        if (bgo is not null && !ReferenceEquals(bgo, go) && (bgo.CallbackMask & flag) != 0 && Receives(bgo)) bgo.SendTrigger(phase, other);
     }
 }

@@ -97,6 +97,19 @@ public sealed class Canvas : Behaviour
 
     // bumped whenever a canvas comes or goes; only equality matters, so it is shared by every context
     private static int s_liveVersion;
+
+    // Bumped whenever a graphic that catches the pointer comes or goes or its raycastTarget changes; shared like
+    // the one above.
+    private static int s_catcherVersion;
+
+    internal static int CatcherVersion => Volatile.Read(ref s_catcherVersion);
+
+    internal static void NoteCatchersChanged() => Interlocked.Increment(ref s_catcherVersion);
+
+    // What the pointer-over question last found under this canvas: whether any live graphic there catches the
+    // pointer, and the versions that answer holds for (this root's subtree version, the catcher version).
+    [NonSerialized] internal bool CatchersKnown, HoldsCatcher;
+    [NonSerialized] internal int CatchersSubtreeVersion, CatchersVersion;
     [NonSerialized] private bool _rootKnown, _isRoot;
     [NonSerialized] private int _rootAncestryStamp, _rootCanvasVersion;
 

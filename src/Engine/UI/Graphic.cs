@@ -10,7 +10,31 @@ namespace IdleFactory.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+
+    /// <summary>Whether this graphic catches the pointer. A change is noted, so the pointer-over question knows
+    /// again which world canvases can hold what it looks for.</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            Canvas.NoteCatchersChanged();
+        }
+    }
+
+    // A catching graphic that comes or goes (enabled, disabled, its object switched) changes what the canvases hold.
+    internal override void OnBecameLive()
+    {
+        if (_raycastTarget) Canvas.NoteCatchersChanged();
+    }
+
+    internal override void OnBecameDead()
+    {
+        if (_raycastTarget) Canvas.NoteCatchersChanged();
+    }
 
     public RectTransform rectTransform => (RectTransform)transform;
 

@@ -56,11 +56,13 @@ public sealed class Text : Graphic
 
     internal override void OnBecameLive()
     {
+        base.OnBecameLive();
         if (transform is RectTransform rt) rt.LiveText = this;
     }
 
     internal override void OnBecameDead()
     {
+        base.OnBecameDead();
         if (transform is RectTransform rt && rt.LiveText == this) rt.LiveText = null;
     }
 

@@ -450,11 +450,16 @@ public sealed partial class UISystem
     }
 
     /// <summary>
-    /// The same layout as <see cref="Refresh"/> (every canvas that it lays out, with the same effects on sizes,
-    /// layout groups and transform poses), answering only whether <paramref name="p"/> is over a raycast target.
-    /// Whether anything is hit does not depend on which canvas lies above which, so the canvases are not sorted
-    /// and no depth is worked out; only graphics that can catch the pointer are projected, and none once one has
-    /// caught it. The record of the last full layout is left as it was: every reader of it lays out again first.
+    /// The layout of <see cref="Refresh"/> (with the same effects on sizes, layout groups and transform poses),
+    /// answering only whether <paramref name="p"/> is over a raycast target. Whether anything is hit does not
+    /// depend on which canvas lies above which, so the canvases are not sorted and no depth is worked out; only
+    /// graphics that can catch the pointer are projected, and none once one has caught it. A world canvas that the
+    /// last question found to hold no graphic catching the pointer is passed over while nothing below it gained or
+    /// lost an object or component or was switched (its root's <see cref="Core.Transform.subtreeVersion"/>) and no
+    /// catching graphic came, went or changed its <see cref="Graphic.raycastTarget"/>: such canvases are the labels
+    /// over the map, which nothing moves inside once they are built, and they are laid out by the next full layout
+    /// (the draw list, pointer routing, corner queries) instead. The record of the last full layout is left as it
+    /// was: every reader of it lays out again first.
     /// </summary>
     internal bool LayOutAndTestPointer(Vector2 p)
     {
@@ -467,9 +472,16 @@ public sealed partial class UISystem
         {
             if (canvas.transform is not RectTransform root || !canvas.isRootCanvas) continue;
             bool world = canvas.renderMode == RenderMode.WorldSpace;
+            int subtree = root.subtreeVersion, catchers = Canvas.CatcherVersion;
             if (world)
             {
                 if (cam is null) continue; // nothing to project through
+                // A world canvas found to hold no graphic that catches the pointer, with no object, component or
+                // switch changed below it and no catching graphic come, gone or changed anywhere since, holds none
+                // still: it cannot change the answer, and its labels are laid out by the next full layout instead.
+                if (canvas.CatchersKnown && !canvas.HoldsCatcher && canvas.CatchersSubtreeVersion == subtree
+                    && canvas.CatchersVersion == catchers)
+                    continue;
                 _walkCamera = cam;
             }
             else
@@ -477,15 +489,24 @@ public sealed partial class UISystem
                 canvas.ApplyRootLayout();
                 _walkCamera = null;
             }
+            _sawCatcher = false;
             Visit(root, root.ComputeRect(Vector2.Zero), Vector2.Zero, 1f, true, default);
+            if (world)
+            {
+                canvas.CatchersKnown = true;
+                canvas.HoldsCatcher = _sawCatcher;
+                canvas.CatchersSubtreeVersion = subtree;
+                canvas.CatchersVersion = catchers;
+            }
         }
         _walkCamera = null;
         _probing = false;
         return _probeHit;
     }
 
-    // set while LayOutAndTestPointer walks: the point asked about, and whether a raycast target covers it yet
-    private bool _probing, _probeHit;
+    // set while LayOutAndTestPointer walks: the point asked about, and whether a raycast target covers it yet;
+    // whether the canvas being walked has a live graphic that catches the pointer (covering it or not)
+    private bool _probing, _probeHit, _sawCatcher;
     private Vector2 _probe;
 
     /// <summary>Whether <paramref name="a"/> is drawn after (on top of) <paramref name="b"/>.</summary>
@@ -534,6 +555,7 @@ public sealed partial class UISystem
                 }
             }
             if (found is null || !found.isActiveAndEnabled) continue;
+            if (found.raycastTarget) _sawCatcher = true;
             if (graphic is null) graphic = found;
             else PushGraphic(found);
         }

@@ -35,7 +35,19 @@ public class Item : Behaviour, IPoolable
     public string? _ThisSprite;
     public GameObject? FallItemSpawn;
     public bool useGravity = true;
-    public bool moving;
+    /// <summary>The item travels its machine's production path (its Update moves it); at rest its Update is not
+    /// called at all.</summary>
+    public bool moving
+    {
+        get => _moving;
+        set
+        {
+            _moving = value;
+            updateAsleep = !value;
+        }
+    }
+
+    private bool _moving;
     public int currentPoint;
     public ProductionMachine? myMachine;
     public List<MachineWayPoint> machineWayPoints = new();
@@ -89,6 +101,7 @@ public class Item : Behaviour, IPoolable
         // flight, fall or delivery of a reused item allocates; an item that never rides a conveyor or falls never
         // makes those.
         _ownWayPoints = machineWayPoints;
+        updateAsleep = !_moving; // a resting item (most of them, in stacks) costs the Update walk nothing
         if (_Mesh is not null && !_meshScaleKnown)
         {
             _meshScale = _Mesh.transform.localScale;

@@ -295,4 +295,81 @@ public sealed class TriggerTests : PhysicsTestBase
         Steps(1);
         Assert.Equal(new[] { "3 enter visitor" }, log.Events);
     }
+
+    public enum Listener { OnTheVolume, OnTheVisitor, OnTheVisitorsBody, AfterAnotherWentAway, OnAClone }
+
+    /// <summary>Objects with nothing that hears a trigger are not asked; one that gains a listener while it is
+    /// already inside must hear the stays from then on and the exit, wherever the listener sits.</summary>
+    [Theory]
+    [InlineData(Listener.OnTheVolume)]
+    [InlineData(Listener.OnTheVisitor)]
+    [InlineData(Listener.OnTheVisitorsBody)]
+    [InlineData(Listener.AfterAnotherWentAway)]
+    [InlineData(Listener.OnAClone)]
+    public void A_listener_added_while_inside_hears_the_stays_and_the_exit(Listener where)
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var body = new GameObject("body");
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        var visitor = Sphere("visitor", Vector3.Zero, 0.5f);
+        visitor.transform.SetParent(body.transform, false);
+        if (where == Listener.OnAClone)
+        {
+            volume.SetActive(false);
+            volume = EngineObject.Instantiate(volume);
+            volume.name = "volume";
+            volume.SetActive(true);
+        }
+        Steps(3); // inside, heard by nobody
+
+        if (where == Listener.AfterAnotherWentAway) EngineObject.Destroy(volume.AddComponent<ContactLog>());
+        Steps(1);
+        var log = (where is Listener.OnTheVolume or Listener.AfterAnotherWentAway or Listener.OnAClone ? volume
+            : where == Listener.OnTheVisitor ? visitor : body).AddComponent<ContactLog>();
+        Steps(2);
+        body.transform.position = new Vector3(10, 0, 0);
+        Steps(2);
+
+        string other = where is Listener.OnTheVolume or Listener.AfterAnotherWentAway or Listener.OnAClone ? "visitor" : "volume";
+        long f = Engine.Clock.FrameCount;
+        Assert.Equal(new[] { $"{f - 3} stay {other}", $"{f - 2} stay {other}", $"{f - 1} exit {other}" }, log.Events);
+    }
+
+    /// <summary>Switches its own collider off from a stay, once armed.</summary>
+    private sealed class SwitchOffOnStay : Behaviour
+    {
+        public bool Armed;
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            if (!Armed) return;
+            Armed = false;
+            GetComponent<Collider>()!.enabled = false;
+        }
+    }
+
+    /// <summary>A step where one pair ends from inside a callback (its collider switched off) and another ends by
+    /// leaving: both exits are heard, in that step.</summary>
+    [Fact]
+    public void A_pair_ended_by_a_callback_does_not_hide_another_pair_that_left()
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var log = volume.AddComponent<ContactLog>();
+        var a = Sphere("a", Vector3.Zero, 0.5f);
+        Body(a, kinematic: true, gravity: false);
+        var switcher = a.AddComponent<SwitchOffOnStay>();
+        var b = Sphere("b", new Vector3(0.5f, 0, 0), 0.5f);
+        Body(b, kinematic: true, gravity: false);
+        Steps(3);
+
+        switcher.Armed = true;
+        b.transform.position = new Vector3(10, 0, 0);
+        Steps(1);
+
+        long f = Engine.Clock.FrameCount;
+        var last = log.Events.Where(e => e.StartsWith($"{f} ", StringComparison.Ordinal)).ToList();
+        Assert.Contains($"{f} exit a", last);
+        Assert.Contains($"{f} exit b", last);
+        Steps(2);
+        Assert.DoesNotContain(log.Events, e => e.EndsWith(" b", StringComparison.Ordinal) && e.StartsWith($"{f + 1} ", StringComparison.Ordinal));
+    }
 }

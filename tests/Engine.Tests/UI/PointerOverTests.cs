@@ -143,4 +143,113 @@ public sealed class PointerOverTests : UITestBase
         Assert.True(UI.IsPointerOverUI);
         Assert.True(EventSystem.current.IsPointerOverGameObject());
     }
+
+    /// <summary>
+    /// World labels (a canvas facing the camera over the finger, whose picture catches nothing) are passed over by
+    /// the question once it has seen they hold nothing that catches the pointer. Each case gives such a label
+    /// something that catches it, and the very next question must see it.
+    /// </summary>
+    [Theory]
+    [InlineData("label's picture starts catching")]
+    [InlineData("label's catching picture enabled")]
+    [InlineData("label's hidden catching child shown")]
+    [InlineData("label's parent switched on with a catching child")]
+    [InlineData("catching picture added to the label")]
+    [InlineData("catching child made under the label")]
+    [InlineData("screen button moved onto the label")]
+    [InlineData("label's catching child anchored under the finger")]
+    public void A_world_label_that_gains_a_catcher_is_seen_by_the_next_question(string change)
+    {
+        var camera = new GameObject("camera").AddComponent<Rendering.Camera>(); // at the origin looking along +z
+        var screen = ScreenCanvas();
+        var holder = new GameObject("holder");
+        var go = new GameObject("label", typeof(RectTransform));
+        go.transform.SetParent(holder.transform, false);
+        go.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var label = (RectTransform)go.transform;
+        label.sizeDelta = new Vector2(100, 100);
+        label.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        label.position = new Vector3(0, 0, 10); // a unit square straight ahead, under the finger
+        var picture = ImageOn(Box(label, "picture", new(100, 100)));
+        picture.raycastTarget = false;
+        var hidden = Box(label, "hidden", new(100, 100));
+        ImageOn(hidden);
+        hidden.gameObject.SetActive(false);
+        var off = Box(label, "off", new(100, 100));
+        var offImage = ImageOn(off);
+        offImage.enabled = false;
+        var bare = Box(label, "bare", new(100, 100)); // an element with no picture yet
+        // a catcher well clear of the finger (only in its own case: the label holds no catcher in the others)
+        var aside = Box(label, "aside", new(20, 20), new(400, 0));
+        if (change == "label's catching child anchored under the finger") ImageOn(aside);
+        var button = Box(screen, "button", new(100, 100), new(-400, -700)); // a screen button far from the finger
+        ImageOn(button);
+        if (change == "label's parent switched on with a catching child")
+        {
+            hidden.gameObject.SetActive(true);
+            holder.SetActive(false);
+        }
+        _ = camera;
+
+        Engine.Input.SetPointer(true, Finger);
+        Tick(3);
+        Assert.False(UI.IsPointerOverUI);
+        Tick();
+        Assert.False(UI.IsPointerOverUI);
+        Tick();
+
+        switch (change)
+        {
+            case "label's picture starts catching": picture.raycastTarget = true; break;
+            case "label's catching picture enabled": offImage.enabled = true; break;
+            case "label's hidden catching child shown": hidden.gameObject.SetActive(true); break;
+            case "label's parent switched on with a catching child": holder.SetActive(true); break;
+            case "catching picture added to the label": ImageOn(bare); break;
+            case "catching child made under the label": ImageOn(Box(label, "new", new(100, 100))); break;
+            case "screen button moved onto the label":
+                button.SetParent(label, false);
+                button.anchoredPosition = Vector2.Zero;
+                break;
+            case "label's catching child anchored under the finger": aside.anchoredPosition = Vector2.Zero; break;
+        }
+
+        bool after = UI.IsPointerOverUI;
+        Assert.Equal(UI.PointerAt(Finger) is not null, after);
+        Assert.True(after);
+        Tick();
+        Assert.True(UI.IsPointerOverUI);
+    }
+
+    /// <summary>A world label the question passes over is laid out by the next full walk: a picture moved through
+    /// its anchored position while the question skipped the label is drawn where a fresh layout puts it.</summary>
+    [Fact]
+    public void A_world_label_the_question_passes_over_is_laid_out_by_the_next_full_walk()
+    {
+        _ = new GameObject("camera").AddComponent<Rendering.Camera>();
+        var go = new GameObject("label", typeof(RectTransform));
+        go.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var label = (RectTransform)go.transform;
+        label.sizeDelta = new Vector2(100, 100);
+        label.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        label.position = new Vector3(0, 0, 10);
+        var picture = Box(label, "picture", new(20, 20));
+        var image = ImageOn(picture);
+        image.raycastTarget = false;
+        Engine.Input.SetPointer(true, Finger);
+        Tick(3);
+        Assert.False(UI.IsPointerOverUI);
+
+        picture.anchoredPosition = new Vector2(30, -10);
+        Tick(2); // the questions of these frames pass over the label
+        Assert.False(UI.IsPointerOverUI);
+        Assert.NotEqual(new Vector3(30, -10, 0), picture.localPosition); // the premise: the questions did not lay it out
+        var item = DrawList().Single(d => ReferenceEquals(d.Source, image));
+
+        Assert.Equal(new Vector3(30, -10, 0), picture.localPosition);
+        var corners = new Vector3[4];
+        Assert.True(picture.GetScreenCorners(corners));
+        var center = (new Vector2(corners[0].X, corners[0].Y) + new Vector2(corners[2].X, corners[2].Y)) / 2;
+        Assert.Equal(center.X, (item.Min.X + item.Max.X) / 2, 3);
+        Assert.Equal(center.Y, (item.Min.Y + item.Max.Y) / 2, 3);
+    }
 }

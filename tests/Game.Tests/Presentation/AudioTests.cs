@@ -204,4 +204,19 @@ public sealed class AudioTests : GameTestBase
         Assert.False(source.mute);
         Assert.True(customer._audio.mute);
     }
+
+    /// <summary>The clips are made on a worker while the game loads; what the game then reads must be exactly what
+    /// making them on the spot gives, however far the worker got.</summary>
+    [Fact]
+    public void Clips_made_in_the_background_are_the_clips_made_on_the_spot()
+    {
+        GameSounds.PrepareInBackground();
+        var music = GameSounds.Music;
+        Assert.Equal(ClipSynth.MusicLoop("Music").Samples, music.Samples);
+        Assert.Same(music, GameSounds.Music);
+        var click = GameSounds.Effect(SFX.Click)!;
+        Assert.Equal(ClipSynth.Click("Click").Samples, click.Samples);
+        GameSounds.PrepareInBackground(); // all made: nothing more to do
+        Assert.Same(click, GameSounds.Effect(SFX.Click));
+    }
 }

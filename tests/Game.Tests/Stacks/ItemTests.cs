@@ -74,6 +74,53 @@ public sealed class ItemTests : StackTestBase
         Assert.InRange(frames * Frame, 2.7, 3.0);
     }
 
+    [ExecutionOrder(-1)]
+    private sealed class PathStarter : Behaviour
+    {
+        public Item? Item;
+        public ProductionMachine? Machine;
+
+        protected override void Update()
+        {
+            if (Item is null || Machine is null) return;
+            Item.StartMovementOnPoints(Machine);
+            Item = null;
+        }
+    }
+
+    /// <summary>A resting item is passed over by the frame's updates; set on its path from an update ahead of it,
+    /// it must still take its first step in that same frame, and again after a trip and a reuse from the pool.</summary>
+    [Fact]
+    public void A_resting_item_set_on_its_path_by_an_earlier_update_steps_in_that_same_frame_every_time()
+    {
+        var crop = Prototype("crop", 1);
+        var product = Prototype("product", 2);
+        var points = new[] { Point(new Vector3(0, 0, 2)), Point(new Vector3(0, 0, 4)) };
+        var machine = NewStack<ProductionMachine>("machine", product, 10, position: new Vector3(2, 0, 6),
+            configure: (m, _) => m.machineWayPoints.AddRange(points));
+        var starter = new GameObject("starter").AddComponent<PathStarter>();
+        Tick();
+        Item? first = null;
+        for (int trip = 0; trip < 2; trip++)
+        {
+            var raw = Item.Spawn(crop, Vector3.Zero);
+            if (first is null) first = raw;
+            else Assert.Same(first, raw); // the same item, back from the pool
+            Tick(3);
+            Assert.Equal(Vector3.Zero, raw.transform.position);
+
+            starter.Item = raw;
+            starter.Machine = machine;
+            Tick();
+            Assert.Equal(Item.PathSpeed * (float)Frame, raw.transform.position.Z, 4);
+
+            Seconds(3);
+            Assert.False(raw.moving);
+            Assert.Equal(trip + 1, machine.CurrentStackCount);
+            Assert.Equal(0, Outstanding(crop));
+        }
+    }
+
     [Fact]
     public void An_item_under_its_own_gravity_accelerates_at_gravity_times_its_mass()
     {

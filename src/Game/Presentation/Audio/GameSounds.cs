@@ -25,6 +25,28 @@ public static class GameSounds
 
     public static AudioClip Music => s_music.Value;
 
+    /// <summary>
+    /// Starts making every clip on a worker thread, so that the game's loading does not wait for the music and the
+    /// effects to be worked out sample by sample. Whoever asks for a clip before it is ready waits for that very
+    /// clip; the clips are the same, whichever thread made them (the synthesis reads nothing but its arguments).
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (s_effects.IsValueCreated && s_music.IsValueCreated) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = s_music.Value;
+                _ = s_effects.Value;
+            }
+            catch (Exception)
+            {
+                // A clip that cannot be made fails again, and is reported, where the game asks for it.
+            }
+        }, null);
+    }
+
     private static AudioClip?[] MakeEffects()
     {
         var values = Enum.GetValues<SFX>();
