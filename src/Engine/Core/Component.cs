@@ -99,4 +99,9 @@ public abstract class Component : EngineObject
     /// without relying on the user-facing callbacks that a subclass may override.</summary>
     internal virtual void OnBecameLive() { }
     internal virtual void OnBecameDead() { }
+
+    /// <summary>Called for a component that is not live yet but may become so later (an idle pooled instance):
+    /// built-in components make room in their system's live list, and build their own run-time state, so that
+    /// becoming live during play builds nothing. Changes nothing that the component does.</summary>
+    internal virtual void ReserveLiveRoom() { }
 }

@@ -45,6 +45,17 @@ public sealed partial class PhysicsWorld
         if (_ignoredPairs.Count > 0 && IsBeingDestroyed(c)) ForgetIgnores(c.InstanceId);
     }
 
+    /// <summary>Makes room for a collider that may become live later (an idle pooled one).</summary>
+    internal void ReserveCollider() => _colliders.Reserve(1);
+
+    /// <summary>Makes room for a body that may become live later (an idle pooled one), with the list of its
+    /// colliders ready.</summary>
+    internal void ReserveBody()
+    {
+        _awake.EnsureCapacity(_bodies.Reserve(1));
+        _listPool.Push(new List<Collider>(2));
+    }
+
     internal void Register(Rigidbody b)
     {
         if (!_bodies.Add(b)) return;
