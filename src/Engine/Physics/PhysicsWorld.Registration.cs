@@ -46,7 +46,24 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes room for a collider that may become live later (an idle pooled one).</summary>
-    internal void ReserveCollider() => _colliders.Reserve(1);
+    /// <remarks>Room is also made for trigger pairs, contacts and broad-phase candidates, one for every four
+    /// colliders (a crowded map touches fewer pairs than that), so that the pair tables reach their size while the
+    /// game loads rather than at the first crowded frame.</remarks>
+    internal void ReserveCollider()
+    {
+        int room = _colliders.Reserve(1) / 4;
+        if (room <= _pairRoom) return;
+        // Doubling, as the lists grow: a pool of thousands makes a few resizes, not one per collider.
+        _pairRoom = Math.Max(room, 2 * _pairRoom);
+        _foundTriggers.EnsureCapacity(_pairRoom);
+        _triggerPairs.EnsureCapacity(_pairRoom);
+        _foundContacts.EnsureCapacity(_pairRoom);
+        _contactPairs.EnsureCapacity(_pairRoom);
+        // Broad-phase candidates are more than touching pairs: room for one per collider.
+        _candidates.EnsureCapacity(4 * _pairRoom);
+    }
+
+    private int _pairRoom;
 
     /// <summary>Makes room for a body that may become live later (an idle pooled one), with the list of its
     /// colliders ready.</summary>

@@ -16,6 +16,32 @@ public sealed class PoolRoomTests : EngineTestBase
         protected internal override void FixedUpdate() => FixedUpdates++;
     }
 
+    private sealed class Prepared : Behaviour
+    {
+        public int Built, Awakes;
+        protected internal override void OnBuiltByPool() => Built++;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    /// <summary>Each instance the pool builds to keep idle hears that it was built, once, while still asleep; a plain
+    /// copy or the template does not.</summary>
+    [Fact]
+    public void Idle_instances_hear_once_that_the_pool_built_them_and_stay_asleep()
+    {
+        var prototype = new GameObject("card");
+        prototype.SetActive(false);
+        var template = prototype.AddComponent<Prepared>();
+        Pool.Reserve(prototype, 3);
+        var copy = EngineObject.Instantiate(prototype);
+
+        var taken = Enumerable.Range(0, 3).Select(_ => Pool.Take(prototype).GetComponent<Prepared>()!).ToArray();
+        Assert.All(taken, p => Assert.Equal((1, 1), (p.Built, p.Awakes)));
+        Pool.Return(taken[0].gameObject);
+        Assert.Equal(1, Pool.Take(prototype).GetComponent<Prepared>()!.Built);
+        Assert.Equal(0, template.Built);
+        Assert.Equal(0, copy.GetComponent<Prepared>()!.Built);
+    }
+
     /// <summary>The pool's idle instances make room in the engine's lists as they are built: taking far more of them
     /// than those lists hold at first grows none of them (nor the scene's roots), and the taken ones then update,
     /// draw and move as any.</summary>
