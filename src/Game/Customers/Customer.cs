@@ -81,6 +81,10 @@ public class Customer : StackManager, IPoolable
 
     public int CustomerQueueNumber => customerQueueNumber;
 
+    /// <summary>What a customer carries comes from its rack's reservation (a rack reserves for the customers
+    /// standing at it), so a customer's first visit builds nothing in the pool.</summary>
+    protected override int ItemsHeldAtMost => 0;
+
     protected override void Awake()
     {
         _onItemAdded = OnItemAdded;
