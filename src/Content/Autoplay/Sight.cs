@@ -120,7 +120,7 @@ public sealed class Sight
     {
         get
         {
-            if (_pickups is null || _pickups.Count == 0) _pickups = _ctx.Scenes.FindAll<IdleFactory.PowerUps.PowerUpDisabler>(includeInactive: true);
+            if (_pickups.Count == 0) _ctx.Scenes.FindAll(_pickups, includeInactive: true);
             foreach (var p in _pickups)
                 if (p.IsValid && p.gameObject.activeInHierarchy) return p.transform.position;
             return null;
@@ -132,7 +132,7 @@ public sealed class Sight
     {
         get
         {
-            if (_harvesters is null || _harvesters.Count == 0) _harvesters = _ctx.Scenes.FindAll<IdleFactory.Farming.Harvesters.HarvesterWorker>(includeInactive: true);
+            if (_harvesters.Count == 0) _ctx.Scenes.FindAll(_harvesters, includeInactive: true);
             Vector3? best = null;
             float bestD = float.PositiveInfinity;
             foreach (var h in _harvesters)
@@ -150,7 +150,7 @@ public sealed class Sight
     {
         get
         {
-            if (_machineWorkers is null || _machineWorkers.Count == 0) _machineWorkers = _ctx.Scenes.FindAll<IdleFactory.Workers.MachineWorkerAI>(includeInactive: true);
+            if (_machineWorkers.Count == 0) _ctx.Scenes.FindAll(_machineWorkers, includeInactive: true);
             Vector3? best = null;
             float bestD = float.PositiveInfinity;
             foreach (var w in _machineWorkers)
@@ -163,11 +163,12 @@ public sealed class Sight
         }
     }
 
-    private List<IdleFactory.Workers.MachineWorkerAI>? _machineWorkers;
+    // Looked for again while empty (nothing of the kind on the map yet), into the same lists.
+    private readonly List<IdleFactory.Workers.MachineWorkerAI> _machineWorkers = new();
     private Transform? _powerUps;
     private List<Transform>? _offers;
-    private List<IdleFactory.PowerUps.PowerUpDisabler>? _pickups;
-    private List<IdleFactory.Farming.Harvesters.HarvesterWorker>? _harvesters;
+    private readonly List<IdleFactory.PowerUps.PowerUpDisabler> _pickups = new();
+    private readonly List<IdleFactory.Farming.Harvesters.HarvesterWorker> _harvesters = new();
 
     private static Transform? Shown(Transform? t) => t is { IsValid: true } && t.gameObject.activeInHierarchy ? t : null;
 

@@ -163,9 +163,14 @@ public static class GameSceneBuilder
             EngineContext.Current.WarmUp(map.Gameplay.gameObject.scene!,
                 typeof(IdleFactory.Stacks.ItemWeight), typeof(IdleFactory.Farming.CutCropVanish));
             TorvaneSDK.Modules.Ads.AdServices.HouseAds?.PrepareCards();
+            // The tween pools, sized past the busiest moment of the map (about 180 records on the staffed whole map,
+            // the pile's first notes among them), so that no flight builds a record during play.
+            EngineContext.Current.Tweens.SetCapacity(TweenRoom, TweenSequenceRoom);
         }));
         return steps;
     }
+
+    private const int TweenRoom = 256, TweenSequenceRoom = 64;
 
     /// <summary>A line's second shelf: off until the line's rack area, and filed beside the first so that customers get
     /// places to stand at it and walk round it.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleFactory.Content.Kit;
 using IdleFactory.Engine.Core;
+using IdleFactory.Farming;
 using IdleFactory.Engine.Physics;
 using IdleFactory.Engine.Rendering;
 using IdleFactory.Stacks;
@@ -66,6 +67,10 @@ public sealed class Prefabs
         body.isKinematic = true;
         body.useGravity = false;
         CutCorn._rb = body;
+        // A cut crop is thrown and then shrinks away: the template carries the weight (off until the item falls)
+        // and the vanish, so that the pooled copies have them from the start and no cut adds a component.
+        CutCorn.gameObject.AddComponent<ItemWeight>().enabled = false;
+        CutCorn.gameObject.AddComponent<CutCropVanish>();
 
         var products = new List<Product>(lines.Count);
         foreach (var line in lines) products.Add(new Product(line, Make(line.Name, line.ItemId, line.ItemHeight, line.Model)));

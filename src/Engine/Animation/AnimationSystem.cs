@@ -16,6 +16,9 @@ public sealed class AnimationSystem
 
     internal void Register(Animator animator) => _animators.Add(animator);
 
+    /// <summary>Makes room for <paramref name="more"/> animators that may become live later.</summary>
+    internal void Reserve(int more) => _animators.Reserve(more, ref _stepBuffer);
+
     internal void Unregister(Animator animator) => _animators.Remove(animator);
 
     internal void Step(float dt)

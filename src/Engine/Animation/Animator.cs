@@ -302,6 +302,12 @@ public sealed class Animator : Behaviour, ISlotted
 
     internal override void OnBecameLive() => Context.Animation.Register(this);
 
+    internal override void ReserveLiveRoom()
+    {
+        Context.Animation.Reserve(1);
+        _ = R;
+    }
+
     internal override void OnBecameDead()
     {
         Context.Animation.Unregister(this);

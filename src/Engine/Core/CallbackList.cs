@@ -20,6 +20,7 @@ internal sealed class CallbackList
     private Entry[] _entries = new Entry[64];
     private int _count;
     private int _dead;
+    private int _promised;
     private readonly List<Entry> _pending = new();
     private int _walking;
     private readonly bool _requireStarted;
@@ -46,11 +47,15 @@ internal sealed class CallbackList
     /// <summary>Marks one entry dead; the caller has already changed its component's token.</summary>
     public void NoteRemoved() => _dead++;
 
-    /// <summary>Makes room for <paramref name="more"/> entries beyond those held now, so that registering them later
-    /// does not grow the list.</summary>
+    /// <summary>Makes room for <paramref name="more"/> entries beyond those held now and promised before (idle
+    /// pooled components that may register later), so that registering them later does not grow the list. A quarter
+    /// more is kept for the dead entries that wait for the next compaction and for those added during a walk.</summary>
     public void Reserve(int more)
     {
-        int needed = _count + more;
+        if (more <= 0) return;
+        _promised += more;
+        int needed = _count + _promised + _promised / 4;
+        if (_pending.Capacity < _promised / 4) _pending.Capacity = Math.Max(_promised / 4, _pending.Capacity * 2);
         if (needed <= _entries.Length) return;
         int size = _entries.Length;
         while (size < needed) size *= 2;

@@ -131,8 +131,20 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Called once on each component of an instance that the pool builds to keep idle, while the game loads: the
+    /// instance is asleep (no Awake has run). A component may make here what its first use would otherwise make
+    /// during play (its callbacks, its buffers); it must not touch other objects or the game's state.
+    /// </summary>
+    protected internal virtual void OnBuiltByPool() { }
+
     /// <summary>Engine-internal hooks for built-in components (colliders, agents, renderers) that must track liveness
     /// without relying on the user-facing callbacks that a subclass may override.</summary>
     internal virtual void OnBecameLive() { }
     internal virtual void OnBecameDead() { }
+
+    /// <summary>Called for a component that is not live yet but may become so later (an idle pooled instance):
+    /// built-in components make room in their system's live list, and build their own run-time state, so that
+    /// becoming live during play builds nothing. Changes nothing that the component does.</summary>
+    internal virtual void ReserveLiveRoom() { }
 }

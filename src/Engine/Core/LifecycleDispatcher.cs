@@ -76,9 +76,21 @@ internal sealed class LifecycleDispatcher
     /// </summary>
     public void WarmUp(Scene scene)
     {
-        int update = 0, fixedUpdate = 0, lateUpdate = 0, focus = 0, quit = 0;
         var roots = scene.GetRootGameObjects();
-        for (int i = 0; i < roots.Count; i++) Count(roots[i].transform);
+        for (int i = 0; i < roots.Count; i++) ReserveRoom(roots[i]);
+    }
+
+    /// <summary>
+    /// Makes room, in the callback lists and in the built-in systems' live lists, for every component under
+    /// <paramref name="root"/> that is not live yet (active or not), and lets built-in components build their
+    /// run-time state; wakes and registers nothing. The pool calls it for each idle instance it builds, so that
+    /// taking one during play grows no engine list, with <paramref name="builtByPool"/> so that each component
+    /// also hears <see cref="Component.OnBuiltByPool"/>.
+    /// </summary>
+    public void ReserveRoom(GameObject root, bool builtByPool = false)
+    {
+        int update = 0, fixedUpdate = 0, lateUpdate = 0, focus = 0, quit = 0;
+        Count(root.transform);
         _update.Reserve(update);
         _fixedUpdate.Reserve(fixedUpdate);
         _lateUpdate.Reserve(lateUpdate);
@@ -98,6 +110,11 @@ internal sealed class LifecycleDispatcher
                 if (info.Has(Callbacks.LateUpdate)) lateUpdate++;
                 if (info.Has(Callbacks.ApplicationFocus)) focus++;
                 if (info.Has(Callbacks.ApplicationQuit)) quit++;
+                c.ReserveLiveRoom();
+                if (builtByPool)
+                {
+                    try { c.OnBuiltByPool(); } catch (Exception e) { Log.Exception(e, c); }
+                }
             }
             for (int i = 0; i < t.Children.Count; i++) Count(t.Children[i]);
         }

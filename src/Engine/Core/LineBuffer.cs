@@ -3,7 +3,8 @@ namespace IdleFactory.Engine.Core;
 /// <summary>A line of text put together in a reused array, so writing a log line makes no string.</summary>
 internal sealed class LineBuffer
 {
-    private char[] _chars = new char[256];
+    // Long enough for nearly every line (a long warning with a path), so that the first one of them grows nothing.
+    private char[] _chars = new char[1024];
 
     public int Length { get; private set; }
 

@@ -10,7 +10,21 @@ public sealed class LiveSet<T> where T : class
     private readonly List<T> _items = new();
     private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
 
+    // Items promised by Reserve (idle pooled things that may become live later), on top of those held.
+    private int _promised;
+
     public int Count => _items.Count;
+
+    /// <summary>Makes room for <paramref name="more"/> items beyond those held and promised so far, so that they
+    /// joining later grows nothing.</summary>
+    public void Reserve(int more)
+    {
+        if (more <= 0) return;
+        _promised += more;
+        int needed = _items.Count + _promised;
+        if (_items.Capacity < needed) _items.EnsureCapacity(needed);
+        if (!s_slotted) _index.EnsureCapacity(needed);
+    }
     public T this[int i] => _items[i];
 
     public bool Add(T item)

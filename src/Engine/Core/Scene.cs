@@ -32,6 +32,16 @@ public sealed class Scene
         _roots.Add(go);
     }
 
+    // Roots promised to idle pooled instances, which stand at the root while handed out without a parent.
+    private int _promisedRoots;
+
+    /// <summary>Makes room for one more root beyond those held and promised, for an idle pooled instance.</summary>
+    internal void ReserveRoot()
+    {
+        int needed = _roots.Count + ++_promisedRoots;
+        if (_roots.Capacity < needed) _roots.EnsureCapacity(needed);
+    }
+
     internal void RemoveRoot(GameObject go)
     {
         if (go.RootOf != this) return;

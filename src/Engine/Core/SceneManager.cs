@@ -229,8 +229,22 @@ public sealed class SceneManager
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in AllScenes())
-            foreach (var root in s.GetRootGameObjects()) root.CollectInChildren(list, includeInactive);
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, into <paramref name="into"/> (emptied first), in the same order:
+    /// a caller that looks again and again reuses its list.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _loaded.Count; i++) Collect(_loaded[i]);
+        Collect(Persistent);
+
+        void Collect(Scene s)
+        {
+            var roots = s.GetRootGameObjects();
+            for (int r = 0; r < roots.Count; r++) roots[r].CollectInChildren(into, includeInactive);
+        }
     }
 }

@@ -15,8 +15,30 @@ internal interface ISlotted
 internal sealed class SlotList<T> where T : class, ISlotted
 {
     private readonly List<T> _items = new();
+    // Items promised by Reserve (idle pooled things that may become live later), on top of those held.
+    private int _promised;
 
     public int Count => _items.Count;
+
+    /// <summary>
+    /// Makes room for <paramref name="more"/> items beyond those held and promised so far, here and in the walking
+    /// copy <paramref name="buffer"/>, so that they joining later grows neither.
+    /// </summary>
+    public void Reserve(int more, ref T[] buffer)
+    {
+        int needed = Reserve(more);
+        if (buffer.Length < needed) Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> items beyond those held and promised so far; returns the
+    /// room now promised in all.</summary>
+    public int Reserve(int more)
+    {
+        if (more > 0) _promised += more;
+        int needed = _items.Count + _promised;
+        if (_items.Capacity < needed) _items.EnsureCapacity(needed);
+        return needed;
+    }
 
     public T this[int index] => _items[index];
 

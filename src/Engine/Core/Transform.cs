@@ -59,6 +59,13 @@ public class Transform : Component
 
     public int childCount => Children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that parenting that many here later
+    /// (the items of a full stack) grows nothing.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count > Children.Capacity) Children.EnsureCapacity(count);
+    }
+
     public Transform GetChild(int index) => Children[index];
 
     // Writing the value a transform already holds (bit for bit; -0 is not +0) changes no pose, so it leaves the cached world

@@ -212,6 +212,12 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
 
     // ---- engine side -----------------------------------------------------------------------------------------------
 
+    internal override void ReserveLiveRoom()
+    {
+        Context.Navigation.Reserve(1);
+        _ = S;
+    }
+
     internal override void OnBecameLive()
     {
         var s = S;

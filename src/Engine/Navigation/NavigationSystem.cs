@@ -55,6 +55,9 @@ public sealed class NavigationSystem
 
     internal void Register(NavMeshAgent agent) => _agents.Add(agent);
 
+    /// <summary>Makes room for <paramref name="more"/> agents that may become live later.</summary>
+    internal void Reserve(int more) => _agents.Reserve(more, ref _stepBuffer);
+
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
     internal void Step(float dt)

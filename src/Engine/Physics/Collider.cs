@@ -123,5 +123,7 @@ public abstract class Collider : Behaviour, ISlotted
 
     internal override void OnBecameLive() => Context.Physics.Register(this);
 
+    internal override void ReserveLiveRoom() => Context.Physics.ReserveCollider();
+
     internal override void OnBecameDead() => LiveContext?.Physics.Unregister(this);
 }

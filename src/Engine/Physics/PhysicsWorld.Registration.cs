@@ -45,6 +45,34 @@ public sealed partial class PhysicsWorld
         if (_ignoredPairs.Count > 0 && IsBeingDestroyed(c)) ForgetIgnores(c.InstanceId);
     }
 
+    /// <summary>Makes room for a collider that may become live later (an idle pooled one).</summary>
+    /// <remarks>Room is also made for trigger pairs, contacts and broad-phase candidates, one for every four
+    /// colliders (a crowded map touches fewer pairs than that), so that the pair tables reach their size while the
+    /// game loads rather than at the first crowded frame.</remarks>
+    internal void ReserveCollider()
+    {
+        int room = _colliders.Reserve(1) / 4;
+        if (room <= _pairRoom) return;
+        // Doubling, as the lists grow: a pool of thousands makes a few resizes, not one per collider.
+        _pairRoom = Math.Max(room, 2 * _pairRoom);
+        _foundTriggers.EnsureCapacity(_pairRoom);
+        _triggerPairs.EnsureCapacity(_pairRoom);
+        _foundContacts.EnsureCapacity(_pairRoom);
+        _contactPairs.EnsureCapacity(_pairRoom);
+        // Broad-phase candidates are more than touching pairs: room for one per collider.
+        _candidates.EnsureCapacity(4 * _pairRoom);
+    }
+
+    private int _pairRoom;
+
+    /// <summary>Makes room for a body that may become live later (an idle pooled one), with the list of its
+    /// colliders ready.</summary>
+    internal void ReserveBody()
+    {
+        _awake.EnsureCapacity(_bodies.Reserve(1));
+        _listPool.Push(new List<Collider>(2));
+    }
+
     internal void Register(Rigidbody b)
     {
         if (!_bodies.Add(b)) return;

@@ -214,5 +214,7 @@ public sealed class Rigidbody : Component, ISlotted
 
     internal override void OnBecameLive() => Context.Physics.Register(this);
 
+    internal override void ReserveLiveRoom() => Context.Physics.ReserveBody();
+
     internal override void OnBecameDead() => LiveContext?.Physics.Unregister(this);
 }

@@ -356,6 +356,8 @@ public sealed class KeyValueStore : IDisposable
         Detach();
     }
 
+    private const int NewKeyRoom = 256;
+
     private void Put(string key, StoredValue value)
     {
         // Writing the value a key already holds changes nothing on disk, so it costs no commit (game code tends to
@@ -394,6 +396,10 @@ public sealed class KeyValueStore : IDisposable
         ExecuteScalar($"PRAGMA wal_autocheckpoint = {AutoCheckpointPages};");
         ExecuteScalar($"PRAGMA journal_size_limit = {WalSizeLimitBytes};");
         LoadMirror();
+        // Room for the keys that play adds (a new pile, a quest's flags) and for a commit's worth of changes, so
+        // that a new key during play does not grow the tables.
+        _values.EnsureCapacity(_values.Count + NewKeyRoom);
+        _dirty.EnsureCapacity(_values.Count + NewKeyRoom);
 
         var db = connection.Handle ?? throw new InvalidOperationException("the SQLite connection has no handle");
         _db = db;

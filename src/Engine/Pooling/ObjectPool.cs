@@ -224,6 +224,9 @@ public sealed class ObjectPool
         var go = _ctx.Instantiator.Instantiate(record.Prototype, ContainerFor(scene).transform, null, null, false);
         // Idle instances are off, so that moving one out of its container never wakes it before it is placed.
         go.SetActive(false);
+        // Room in the engine's lists for what the instance brings live when taken, made now rather than then.
+        _ctx.Lifecycle.ReserveRoom(go, builtByPool: true);
+        scene.ReserveRoot();
         var entry = new InstanceRecord(go, record, go.GetComponentsInChildren<IPoolable>(includeInactive: true)) { InPool = true };
         _instances.Add(go, entry);
         return entry;

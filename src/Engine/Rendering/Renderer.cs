@@ -18,6 +18,7 @@ public abstract class Renderer : Behaviour, ISlotted
 
     internal override void OnBecameLive() => Context.Renderers.Add(this);
     internal override void OnBecameDead() => Context.Renderers.Remove(this);
+    internal override void ReserveLiveRoom() => Context.Renderers.Reserve(1);
 
     public Color color
     {

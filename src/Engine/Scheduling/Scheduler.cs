@@ -294,8 +294,19 @@ public sealed class Scheduler
 
     private void AddInvoke(InvokeRecord rec)
     {
-        if (_runningInvokes) _invokesAdded.Add(rec);
-        else _invokes.Add(rec);
+        if (_runningInvokes)
+        {
+            _invokesAdded.Add(rec);
+            return;
+        }
+        _invokes.Add(rec);
+        // A walk mostly re-schedules the calls it runs (a crop slot's timer after each growth) and frees those it
+        // ran: room for as many as are pending, so that a frame where they all fire grows neither list.
+        if (_invokesAdded.Capacity < _invokes.Capacity)
+        {
+            _invokesAdded.Capacity = _invokes.Capacity;
+            _freeInvokes.EnsureCapacity(_invokes.Capacity);
+        }
     }
 
     public void CancelInvokes(Behaviour owner, string? methodName)

@@ -283,13 +283,19 @@ public sealed class AdsManager : Singleton<AdsManager>
         text.text = TimerText(seconds);
     }
 
-    // "AD IN n" for every second the badge can show, made once each.
-    private static readonly string?[] s_timerTexts = new string?[60];
+    // "AD IN n" for every second the badge can show, made together as the game loads rather than one a second of
+    // the first countdown.
+    private static readonly string[] s_timerTexts = MakeTimerTexts();
+
+    private static string[] MakeTimerTexts()
+    {
+        var texts = new string[60];
+        for (int i = 0; i < texts.Length; i++) texts[i] = TimerPrefix + NumberTexts.Of(i);
+        return texts;
+    }
 
     private static string TimerText(int seconds)
-        => (uint)seconds < (uint)s_timerTexts.Length
-            ? s_timerTexts[seconds] ??= TimerPrefix + NumberTexts.Of(seconds)
-            : TimerPrefix + NumberTexts.Of(seconds);
+        => (uint)seconds < (uint)s_timerTexts.Length ? s_timerTexts[seconds] : TimerPrefix + NumberTexts.Of(seconds);
 
     // ---- rewarded requests ---------------------------------------------------------------------------------------
 

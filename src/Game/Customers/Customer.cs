@@ -83,13 +83,22 @@ public class Customer : StackManager, IPoolable
 
     public int CustomerQueueNumber => customerQueueNumber;
 
-    protected override void Awake()
+    /// <summary>What a customer carries comes from its rack's reservation (a rack reserves for the customers
+    /// standing at it), so a customer's first visit builds nothing in the pool.</summary>
+    protected override int ItemsHeldAtMost => 0;
+
+    protected override void Awake() => MakeCallbacks();
+
+    /// <summary>A pooled customer makes its callbacks while the game loads, not at its first visit.</summary>
+    protected override void OnBuiltByPool() => MakeCallbacks();
+
+    private void MakeCallbacks()
     {
-        _onItemAdded = OnItemAdded;
-        _onTurned = OnTurned;
-        _onBasketOpen = OnBasketOpen;
-        _onItemInBasket = OnItemInBasket;
-        _advanceInQueue = AdvanceInQueue;
+        _onItemAdded ??= OnItemAdded;
+        _onTurned ??= OnTurned;
+        _onBasketOpen ??= OnBasketOpen;
+        _onItemInBasket ??= OnItemInBasket;
+        _advanceInQueue ??= AdvanceInQueue;
     }
 
     protected override void OnEnable()

@@ -29,6 +29,18 @@ public class CustomerManager : Behaviour
     /// <summary>Customer templates; each spawn picks one at random.</summary>
     public List<Customer> customers = new();
 
+    /// <summary>The most products one customer comes for (the largest basket of the templates).</summary>
+    public int LargestWish
+    {
+        get
+        {
+            int most = 0;
+            foreach (var c in customers)
+                if (c is { IsValid: true } && c.maxStackCount > most) most = c.maxStackCount;
+            return most;
+        }
+    }
+
     public List<CashCounter> cashCounters = new();
     public List<ItemRack> racksInGame = new();
     public Transform? spawnPoint;

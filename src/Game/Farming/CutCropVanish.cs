@@ -41,6 +41,13 @@ public sealed class CutCropVanish : Behaviour
         Pool.Return(item);
     }
 
+    /// <summary>A pooled crop makes its two callbacks while the game loads, not at its first cut.</summary>
+    protected override void OnBuiltByPool()
+    {
+        _onStart ??= ShrinkStarted;
+        _onEnd ??= Shrunk;
+    }
+
     private void ShrinkStarted() => _item?.ActivateGravity(false);
 
     private void Shrunk()

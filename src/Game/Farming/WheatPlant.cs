@@ -45,6 +45,14 @@ public class WheatPlant : Behaviour
 
     protected override void OnDisable() => transform.DOPause();
 
+    /// <summary>A pooled plant makes room for its crops and its growth callbacks while the game loads.</summary>
+    protected override void OnBuiltByPool()
+    {
+        CornList.EnsureCapacity(CornPositions.Count);
+        _onPlantGrown ??= GrowItems;
+        _onItemGrown ??= ItemGrown;
+    }
+
     /// <summary>(Re)starts growing; <paramref name="onComplete"/> runs after the plant is cut.</summary>
     public void OnWheatGrow(Action? onComplete)
     {

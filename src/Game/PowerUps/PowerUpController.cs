@@ -89,6 +89,8 @@ public abstract class PowerUpController : Behaviour
     {
         powerUpCount = ThisGameData.GetInt(CountKey, 0);
         counter = TotalSeconds;
+        // Every text of the countdown is made while the game loads, not one each second of the first boost.
+        for (int s = (int)MathF.Ceiling(TotalSeconds); s >= 0; s--) FormatTime(s);
         string price = gemsToBuyPowerUp.ToString(CultureInfo.InvariantCulture);
         if (gemButtonTextActive is not null) gemButtonTextActive.text = price;
         if (gemButtonTextDisActive is not null) gemButtonTextDisActive.text = price;

@@ -27,6 +27,12 @@ public class ItemRack : StackManager
 
     private static void OnProductAdded() => GameProgression.instance?.UpdateStep("sell");
 
+    /// <summary>A full shelf, and what the customers standing at it may carry away before it is filled again: the
+    /// products they take come from this reservation, made as the game loads, rather than each customer's own at
+    /// its first visit.</summary>
+    protected override int ItemsHeldAtMost
+        => maxStackCount + customerStandingPoints.Count * (CustomerManager.Instance?.LargestWish ?? 0);
+
     /// <summary>Registers the rack with the customer manager, so customers are sent to it; a rack not built yet
     /// (hidden) registers when it is first shown.</summary>
     /// <remarks>A machine may stand while its rack's build area is still locked (a save resumed after buying the

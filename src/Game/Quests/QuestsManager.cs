@@ -107,7 +107,10 @@ public class QuestsManager : Singleton<QuestsManager>
         get
         {
             if (CycleReady) return true;
-            foreach (var card in CurrentCards()) if (card.CanClaim) return true;
+            // Asked at every change of a card's progress: walked by index, with no iterator.
+            int first = questTasksCycle * CardsPerCycle;
+            for (int i = first; i < Math.Min(tasks.Count, first + CardsPerCycle); i++)
+                if (tasks[i].CanClaim) return true;
             return false;
         }
     }

@@ -28,6 +28,10 @@ public class ClaimRewardAnimation : Behaviour
 
     [NonSerialized] private bool _made;
     [NonSerialized] private System.Random? _random;
+    // The callbacks of a claim, made with the coins: each coin's arrival, the end of the slide and the put-away.
+    [NonSerialized] private Action[] _arrivals = Array.Empty<Action>();
+    [NonSerialized] private Action? _slid;
+    [NonSerialized] private Action? _disable;
 
     public void SetReward(float _reward) => reward = _reward;
 
@@ -46,6 +50,22 @@ public class ClaimRewardAnimation : Behaviour
             copy.SetActive(false);
             dollars.Add(copy);
         }
+        MakeCallbacks();
+    }
+
+    private void MakeCallbacks()
+    {
+        if (_arrivals.Length != dollars.Count)
+        {
+            _arrivals = new Action[dollars.Count];
+            for (int i = 0; i < _arrivals.Length; i++)
+            {
+                var copy = dollars[i];
+                _arrivals[i] = () => Arrive(copy);
+            }
+        }
+        _disable ??= Disable;
+        _slid ??= () => Tweens.DelayedCall(0.3f, _disable).SetTarget(this);
     }
 
     protected override void Start() => MakeCopies();
@@ -53,6 +73,7 @@ public class ClaimRewardAnimation : Behaviour
     public void Animate()
     {
         MakeCopies();
+        MakeCallbacks();
         _random ??= new System.Random(17);
         var from = transform.position;
         if (destination is not null)
@@ -65,8 +86,7 @@ public class ClaimRewardAnimation : Behaviour
                 copy.SetActive(true);
                 var off = new Vector3((float)_random.NextDouble() * 2f - 1f, (float)_random.NextDouble() * 2f - 1f, 0f) * radius;
                 t.DOMove(from + off, 0.35f);
-                var c = copy;
-                t.DOMove(destination.position, 0.35f).SetDelay(0.35f + i * 0.1f).OnComplete(() => Arrive(c));
+                t.DOMove(destination.position, 0.35f).SetDelay(0.35f + i * 0.1f).OnComplete(_arrivals[i]);
             }
         var card = thisRectTransform ?? transform as RectTransform;
         var layout = QuestsManager.Instance?.verticalLayoutGroup;
@@ -77,7 +97,7 @@ public class ClaimRewardAnimation : Behaviour
             return;
         }
         card.DOAnchorPosX(card.anchoredPosition.X + SlideDistance, duration).SetEase(Ease.InBack)
-            .OnComplete(() => Tweens.DelayedCall(0.3f, Disable).SetTarget(this));
+            .OnComplete(_slid);
     }
 
     private void Arrive(GameObject copy)

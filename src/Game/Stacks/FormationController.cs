@@ -79,6 +79,10 @@ public class FormationController : Behaviour
         BuildCells();
     }
 
+    /// <summary>A pooled copy (a customer's hands) makes room for its cells while the game loads; its Awake then
+    /// fills them without growing the list.</summary>
+    protected override void OnBuiltByPool() => gridIndexesList.EnsureCapacity(Math.Max(1, rows) * Math.Max(1, columns));
+
     protected override void Start()
     {
         playerStack = GetComponent<Player>() is not null;

@@ -302,6 +302,10 @@ public class Item : Behaviour, IPoolable
 
     internal Action JumpLandedCallback => _onJumpLanded ??= OnJumpLanded;
 
+    /// <summary>A pooled copy makes the callback of its hop onto a stack, which nearly every item makes, while the
+    /// game loads; the rarer ones are still made at their first use.</summary>
+    protected override void OnBuiltByPool() => _onJumpLanded ??= OnJumpLanded;
+
     internal Action PushedOutCallback => _onPushedOut ??= OnPushedOut;
 
     private void OnArrived()

@@ -49,6 +49,12 @@ public class OnBoardingCashStack : StackManager
     {
         ReserveItems();
         if (IsCollected()) cashCollectEventComplete.Invoke();
+        else
+        {
+            // The notes' flights are made while the game loads, not as the player walks onto the pile.
+            _freeFlights.EnsureCapacity(CashStack.NotesPerCollection);
+            while (_freeFlights.Count < CashStack.NotesPerCollection) _freeFlights.Add(new CashNoteFlight(_landed ??= OnNoteLanded));
+        }
         // The notes are the pile's look, not saved state: they come from the configured count (a full stack stops it).
         while (CurrentStackCount < itemCount)
         {

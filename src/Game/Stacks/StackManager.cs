@@ -90,10 +90,16 @@ public class StackManager : Behaviour
     protected virtual int ItemsHeldAtMost => maxStackCount;
 
     /// <summary>Reserves what the stack may hold in the pool of its item, so filling it later builds nothing; the
-    /// whole map's holders together size each pool as the game loads.</summary>
+    /// whole map's holders together size each pool as the game loads. The list of held items and the stack point's
+    /// children get room for a full stack too.</summary>
     protected void ReserveItems()
     {
         if (item is { IsValid: true } kind && ItemsHeldAtMost is > 0 and var most) Pool.Reserve(kind, most);
+        if (maxStackCount > 0)
+        {
+            container.EnsureCapacity(maxStackCount);
+            formationController?.stackPoint?.EnsureChildCapacity(maxStackCount);
+        }
     }
 
     public bool HasSpace() => CurrentStackCount < maxStackCount;

@@ -87,6 +87,29 @@ public sealed class CustomerTests : StoreTestBase
         Assert.Equal(2, Customers().Count(c => c.rack == second));
     }
 
+    /// <summary>A rack reserves a full shelf and what the customers at its places may carry away (the largest basket
+    /// each) as it starts; customers reserve nothing, so serving them builds no product during play.</summary>
+    [Fact]
+    public void A_rack_reserves_for_the_customers_at_its_places_and_serving_them_builds_no_product()
+    {
+        Template.maxStackCount = 2;
+        var rack = Rack(0f, standPoints: 2, products: 20);
+        Counter(6f, "pile");
+        Seconds(0.1);
+        int made = Engine.Pool.IdleCountOf(Product) + Engine.Pool.OutstandingOf(Product);
+        Assert.True(made >= 20 + 2 * 2, $"{made} products made for a shelf of 20 with two places");
+
+        Manager.CustomerCanJoin();
+        Manager.SpawnCustomerInstantly();
+        Manager.SpawnCustomerInstantly();
+        var customers = Customers();
+        Assert.Equal(2, customers.Count);
+        Assert.True(RunUntil(() => customers.All(c => c.CurrentStackCount == 2)));
+        Fill(rack, Product, 4); // the shelf full again while both customers still carry theirs
+        Assert.Equal(20, rack.CurrentStackCount);
+        Assert.Equal(made, Engine.Pool.IdleCountOf(Product) + Engine.Pool.OutstandingOf(Product));
+    }
+
     [Fact]
     public void A_customer_waits_at_an_empty_rack_takes_a_product_once_there_is_one_and_frees_its_place_with_it()
     {

@@ -4,6 +4,7 @@ using IdleFactory.Core;
 using IdleFactory.Engine.Core;
 using IdleFactory.Engine.Platform;
 using IdleFactory.Farming;
+using IdleFactory.Stacks;
 using Xunit;
 
 namespace IdleFactory.Game.Tests.Farming;
@@ -65,6 +66,53 @@ public sealed class CropFieldTests : FarmingTestBase
         Assert.True(slot.IsWheatReadyForCut());
         Assert.Equal(6, Engine.Pool.IdleCountOf(crop) + Engine.Pool.OutstandingOf(crop)); // none built
         Assert.Equal(1, Engine.Pool.IdleCountOf(template) + Engine.Pool.OutstandingOf(template));
+    }
+
+    /// <summary>A template made ready for the pool (its cut burst's particles made, its crop carrying its weight,
+    /// switched off, and its vanish) gives copies that grow, get cut and grow again without adding a particle or a
+    /// component: each copy plays its own particles, and a thrown crop falls under its weight and goes back to the
+    /// pool at its normal size, as a crop that got them at its first cut.</summary>
+    [Fact]
+    public void A_template_readied_for_the_pool_grows_and_is_cut_adding_nothing()
+    {
+        var crop = Crop();
+        crop.gameObject.AddComponent<ItemWeight>().enabled = false;
+        crop.gameObject.AddComponent<CutCropVanish>();
+        var template = PlantTemplate(crop, 2);
+        var burstGo = new GameObject("burst");
+        burstGo.transform.SetParent(template.transform, false);
+        burstGo.SetActive(false);
+        var burst = burstGo.AddComponent<IdleFactory.Presentation.Effects.ParticleBurst>();
+        burst.count = 5;
+        burst.Prepare();
+        template._Particle = burst;
+        var slot = Slot(template, Vector3.Zero);
+
+        Seconds(GrowSeconds + 0.1);
+        var plant = slot.CurrentSpawned!;
+        var copyBurst = plant._Particle!;
+        Assert.NotSame(burst, copyBurst);
+        Assert.Equal(5, copyBurst.transform.childCount);
+        var crops = plant.CornList.ToArray();
+        int[] components = crops.Select(c => c.gameObject.GetComponents<Component>().Length).ToArray();
+        Assert.All(crops, c => Assert.False(c.GetComponent<ItemWeight>()!.enabled));
+
+        slot.OnWheatCut(CharacterType.Player);
+        Assert.True(copyBurst.isPlaying);
+        Assert.All(crops, c => Assert.True(c.GetComponent<ItemWeight>()!.enabled)); // falling under its weight
+        Assert.True(crops[0].transform.position.Y > 0.4f);
+        Frames(20);
+        Assert.All(crops, c => Assert.True(c._rb!.velocity.Y != 0f));
+        Assert.Equal(components, crops.Select(c => c.gameObject.GetComponents<Component>().Length).ToArray());
+        Assert.Equal(5, copyBurst.transform.childCount);
+        Assert.Equal(5, burst.transform.childCount); // the template's own particles stay its own
+
+        Seconds(CutCropVanish.Delay + CutCropVanish.ShrinkSeconds + 0.1);
+        Assert.All(crops, c => Assert.False(c.gameObject.activeSelf));
+        Assert.All(crops, c => Assert.Equal(Vector3.One, c.transform.localScale));
+        Seconds(GrowSeconds);
+        Assert.True(slot.IsWheatReadyForCut());
+        Assert.All(slot.CurrentSpawned!.CornList, c => Assert.False(c.GetComponent<ItemWeight>()!.enabled));
     }
 
     [Theory]

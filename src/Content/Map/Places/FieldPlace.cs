@@ -62,6 +62,9 @@ public static class FieldPlace
         burst.primitive = PrimitiveType.Cube;
         burst.startSize = 0.14f;
         burst.speed = 3f;
+        // The template's particles are made now, so every pooled plant copies its own with the rest of its tree
+        // while the game loads, instead of making them at its first growth.
+        burst.Prepare();
         plant._Particle = burst;
         return plant;
     }
