@@ -38,6 +38,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// with the coarse mesh (eight sides): at that size the difference does not show.</summary>
     public const float CoarseBelowPixels = 12f;
 
+    /// <summary>Round primitives smaller than this on screen (bounding sphere radius, pixels) are drawn with the tiny
+    /// mesh (six sides): an item in a stack, about nine pixels across in the game's view.</summary>
+    public const float TinyBelowPixels = 6f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly EngineContext _ctx;
@@ -45,6 +49,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Round primitives also come coarse (null for the others): drawn where they are small on screen and for shadows
     // of things out of view. A software renderer shades vertices on one thread; a busy store is mostly people.
     private readonly GpuMesh?[] _coarse;
+    // And coarser still (six sides) where they are a few pixels across: the cobs and loaves piled in stacks, a
+    // hundred or more in a busy view, whose vertices were a third of the frame's.
+    private readonly GpuMesh?[] _tiny;
     private readonly List<GpuMesh> _builtIn = new();
     private float _pixelsPerUnit;
     private bool _orthographic;
@@ -72,6 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _smoothEdges = smoothEdges;
         _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
         _coarse = new GpuMesh?[_primitives.Length];
+        _tiny = new GpuMesh?[_primitives.Length];
         for (int i = 0; i < _primitives.Length; i++)
         {
             var type = (PrimitiveType)i;
@@ -80,6 +88,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!PrimitiveMeshes.HasCoarse(type)) continue;
             _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
             _builtIn.Add(_coarse[i]!);
+            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinySphereRings));
+            _builtIn.Add(_tiny[i]!);
         }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
@@ -281,7 +291,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float onScreen = _orthographic ? radius * _pixelsPerUnit
                     : radius * _pixelsPerUnit / MathF.Max(0.01f, Vector3.Distance(centre, cam.Position));
-                if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
+                if (onScreen < TinyBelowPixels) mesh = _tiny[(int)mr.primitive]!;
+                else if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
             }
 
             InstanceList list = transparent ? mesh.Transparent
@@ -350,7 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < counts.Length; i++)
         {
             if (counts[i] == 0) continue;
-            foreach (var g in new[] { _primitives[i], _coarse[i] })
+            foreach (var g in new[] { _primitives[i], _coarse[i], _tiny[i] })
             {
                 if (g is null) continue;
                 g.Plain.Reserve(counts[i]);
