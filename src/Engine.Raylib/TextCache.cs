@@ -24,7 +24,11 @@ namespace IdleFactory.Engine.Raylib;
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    public const int AtlasSize = 1024;
+    /// <summary>
+    /// Pixels a side. A busy view's texts and icons, at the sizes the world's labels drift through, fill about a
+    /// 1024² atlas, which was then wiped every second or two (each refill a slow frame); 2048² holds them.
+    /// </summary>
+    public const int AtlasSize = 2048;
     /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
     private const int UpgradesPerFrame = 6;
     /// <summary>Icons larger than this (pixels a side) are drawn as shapes: they would take much of the atlas for little.</summary>
