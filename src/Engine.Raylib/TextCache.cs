@@ -151,6 +151,20 @@ internal sealed class TextCache : IDisposable
     }
 
     /// <summary>
+    /// Where a glyph whose pen position is <paramref name="x"/> pixels goes when drawn 1:1: the whole pixel its block
+    /// is placed at, and in <paramref name="phase"/> the quarter pixel the glyph sits right of it inside the block
+    /// (the nearest one, so a glyph lands within an eighth of a pixel of where the glyph-by-glyph drawing puts it).
+    /// </summary>
+    public static float SnapPen(float x, out int phase)
+    {
+        float whole = MathF.Floor(x);
+        phase = (int)MathF.Round((x - whole) * GlyphPhases);
+        if (phase < GlyphPhases) return whole;
+        phase = 0;
+        return whole + 1f;
+    }
+
+    /// <summary>
     /// The size the glyphs of a text shown at <paramref name="size"/> pixels are drawn at in the atlas: the size
     /// itself once it has been asked for <see cref="SettleFrames"/> frames in a row, the next size up on the
     /// ladder (see <see cref="StepUp"/>) before that.

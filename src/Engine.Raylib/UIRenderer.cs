@@ -140,12 +140,7 @@ public sealed class UIRenderer : IDisposable
                 {
                     float pen = x;
                     int phase = 0;
-                    if (exact)
-                    {
-                        pen = MathF.Floor(x);
-                        phase = (int)MathF.Round((x - pen) * TextCache.GlyphPhases);
-                        if (phase == TextCache.GlyphPhases) { pen += 1f; phase = 0; }
-                    }
+                    if (exact) pen = TextCache.SnapPen(x, out phase);
                     var key = new TextCache.GlyphKey(cp, blockSize, item.Bold, outlined, phase);
                     if (!_cache.TryGetGlyph(key, text, i, out var block))
                     {
