@@ -15,9 +15,10 @@ namespace IdleFactory.Engine.Raylib;
 /// frame and filled again by what is on screen, a slow frame. Texts with digits in them change while shown (cash,
 /// counts, clocks), so they are shown from blocks of their glyphs instead (<see cref="ComposesFromGlyphs"/>).
 /// The blocks a frame needs are reserved while the frame's texts are looked up (<see cref="TryGet"/>) and drawn
-/// together (<see cref="RenderPending"/>) before the interface is drawn: a software renderer drains its whole
+/// together (<see cref="RenderPending"/>) before the 3-D view is drawn: a software renderer drains its whole
 /// pipeline each time drawing moves from one image to another and back, so thirty new labels drawn one by one
-/// cost a frame or more, drawn together about as much as one.
+/// cost a frame or more, drawn together about as much as one, and drawn before the view they are rasterised while
+/// the view is set up.
 /// The interface's icons share the atlas: each icon at each size it is shown at is drawn once, in white where it
 /// takes the tint (see <see cref="SpriteIcons.TintsAfterDrawing"/>), and shown as one quad tinted like a text's,
 /// instead of the dozens of small triangles its shapes cost every frame.
@@ -69,7 +70,6 @@ internal sealed class TextCache : IDisposable
     private bool _wipe;
     private int _upgrades;
     private int _shelfX, _shelfY, _shelfHeight;
-    private long _frame;
 
     public TextCache(FontLibrary fonts) => _fonts = fonts;
 
@@ -89,8 +89,6 @@ internal sealed class TextCache : IDisposable
 
     /// <summary>Positions of a glyph within a pixel that get blocks of their own (a quarter pixel apart).</summary>
     public const int GlyphPhases = 4;
-
-
 
     /// <summary>An icon at the whole-pixel size its block is drawn at.</summary>
     public readonly record struct IconKey(string Name, int Width, int Height);
@@ -116,7 +114,6 @@ internal sealed class TextCache : IDisposable
 
     public void BeginFrame()
     {
-        _frame++;
         (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
         _wanted.Clear();
         _pending.Clear();
