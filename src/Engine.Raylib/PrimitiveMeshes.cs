@@ -21,6 +21,9 @@ public static class PrimitiveMeshes
     /// <summary>The coarser round shapes drawn where they are small on screen (see <see cref="HasCoarse"/>).</summary>
     public const int CoarseSegments = 8, CoarseSphereRings = 6;
 
+    /// <summary>The coarsest round shapes, for things a few pixels across (see <see cref="HasCoarse"/>).</summary>
+    public const int TinySegments = 6, TinySphereRings = 4;
+
     public static MeshData Build(PrimitiveType type) => Build(type, Segments, SphereRings);
 
     /// <summary>Whether <paramref name="type"/> is round, so that a coarser version of it exists.</summary>

@@ -38,6 +38,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// with the coarse mesh (eight sides): at that size the difference does not show.</summary>
     public const float CoarseBelowPixels = 12f;
 
+    /// <summary>Round primitives smaller than this on screen (bounding sphere radius, pixels) are drawn with the tiny
+    /// mesh (six sides): an item in a stack, about nine pixels across in the game's view.</summary>
+    public const float TinyBelowPixels = 6f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly EngineContext _ctx;
@@ -45,6 +49,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Round primitives also come coarse (null for the others): drawn where they are small on screen and for shadows
     // of things out of view. A software renderer shades vertices on one thread; a busy store is mostly people.
     private readonly GpuMesh?[] _coarse;
+    // And coarser still (six sides) where they are a few pixels across: the cobs and loaves piled in stacks, a
+    // hundred or more in a busy view, whose vertices were a third of the frame's.
+    private readonly GpuMesh?[] _tiny;
     private readonly List<GpuMesh> _builtIn = new();
     private float _pixelsPerUnit;
     private bool _orthographic;
@@ -58,7 +65,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _depthLightLoc, _smoothTexelLoc;
     private bool _smoothEdges;
     private RenderTexture2D _target;
-    private uint _shadowFbo, _shadowTexture;
+    // Two shadow maps used in turn (see ShadowMapTurns); the second may be missing.
+    private readonly uint[] _shadowFbo = new uint[2], _shadowTexture = new uint[2];
+    private ShadowMapTurns _shadowTurns = new(1);
+    // The map the lit passes read this frame.
+    private uint _shadowRead;
     private bool _shadowsAvailable;
     private long _frame;
 
@@ -72,6 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _smoothEdges = smoothEdges;
         _primitives = new GpuMesh[Enum.GetValues<PrimitiveType>().Length];
         _coarse = new GpuMesh?[_primitives.Length];
+        _tiny = new GpuMesh?[_primitives.Length];
         for (int i = 0; i < _primitives.Length; i++)
         {
             var type = (PrimitiveType)i;
@@ -80,6 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!PrimitiveMeshes.HasCoarse(type)) continue;
             _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
             _builtIn.Add(_coarse[i]!);
+            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinySphereRings));
+            _builtIn.Add(_tiny[i]!);
         }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
@@ -121,32 +135,40 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
 
     /// <summary>
-    /// The shadow map: a depth texture of 16 bits a texel where the GL takes it (raylib's own depth texture
-    /// otherwise). A software renderer clears, writes and samples it every frame, and at half the bytes of the
+    /// The shadow maps: depth textures of 16 bits a texel where the GL takes them (raylib's own depth texture
+    /// otherwise). A software renderer clears, writes and samples one every frame, and at half the bytes of the
     /// usual 24-in-32 it spends about a quarter less on the lit pass; over the light's depth range a 16-bit step is
-    /// about a millimetre, far under the lookup's bias.
+    /// about a millimetre, far under the lookup's bias. Two are made, drawn and read in turn; with one, each frame
+    /// reads the map it has just drawn.
     /// </summary>
     private void CreateShadowMap()
     {
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowsAvailable = AttachShadowTexture(depth16: true) || AttachShadowTexture(depth16: false);
+        int made = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            _shadowFbo[i] = Rlgl.LoadFramebuffer();
+            if (AttachShadowTexture(i, depth16: true) || AttachShadowTexture(i, depth16: false)) made++;
+            else break;
+        }
+        _shadowsAvailable = made > 0;
+        _shadowTurns = new ShadowMapTurns(made);
         if (!_shadowsAvailable) Log.Warning("renderer: the shadow map framebuffer is incomplete on this GPU; drawing without shadows");
     }
 
-    private bool AttachShadowTexture(bool depth16)
+    private bool AttachShadowTexture(int map, bool depth16)
     {
-        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
-        _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        if (_shadowTexture[map] != 0) Rlgl.UnloadTexture(_shadowTexture[map]);
+        _shadowTexture[map] = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         if (depth16)
         {
-            Rlgl.EnableTexture(_shadowTexture);
+            Rlgl.EnableTexture(_shadowTexture[map]);
             bool stored = NativeGl.TryStoreDepth16(ShadowMapSize, ShadowMapSize);
             Rlgl.DisableTexture();
             if (!stored) return false;
         }
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.EnableFramebuffer(_shadowFbo[map]);
+        Rlgl.FramebufferAttach(_shadowFbo[map], _shadowTexture[map], FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo[map]);
         Rlgl.DisableFramebuffer();
         return complete;
     }
@@ -188,7 +210,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         int draws = 0;
         // The shadow map first, then the image it is drawn into is cleared and drawn: a software renderer finishes
         // its queued work at each switch of image, and a clear queued before the shadow pass would be one more.
-        if (shadows) draws += ShadowPass(lightViewProjection, width, height);
+        // The view is lit from the map drawn last frame (with last frame's light matrix), so it need not wait for
+        // this one: a moving thing's shadow is one frame behind it.
+        if (shadows)
+        {
+            var drawnWith = lightViewProjection;
+            _shadowTurns.Take(ref lightViewProjection, ref texel, out int drawInto, out int read);
+            draws += ShadowPass(_shadowFbo[drawInto], drawnWith, width, height);
+            _shadowRead = _shadowTexture[read];
+        }
+        else _shadowTurns.Skip();
         if (offscreen)
         {
             Rlgl.EnableFramebuffer(_target.Id);
@@ -281,7 +312,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float onScreen = _orthographic ? radius * _pixelsPerUnit
                     : radius * _pixelsPerUnit / MathF.Max(0.01f, Vector3.Distance(centre, cam.Position));
-                if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
+                if (onScreen < TinyBelowPixels) mesh = _tiny[(int)mr.primitive]!;
+                else if (!inView || onScreen < CoarseBelowPixels) mesh = coarse;
             }
 
             InstanceList list = transparent ? mesh.Transparent
@@ -350,7 +382,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < counts.Length; i++)
         {
             if (counts[i] == 0) continue;
-            foreach (var g in new[] { _primitives[i], _coarse[i] })
+            foreach (var g in new[] { _primitives[i], _coarse[i], _tiny[i] })
             {
                 if (g is null) continue;
                 g.Plain.Reserve(counts[i]);
@@ -397,10 +429,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => 0f,
     };
 
-    private int ShadowPass(in Matrix4x4 lightViewProjection, int width, int height)
+    private int ShadowPass(uint fbo, in Matrix4x4 lightViewProjection, int width, int height)
     {
         int draws = 0;
-        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
@@ -465,7 +497,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int slot = 1;
         SetInt(loc.ShadowMap, slot);
         Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(_shadowTexture);
+        Rlgl.EnableTexture(_shadowRead);
         if (depthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         int draws = DrawGroups(shadowPass: false, transparent, _silhouetteRange > 0 ? -1 : twoSided ? 1 : 0);
@@ -544,8 +576,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.UnloadShader(_depth);
         if (_smooth.Id != 0) RL.UnloadShader(_smooth);
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
-        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        for (int i = 0; i < 2; i++)
+        {
+            if (_shadowTexture[i] != 0) Rlgl.UnloadTexture(_shadowTexture[i]);
+            if (_shadowFbo[i] != 0) Rlgl.UnloadFramebuffer(_shadowFbo[i]);
+        }
     }
 
     private readonly struct LitLocations

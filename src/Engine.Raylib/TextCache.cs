@@ -10,31 +10,36 @@ namespace IdleFactory.Engine.Raylib;
 /// for the fill. Drawn glyph by glyph, an outlined label costs nine to eighteen blended copies of every glyph each
 /// frame; a software renderer spends more time on that than on the rest of the interface. The atlas holds white
 /// coverage masks (the union of the copies), so the colours and the fade stay free: they are the quads' tints.
-/// A label whose text, size or style changes gets a new block; blocks unused for a while are forgotten, and when the
-/// atlas is full it is cleared at the start of the next frame and filled again by what is on screen.
+/// A label whose text, size or style changes gets a new block. Blocks are kept until the atlas is full (space is
+/// handed out in shelves and never given back one block at a time); then it is cleared at the start of the next
+/// frame and filled again by what is on screen, a slow frame. Texts with digits in them change while shown (cash,
+/// counts, clocks), so they are shown from blocks of their glyphs instead (<see cref="ComposesFromGlyphs"/>).
 /// The blocks a frame needs are reserved while the frame's texts are looked up (<see cref="TryGet"/>) and drawn
-/// together (<see cref="RenderPending"/>) before the interface is drawn: a software renderer drains its whole
+/// together (<see cref="RenderPending"/>) before the 3-D view is drawn: a software renderer drains its whole
 /// pipeline each time drawing moves from one image to another and back, so thirty new labels drawn one by one
-/// cost a frame or more, drawn together about as much as one.
+/// cost a frame or more, drawn together about as much as one, and drawn before the view they are rasterised while
+/// the view is set up.
 /// The interface's icons share the atlas: each icon at each size it is shown at is drawn once, in white where it
 /// takes the tint (see <see cref="SpriteIcons.TintsAfterDrawing"/>), and shown as one quad tinted like a text's,
 /// instead of the dozens of small triangles its shapes cost every frame.
 /// </summary>
 internal sealed class TextCache : IDisposable
 {
-    public const int AtlasSize = 1024;
-    /// <summary>Frames a block is kept without being drawn.</summary>
-    private const int KeepFrames = 120;
+    /// <summary>
+    /// Pixels a side. A busy view's texts and icons, at the sizes the world's labels drift through, fill about a
+    /// 1024² atlas, which was then wiped every second or two (each refill a slow frame); 2048² holds them.
+    /// </summary>
+    public const int AtlasSize = 2048;
     /// <summary>Labels moved from a rounded block to one of their own size per frame.</summary>
     private const int UpgradesPerFrame = 6;
     /// <summary>Icons larger than this (pixels a side) are drawn as shapes: they would take much of the atlas for little.</summary>
     public const int LargestIcon = 64;
     /// <summary>
-    /// Frames in a row an icon must be shown at one whole-pixel size before it gets a block of that size. An icon
-    /// in the world drifts through the sizes while the camera moves, a pixel every few frames: with blocks of
-    /// their own, a screen of such icons would draw new blocks (and visit the atlas) nearly every frame.
+    /// Frames in a row a text or an icon must be shown at one size before it gets a block of that size. A label or
+    /// an icon in the world drifts through the sizes while the camera moves, a pixel every few frames: with blocks
+    /// of their own, a screen of them would draw new blocks (and visit the atlas) nearly every frame, and fill it.
     /// </summary>
-    private const int IconSettleFrames = 30;
+    private const int SettleFrames = 30;
     /// <summary>Clear pixels around an icon's block, so filtered reads at its border take nothing of its neighbours.</summary>
     private const int IconMargin = 1;
 
@@ -43,17 +48,20 @@ internal sealed class TextCache : IDisposable
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<Key, Block> _blocks = new(512);
-    private readonly List<Key> _stale = new(512);
-    // Exact sizes asked for this frame and last frame but not yet drawn at that size.
-    private HashSet<Key> _wanted = new(256), _wantedBefore = new(256);
+    // Exact sizes asked for this frame and last frame but not yet drawn at that size, with how many frames in a row.
+    private Dictionary<Key, int> _wanted = new(256), _wantedBefore = new(256);
     // Blocks reserved this frame and not yet drawn into the atlas.
     private readonly List<(Key Key, Block Block)> _pending = new(64);
     private readonly TextLayout _renderLayout = new();
     private readonly Dictionary<IconKey, IconBlock> _icons = new(128);
-    private readonly List<IconKey> _staleIcons = new(128);
     // Exact icon sizes asked for this frame and last frame, with how many frames in a row each has been asked for.
     private Dictionary<IconKey, int> _wantedIcons = new(64), _wantedIconsBefore = new(64);
     private readonly List<(IconKey Key, Rectangle Area)> _pendingIcons = new(32);
+    private readonly Dictionary<GlyphKey, Block> _glyphs = new(512);
+    // Glyph sizes asked for this frame and last frame, with how many frames in a row each has been asked for.
+    private Dictionary<GlyphSize, int> _wantedGlyphSizes = new(64), _wantedGlyphSizesBefore = new(64);
+    // Glyph blocks reserved this frame and not yet drawn, with the text and index the glyph was found at.
+    private readonly List<(GlyphKey Key, Block Block, string Text, int Index)> _pendingGlyphs = new(64);
     private RenderTexture2D _atlas;
     private bool _failed;
     // Full: the atlas starts again next frame (blocks handed out this frame are still being shown from it).
@@ -62,7 +70,6 @@ internal sealed class TextCache : IDisposable
     private bool _wipe;
     private int _upgrades;
     private int _shelfX, _shelfY, _shelfHeight;
-    private long _frame;
 
     public TextCache(FontLibrary fonts) => _fonts = fonts;
 
@@ -71,6 +78,18 @@ internal sealed class TextCache : IDisposable
 
     public readonly record struct Key(string Text, float Size, float LineSpacing, bool Bold, bool Outlined, int Column) : IEquatable<Key>;
 
+    /// <summary>
+    /// One glyph of a text made of glyph blocks, at the size its block is drawn at, placed
+    /// <see cref="Phase"/> / <see cref="GlyphPhases"/> of a pixel right of the block's origin.
+    /// </summary>
+    public readonly record struct GlyphKey(int Codepoint, float Size, bool Bold, bool Outlined, int Phase);
+
+    /// <summary>A text size and style whose glyphs are asked for, for the rule that gives settled sizes blocks of their own.</summary>
+    private readonly record struct GlyphSize(float Size, bool Bold, bool Outlined);
+
+    /// <summary>Positions of a glyph within a pixel that get blocks of their own (a quarter pixel apart).</summary>
+    public const int GlyphPhases = 4;
+
     /// <summary>An icon at the whole-pixel size its block is drawn at.</summary>
     public readonly record struct IconKey(string Name, int Width, int Height);
 
@@ -78,7 +97,6 @@ internal sealed class TextCache : IDisposable
     {
         /// <summary>Where the icon is in the atlas (top-left space), margin left out.</summary>
         public Rectangle Area;
-        public long LastUsed;
     }
 
     /// <summary>Outline width in pixels for a text of <paramref name="size"/> pixels.</summary>
@@ -92,36 +110,96 @@ internal sealed class TextCache : IDisposable
         /// <summary>Block origin (left of the widest line, top of the first line cell) inside each mask.</summary>
         public Vector2 Origin;
         public float Width;
-        public long LastUsed;
     }
 
     public void BeginFrame()
     {
-        _frame++;
         (_wanted, _wantedBefore) = (_wantedBefore, _wanted);
         _wanted.Clear();
         _pending.Clear();
         (_wantedIcons, _wantedIconsBefore) = (_wantedIconsBefore, _wantedIcons);
         _wantedIcons.Clear();
         _pendingIcons.Clear();
+        (_wantedGlyphSizes, _wantedGlyphSizesBefore) = (_wantedGlyphSizesBefore, _wantedGlyphSizes);
+        _wantedGlyphSizes.Clear();
+        _pendingGlyphs.Clear();
         _upgrades = 0;
         if (_full)
         {
             _full = false;
             _blocks.Clear();
             _icons.Clear();
+            _glyphs.Clear();
             _shelfX = _shelfY = _shelfHeight = 0;
             _wipe = true;
         }
-        if (_frame % KeepFrames != 0) return;
-        foreach (var (key, block) in _blocks)
-            if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
-        foreach (var key in _stale) _blocks.Remove(key);
-        _stale.Clear();
-        foreach (var (key, icon) in _icons)
-            if (_frame - icon.LastUsed > KeepFrames) _staleIcons.Add(key);
-        foreach (var key in _staleIcons) _icons.Remove(key);
-        _staleIcons.Clear();
+    }
+
+    /// <summary>
+    /// Whether a text is shown from blocks of its glyphs rather than a block of its own: texts with digits in them
+    /// (cash, counts, clocks) change while they are shown, and a block per value filled the atlas every second or
+    /// so, each refill a slow frame. A handful of digits at a handful of sizes serve every value.
+    /// </summary>
+    public static bool ComposesFromGlyphs(string text)
+    {
+        foreach (char c in text)
+            if (c is >= '0' and <= '9') return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Where a glyph whose pen position is <paramref name="x"/> pixels goes when drawn 1:1: the whole pixel its block
+    /// is placed at, and in <paramref name="phase"/> the quarter pixel the glyph sits right of it inside the block
+    /// (the nearest one, so a glyph lands within an eighth of a pixel of where the glyph-by-glyph drawing puts it).
+    /// </summary>
+    public static float SnapPen(float x, out int phase)
+    {
+        float whole = MathF.Floor(x);
+        phase = (int)MathF.Round((x - whole) * GlyphPhases);
+        if (phase < GlyphPhases) return whole;
+        phase = 0;
+        return whole + 1f;
+    }
+
+    /// <summary>
+    /// The size the glyphs of a text shown at <paramref name="size"/> pixels are drawn at in the atlas: the size
+    /// itself once it has been asked for <see cref="SettleFrames"/> frames in a row, the next size up on the
+    /// ladder (see <see cref="StepUp"/>) before that.
+    /// </summary>
+    public float GlyphBlockSize(float size, bool bold, bool outlined)
+    {
+        var key = new GlyphSize(size, bold, outlined);
+        if (_wantedGlyphSizes.TryGetValue(key, out int streak)) return streak >= SettleFrames ? size : StepUp(size);
+        streak = _wantedGlyphSizesBefore.TryGetValue(key, out int before) ? before + 1 : 1;
+        _wantedGlyphSizes[key] = streak;
+        return streak >= SettleFrames ? size : StepUp(size);
+    }
+
+    /// <summary>
+    /// The masks of the glyph at <paramref name="index"/> of <paramref name="text"/> (a codepoint that is not a
+    /// space), drawn at <paramref name="key"/>'s size and phase; reserved here and drawn by <see cref="RenderPending"/>
+    /// like a text's. The block's origin is the glyph's pen position (left, top of its cell) less the phase. False
+    /// when the atlas is full until the next frame or there is none.
+    /// </summary>
+    public bool TryGetGlyph(in GlyphKey key, string text, int index, out Block block)
+    {
+        if (_glyphs.TryGetValue(key, out block)) return true;
+        if (_failed || _full || !EnsureAtlas()) return false;
+        float ring = key.Outlined ? Ring(key.Size) : 0f;
+        int margin = (int)MathF.Ceiling(ring + TextLayout.BoldShift(key.Size) + key.Size * 0.25f) + 2;
+        float width = _fonts.Advance(key.Codepoint) * key.Size;
+        int w = (int)MathF.Ceiling(width) + 2 * margin + 1;
+        int h = (int)MathF.Ceiling(key.Size) + 2 * margin;
+        if (!Reserve(w, h, key.Outlined, out var fill, out var outline))
+        {
+            _full = true;
+            return false;
+        }
+        block = new Block { Fill = fill, Outline = outline, HasOutline = key.Outlined, Origin = new Vector2(margin, margin), Width = width };
+        _glyphs[key] = block;
+        _pendingGlyphs.Add((key, block, text, index));
+        BlocksRendered++;
+        return true;
     }
 
     /// <summary>
@@ -142,7 +220,7 @@ internal sealed class TextCache : IDisposable
         if (_failed) return false;
         var rounded = new IconKey(name, Whole(StepUp(width)), Whole(StepUp(height)));
         int streak = _wantedIconsBefore.TryGetValue(exact, out int before) ? before + 1 : 1;
-        if (streak >= IconSettleFrames && (_upgrades < UpgradesPerFrame || !_icons.ContainsKey(rounded)) && MakeIcon(exact, out area))
+        if (streak >= SettleFrames && (_upgrades < UpgradesPerFrame || !_icons.ContainsKey(rounded)) && MakeIcon(exact, out area))
         {
             _upgrades++;
             return true;
@@ -165,8 +243,6 @@ internal sealed class TextCache : IDisposable
             area = default;
             return false;
         }
-        icon.LastUsed = _frame;
-        _icons[key] = icon;
         area = icon.Area;
         return true;
     }
@@ -181,7 +257,7 @@ internal sealed class TextCache : IDisposable
             return false;
         }
         area = new Rectangle(block.X + IconMargin, block.Y + IconMargin, key.Width, key.Height);
-        _icons[key] = new IconBlock { Area = area, LastUsed = _frame };
+        _icons[key] = new IconBlock { Area = area };
         _pendingIcons.Add((key, area));
         BlocksRendered++;
         return true;
@@ -190,7 +266,7 @@ internal sealed class TextCache : IDisposable
     /// <summary>
     /// The masks for a text at <paramref name="key"/>'s size, or at a size up to 9 % larger to be drawn scaled by
     /// <paramref name="scale"/> (&lt;= 1). A size that changes every frame (a label in the world while the camera
-    /// moves) would otherwise need a new block every frame; a size that holds for two frames gets its own block and
+    /// moves) would otherwise need a new block every frame; a size that holds for half a second gets its own block and
     /// is drawn 1:1, pixel for pixel. A new block is only reserved here: its masks are drawn by
     /// <see cref="RenderPending"/>, which must run before the block is shown. False when the text does not fit the
     /// atlas, the atlas is full until the next frame or no atlas can be made: the caller draws it glyph by glyph.
@@ -204,12 +280,13 @@ internal sealed class TextCache : IDisposable
         var rounded = key with { Size = MathF.Pow(2f, steps / 8f) };
         // A label shown from a rounded block can wait a few frames for its own: when the camera comes to rest every
         // label in view settles at once, and drawing all their blocks in one frame would make that frame a slow one.
-        if (_wantedBefore.Contains(key) && (_upgrades < UpgradesPerFrame || !_blocks.ContainsKey(rounded)) && Make(key, out block))
+        int streak = _wantedBefore.TryGetValue(key, out int before) ? before + 1 : 1;
+        if (streak >= SettleFrames && (_upgrades < UpgradesPerFrame || !_blocks.ContainsKey(rounded)) && Make(key, out block))
         {
             _upgrades++;
             return true;
         }
-        _wanted.Add(key);
+        _wanted[key] = streak;
         scale = key.Size / rounded.Size;
         if (Find(rounded, out block)) return true;
         return Make(rounded, out block);
@@ -217,10 +294,7 @@ internal sealed class TextCache : IDisposable
 
     private bool Find(in Key key, out Block block)
     {
-        if (!_blocks.TryGetValue(key, out block)) return false;
-        block.LastUsed = _frame;
-        _blocks[key] = block;
-        return true;
+        return _blocks.TryGetValue(key, out block);
     }
 
     private bool Make(in Key key, out Block block)
@@ -247,7 +321,7 @@ internal sealed class TextCache : IDisposable
             return false;
         }
 
-        block = new Block { Fill = fill, Outline = outline, HasOutline = outlined, Origin = new Vector2(margin, margin), Width = width, LastUsed = _frame };
+        block = new Block { Fill = fill, Outline = outline, HasOutline = outlined, Origin = new Vector2(margin, margin), Width = width };
         _blocks[key] = block;
         _pending.Add((key, block));
         BlocksRendered++;
@@ -311,7 +385,7 @@ internal sealed class TextCache : IDisposable
     /// </summary>
     public void RenderPending(int viewportW, int viewportH)
     {
-        if (_pending.Count == 0 && _pendingIcons.Count == 0) return;
+        if (_pending.Count == 0 && _pendingIcons.Count == 0 && _pendingGlyphs.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableFramebuffer(_atlas.Id);
@@ -339,6 +413,15 @@ internal sealed class TextCache : IDisposable
             Render(_renderLayout, key, block);
         }
         _pending.Clear();
+        for (int i = 0; i < _pendingGlyphs.Count; i++)
+        {
+            var (key, block, text, index) = _pendingGlyphs[i];
+            TextLayout.CodepointAt(text, index, out int units);
+            var phase = new Vector2((float)key.Phase / GlyphPhases, 0f);
+            DrawMasks(text, index, units, new Vector2(block.Fill.X, block.Fill.Y) + block.Origin + phase,
+                new Vector2(block.Outline.X, block.Outline.Y) + block.Origin + phase, key.Size, key.Bold, block.HasOutline);
+        }
+        _pendingGlyphs.Clear();
         // Icons over the atlas's clear white: their opaque shapes keep their colours, their coverage is their alpha.
         // Their shapes come in either winding, as on screen.
         if (_pendingIcons.Count > 0)
@@ -368,30 +451,34 @@ internal sealed class TextCache : IDisposable
 
     private void Render(TextLayout layout, in Key key, in Block block)
     {
-        var text = key.Text;
-        var white = Raylib_cs.Color.White;
         float size = key.Size;
         float inset = (layout.LineHeight - size) * 0.5f;
-        float boldShift = TextLayout.BoldShift(size);
         var lines = layout.Lines;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
             if (line.Length == 0) continue;
             var offset = new Vector2(MathF.Round(ColumnX(key.Column, block.Width, line.Width)), MathF.Round(li * layout.LineHeight + inset));
-            var fillPos = new Vector2(block.Fill.X, block.Fill.Y) + block.Origin + offset;
-            _fonts.DrawRun(text, line.Start, line.Length, fillPos, size, white);
-            // Without a bold face on every system, bold is the same run drawn again a little to the right.
-            if (key.Bold) _fonts.DrawRun(text, line.Start, line.Length, fillPos + new Vector2(boldShift, 0), size, white);
-            if (!block.HasOutline) continue;
-            var outlinePos = new Vector2(block.Outline.X, block.Outline.Y) + block.Origin + offset;
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Ring(key.Size);
-                _fonts.DrawRun(text, line.Start, line.Length, outlinePos + o, size, white);
-                if (key.Bold) _fonts.DrawRun(text, line.Start, line.Length, outlinePos + o + new Vector2(boldShift, 0), size, white);
-            }
+            DrawMasks(key.Text, line.Start, line.Length, new Vector2(block.Fill.X, block.Fill.Y) + block.Origin + offset,
+                new Vector2(block.Outline.X, block.Outline.Y) + block.Origin + offset, size, key.Bold, block.HasOutline);
+        }
+    }
+
+    /// <summary>Draws a run's fill mask at <paramref name="fillPos"/> and, when outlined, its outline mask (the run's eight shifted copies) at <paramref name="outlinePos"/>.</summary>
+    private void DrawMasks(string text, int start, int length, Vector2 fillPos, Vector2 outlinePos, float size, bool bold, bool outlined)
+    {
+        var white = Raylib_cs.Color.White;
+        float boldShift = TextLayout.BoldShift(size);
+        _fonts.DrawRun(text, start, length, fillPos, size, white);
+        // Without a bold face on every system, bold is the same run drawn again a little to the right.
+        if (bold) _fonts.DrawRun(text, start, length, fillPos + new Vector2(boldShift, 0), size, white);
+        if (!outlined) return;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Ring(size);
+            _fonts.DrawRun(text, start, length, outlinePos + o, size, white);
+            if (bold) _fonts.DrawRun(text, start, length, outlinePos + o + new Vector2(boldShift, 0), size, white);
         }
     }
 

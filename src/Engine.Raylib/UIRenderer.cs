@@ -24,7 +24,11 @@ public sealed class UIRenderer : IDisposable
     private readonly TextCache _cache;
     // Per draw-list item: the atlas block its text or icon was given this frame (looked up before anything is drawn).
     private CachedText[] _cached = new CachedText[256];
+    // This frame's glyph blocks of texts made of glyphs, in item order (each item's run is a range of them).
+    private readonly List<GlyphPlacement> _glyphs = new(512);
     private int _width, _height;
+    // The list whose atlas blocks were looked up and drawn for this frame's drawing, if any.
+    private List<UIDrawItem>? _prepared;
     private bool _hasClip;
     private Rectangle _clip;
 
@@ -36,15 +40,28 @@ public sealed class UIRenderer : IDisposable
 
     public FontLibrary Fonts => _fonts;
 
-    /// <summary>Draws <paramref name="items"/> in order into a framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public void Draw(List<UIDrawItem> items, int width, int height)
+    /// <summary>
+    /// Finds the atlas blocks <paramref name="items"/> need and draws the new ones into the atlas, all in one visit.
+    /// Called before the 3-D view is drawn: a software renderer then rasterises the new blocks while it works
+    /// through the view, where drawing them just before the interface makes it wait for the whole view and the
+    /// blocks before the interface can go on (a frame or two milliseconds slower for each frame with a new block).
+    /// <see cref="Draw"/> does it itself when it was not called for these items.
+    /// </summary>
+    public void Prepare(List<UIDrawItem> items, int width, int height)
     {
         _width = width;
         _height = height;
         _cache.BeginFrame();
         LookUpAtlas(items);
-        // New blocks are drawn into the atlas before the interface starts, all in one visit.
         _cache.RenderPending(width, height);
+        _prepared = items;
+    }
+
+    /// <summary>Draws <paramref name="items"/> in order into a framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void Draw(List<UIDrawItem> items, int width, int height)
+    {
+        if (!ReferenceEquals(_prepared, items) || _width != width || _height != height) Prepare(items, width, height);
+        _prepared = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -67,21 +84,78 @@ public sealed class UIRenderer : IDisposable
     private void LookUpAtlas(List<UIDrawItem> items)
     {
         if (_cached.Length < items.Count) Array.Resize(ref _cached, Math.Max(items.Count, _cached.Length * 2));
+        _glyphs.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             ref var cached = ref _cached[i];
             cached.Found = false;
             cached.IconFound = false;
+            cached.GlyphCount = 0;
             if (ShowsIcon(item, _height, out var iconRect))
             {
                 cached.IconFound = _cache.TryGetIcon(item.Sprite!, iconRect.Width, iconRect.Height, out cached.IconArea);
                 continue;
             }
             if (!UsesCache(item, _height, out float size, out bool outlined)) continue;
+            // Glyph blocks are drawn one over another: only an opaque text looks the same that way (where two
+            // glyphs' outlines overlap, a faded text's would show darker), so a fading text keeps a block of its own.
+            if (TextCache.ComposesFromGlyphs(item.Text!) && item.Color.a >= 0.999f && (!outlined || item.OutlineColor.a >= 0.999f))
+            {
+                cached.Found = LookUpGlyphs(item, size, outlined, ref cached);
+                continue;
+            }
             var key = new TextCache.Key(item.Text!, size, item.LineSpacing, item.Bold, outlined, TextCache.Column(item.Alignment));
             cached.Found = _cache.TryGet(key, out cached.Block, out cached.Scale);
         }
+    }
+
+    /// <summary>
+    /// Finds or reserves the glyph blocks of a text and where each is shown, placed as the glyph-by-glyph drawing
+    /// places them: lines on whole pixels, each glyph at its pen position, to a quarter pixel when drawn 1:1. False
+    /// (and the text is drawn glyph by glyph) when a block cannot be had.
+    /// </summary>
+    private bool LookUpGlyphs(in UIDrawItem item, float size, bool outlined, ref CachedText cached)
+    {
+        var text = item.Text!;
+        var rect = ToTopLeft(item, _height);
+        _layout.Compute(text, size, item.LineSpacing, item.Bold, _fonts);
+        float blockSize = _cache.GlyphBlockSize(size, item.Bold, outlined);
+        bool exact = blockSize == size;
+        float scale = size / blockSize;
+        float top = rect.Y + TextLayout.BlockTop(item.Alignment, rect.Height, _layout.Height);
+        float inset = (_layout.LineHeight - size) * 0.5f;
+        int first = _glyphs.Count;
+        var lines = _layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = MathF.Round(rect.X + TextLayout.LineX(item.Alignment, rect.Width, line.Width));
+            float y = MathF.Round(top + li * _layout.LineHeight + inset);
+            int end = line.Start + line.Length;
+            for (int i = line.Start; i < end;)
+            {
+                int cp = TextLayout.CodepointAt(text, i, out int units);
+                if (cp != ' ' && cp != '\t')
+                {
+                    float pen = x;
+                    int phase = 0;
+                    if (exact) pen = TextCache.SnapPen(x, out phase);
+                    var key = new TextCache.GlyphKey(cp, blockSize, item.Bold, outlined, phase);
+                    if (!_cache.TryGetGlyph(key, text, i, out var block))
+                    {
+                        _glyphs.RemoveRange(first, _glyphs.Count - first);
+                        return false;
+                    }
+                    _glyphs.Add(new GlyphPlacement(block, new Vector2(pen, y), scale));
+                }
+                x += _fonts.Advance(cp) * size;
+                i += units;
+            }
+        }
+        cached.GlyphFirst = first;
+        cached.GlyphCount = _glyphs.Count - first;
+        return true;
     }
 
     /// <summary>
@@ -293,6 +367,23 @@ public sealed class UIRenderer : IDisposable
         var outlineTint = SceneRenderer.ToRaylib(outline.WithAlpha(outline.a * alpha));
         float ring = TextCache.Ring(size);
 
+        if (cached.Found && cached.GlyphCount > 0)
+        {
+            // Every outline first, then every fill: the fills lie over the outlines as in a text's own block.
+            int end = cached.GlyphFirst + cached.GlyphCount;
+            if (outlined)
+                for (int g = cached.GlyphFirst; g < end; g++)
+                {
+                    var p = _glyphs[g];
+                    _cache.Draw(p.Block.Outline, p.Block.Origin, p.Origin, p.Scale, outlineTint);
+                }
+            for (int g = cached.GlyphFirst; g < end; g++)
+            {
+                var p = _glyphs[g];
+                _cache.Draw(p.Block.Fill, p.Block.Origin, p.Origin, p.Scale, tint);
+            }
+            return;
+        }
         if (cached.Found)
         {
             var block = cached.Block;
@@ -333,8 +424,13 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose() => _cache.Dispose();
 
+    /// <summary>A glyph block and where its origin is shown (top-left space), at what scale.</summary>
+    private readonly record struct GlyphPlacement(TextCache.Block Block, Vector2 Origin, float Scale);
+
     private struct CachedText
     {
+        /// <summary>This frame's glyph blocks of a text made of glyphs (<see cref="GlyphCount"/> 0 for the others).</summary>
+        public int GlyphFirst, GlyphCount;
         public bool Found;
         public TextCache.Block Block;
         public float Scale;

@@ -161,8 +161,10 @@ public sealed class WindowHost : IDisposable
                 else
                 {
                     RL.BeginDrawing();
-                    _scene.Draw(width, height);
+                    // The interface's list first: its new text blocks are drawn while the view is (see UIRenderer.Prepare).
                     _ctx.UI.BuildDrawList(_items);
+                    _ui.Prepare(_items, width, height);
+                    _scene.Draw(width, height);
                     _ui.Draw(_items, width, height);
                     if (lastFrame && _options.ScreenshotPath is { } path) SaveScreenshot(path);
                     RL.EndDrawing();
