@@ -232,9 +232,10 @@ public sealed class AutoPlayer
     private void PlainRound(double now)
     {
         var (count, full) = _sight.Carried;
+        // What is carried is what the back shows: crops cut on the way through a field, or products that a take pad
+        // passed on the way handed over. Taken for crops, those would be thrown in the bin while a machine is full.
         if (count == 0) _load = Load.Nothing;
-        // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
-        else if (_load == Load.Nothing) _load = Load.Crops;
+        else _load = _sight.CarriesCrops ? Load.Crops : Load.Products;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
         if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile
             && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
@@ -375,7 +376,14 @@ public sealed class AutoPlayer
     private bool JobDone(double now)
     {
         var (count, full) = _sight.Carried;
-        if (count != _lastCount) { _lastCount = count; _lastChange = now; }
+        if (count != _lastCount)
+        {
+            // Products handed over by a take pad passed on the way belong on that pad's rack.
+            if (count > _lastCount && _job != Job.Take && !_sight.CarriesCrops && Nearest(SpotKind.Take, _sight.PlayerPosition, 3f) is { } pad)
+                _takenFrom = pad.Position;
+            _lastCount = count;
+            _lastChange = now;
+        }
         // A rack refuses a kind of product, not the player: once the hands are empty (stocked or binned), the next
         // load may be one that rack takes.
         if (count == 0) _refusedRacks.Clear();

@@ -59,6 +59,7 @@ public sealed class Sight
     private readonly List<Text> _counts = new();
     private readonly List<Transform> _customers = new();
     private Transform? _player;
+    private Player? _body;
     private Text? _stackLabel;
     private Text? _cash;
     private Text? _banner;
@@ -207,6 +208,11 @@ public sealed class Sight
         }
     }
 
+    /// <summary>Whether what the player carries is crops, as the cobs on its back look, and not a machine's products
+    /// (false when it carries nothing).</summary>
+    public bool CarriesCrops => _body is { IsValid: true } body && body.playerStack is { IsValid: true } stack
+        && stack.container.Count > 0 && stack.container[^1] is { IsValid: true } top && top._ItemID == Map.Prefabs.CornId;
+
     /// <summary>Walks the loaded scenes and rebuilds the lists of what can be seen.</summary>
     // The walk is compiled fully optimised from the first look, like the autoplay's other per-frame work.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -278,6 +284,7 @@ public sealed class Sight
                 break;
             case Role.Player:
                 _player = t;
+                _body = (Player)seen.Part!;
                 _stackLabel = null;
                 break;
             case Role.Crop:
