@@ -208,8 +208,9 @@ public sealed class Sight
         }
     }
 
-    /// <summary>Whether what the player carries is crops, as the cobs on its back look, and not a machine's products
-    /// (false when it carries nothing).</summary>
+    /// <summary>Whether the top of the load on the player's back is a cob, as against a machine's product (false when
+    /// it carries nothing). A load can be mixed (a take pad passed with crops in hand hands products over on top of
+    /// them): it is taken for what lies on top, and what a pad leaves of it is looked at again.</summary>
     public bool CarriesCrops => _body is { IsValid: true } body && body.playerStack is { IsValid: true } stack
         && stack.container.Count > 0 && stack.container[^1] is { IsValid: true } top && top._ItemID == Map.Prefabs.CornId;
 
