@@ -27,6 +27,10 @@ public sealed class AutoPlayer
     private const double LookEvery = 0.5;
     private const float StickPixels = 90f;
     private const float CropRadius = 7f;
+    /// <summary>Close to a goal: within this distance for <see cref="OrbitSeconds"/> without arriving, it is being run
+    /// round.</summary>
+    private const float OrbitDistance = 2f;
+    private const double OrbitSeconds = 1.5;
     /// <summary>Seconds of the ad's own clock between its close button appearing and the press.</summary>
     public const float AdReactionSeconds = 0.4f;
 
@@ -41,6 +45,8 @@ public sealed class AutoPlayer
     private Sight.Spot _spot;
     private bool _hasSpot;
     private double _jobStart, _arrivedAt = -1, _lastChange;
+    // seconds spent close to the goal without reaching it, and the frame before (see Drive)
+    private double _closeFor, _lastDrive;
     private int _lastCount;
     private float _lastPrice;
     private string? _priceText;
@@ -185,6 +191,7 @@ public sealed class AutoPlayer
         _hasSpot = false;
         _stepOff = false;
         _arrivedAt = -1;
+        _closeFor = 0;
         _jobStart = now;
         _lastChange = now;
         _lastCount = _sight.Carried.Count;
@@ -658,6 +665,16 @@ public sealed class AutoPlayer
             _lastMoveCheck = now;
         }
         if (now < _sidestepUntil) dir = Vector3.Normalize(dir * 0.3f + new Vector3(-dir.Z, 0f, dir.X) * _sidestepSign);
+
+        // The body runs at full speed whenever the stick is held and turns at its own pace, so a fast player can run
+        // round a goal close beside it for good. Once it has been close for a while without getting there, it runs
+        // straight on while the goal lies well off its way, and turns in from farther out, where it can reach it.
+        double frame = Math.Clamp(now - _lastDrive, 0, 0.1);
+        _lastDrive = now;
+        float distance = to.Length();
+        if (_job != Job.Harvest && distance < OrbitDistance) _closeFor += frame;
+        if (_closeFor > OrbitSeconds && distance < OrbitDistance && _sight.PlayerFacing is { } facing && Vector3.Dot(facing, dir) < 0.5f)
+            dir = facing;
 
         // Where the goal lies on screen, seen from the player: a short step projected, so the camera's tilt and
         // perspective are what the thumb corrects for, as it would for a person.

@@ -80,6 +80,10 @@ public sealed class Sight
     public bool HasPlayer => _player is { IsValid: true } p && p.gameObject.activeInHierarchy;
     public Vector3 PlayerPosition => _player?.position ?? Vector3.Zero;
 
+    /// <summary>Which way the player faces on the ground (unit length), when it is seen.</summary>
+    public Vector3? PlayerFacing => _player is { IsValid: true } p && new Vector3(p.forward.X, 0f, p.forward.Z) is var f && f.LengthSquared() > 1e-6f
+        ? Vector3.Normalize(f) : null;
+
     /// <summary>The arrow's point on the ground, when the arrow is shown.</summary>
     public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
         ? new Vector3(a.position.X, 0f, a.position.Z) : null;
