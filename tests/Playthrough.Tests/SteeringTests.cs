@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdleFactory.Characters;
+using IdleFactory.Content.Map;
 using IdleFactory.Progression.Onboarding;
 using Xunit;
 
@@ -55,5 +56,38 @@ public sealed class SteeringTests
         float moved = 0f;
         run.Run(6, () => moved = MathF.Max(moved, Vector3.Distance(player.position, from)));
         Assert.True(moved > 2f, $"the player moved {moved} after the shade went");
+    }
+
+    [Theory]
+    [InlineData(4, 9f)]
+    [InlineData(5, 10f)]
+    public void A_fast_player_gets_onto_the_pads_it_goes_to_rather_than_running_round_them_until_the_job_gives_up(int seed, float speed)
+    {
+        using var dir = new TempFolder();
+        WholeMap.MakeSave(dir.Path);
+        using var run = new Playthrough(dir.Path, seed);
+        run.UntilGameScene();
+        // As fast as late levels and a speed power-up make it: it turns at its own pace, so a pad close beside it lies
+        // inside the circle it runs. Every job ends after 45 s at most; one that lasts that long never got there.
+        string last = "", longestJob = "";
+        double since = 0, longest = 0;
+        run.Run(600, () =>
+        {
+            Player.instance!._Controller!.maxForwardSpeed = speed;
+            string doing = run.Monitor.Player!.Doing;
+            double now = run.Engine.Clock.GameTime;
+            if (doing != last)
+            {
+                last = doing;
+                since = now;
+            }
+            // A field is swept for as long as it has crops: only a walk to one place counts.
+            if (doing != "Harvest" && now - since > longest)
+            {
+                longest = now - since;
+                longestJob = doing;
+            }
+        });
+        Assert.True(longest < 40, $"{longestJob} went on for {longest:F1} s");
     }
 }

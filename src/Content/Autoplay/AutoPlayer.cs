@@ -27,6 +27,10 @@ public sealed class AutoPlayer
     private const double LookEvery = 0.5;
     private const float StickPixels = 90f;
     private const float CropRadius = 7f;
+    /// <summary>Close to a goal: within this distance for <see cref="OrbitSeconds"/> without arriving, it is being run
+    /// round.</summary>
+    private const float OrbitDistance = 2f;
+    private const double OrbitSeconds = 1.5;
     /// <summary>Seconds of the ad's own clock between its close button appearing and the press.</summary>
     public const float AdReactionSeconds = 0.4f;
 
@@ -41,6 +45,8 @@ public sealed class AutoPlayer
     private Sight.Spot _spot;
     private bool _hasSpot;
     private double _jobStart, _arrivedAt = -1, _lastChange;
+    // seconds spent close to the goal without reaching it, and the frame before (see Drive)
+    private double _closeFor, _lastDrive;
     private int _lastCount;
     private float _lastPrice;
     private string? _priceText;
@@ -185,6 +191,7 @@ public sealed class AutoPlayer
         _hasSpot = false;
         _stepOff = false;
         _arrivedAt = -1;
+        _closeFor = 0;
         _jobStart = now;
         _lastChange = now;
         _lastCount = _sight.Carried.Count;
@@ -232,9 +239,10 @@ public sealed class AutoPlayer
     private void PlainRound(double now)
     {
         var (count, full) = _sight.Carried;
+        // What is carried is what the back shows: crops cut on the way through a field, or products that a take pad
+        // passed on the way handed over. Taken for crops, those would be thrown in the bin while a machine is full.
         if (count == 0) _load = Load.Nothing;
-        // Picked up on the way (walking through a field to an area): what is carried unasked is crops.
-        else if (_load == Load.Nothing) _load = Load.Crops;
+        else _load = _sight.CarriesCrops ? Load.Crops : Load.Products;
         if (CheapestAffordable() is { } area) { Start(Job.Pay, area); return; }
         if (Nearest(SpotKind.CashPile, _sight.PlayerPosition, 200f) is { } pile
             && (now >= _pileAgainAt || Vector3.DistanceSquared(pile.Position, _pileLeft) > 0.01f))
@@ -375,7 +383,14 @@ public sealed class AutoPlayer
     private bool JobDone(double now)
     {
         var (count, full) = _sight.Carried;
-        if (count != _lastCount) { _lastCount = count; _lastChange = now; }
+        if (count != _lastCount)
+        {
+            // Products handed over by a take pad passed on the way belong on that pad's rack.
+            if (count > _lastCount && _job != Job.Take && !_sight.CarriesCrops && Nearest(SpotKind.Take, _sight.PlayerPosition, 3f) is { } pad)
+                _takenFrom = pad.Position;
+            _lastCount = count;
+            _lastChange = now;
+        }
         // A rack refuses a kind of product, not the player: once the hands are empty (stocked or binned), the next
         // load may be one that rack takes.
         if (count == 0) _refusedRacks.Clear();
@@ -650,6 +665,16 @@ public sealed class AutoPlayer
             _lastMoveCheck = now;
         }
         if (now < _sidestepUntil) dir = Vector3.Normalize(dir * 0.3f + new Vector3(-dir.Z, 0f, dir.X) * _sidestepSign);
+
+        // The body runs at full speed whenever the stick is held and turns at its own pace, so a fast player can run
+        // round a goal close beside it for good. Once it has been close for a while without getting there, it runs
+        // straight on while the goal lies well off its way, and turns in from farther out, where it can reach it.
+        double frame = Math.Clamp(now - _lastDrive, 0, 0.1);
+        _lastDrive = now;
+        float distance = to.Length();
+        if (_job != Job.Harvest && distance < OrbitDistance) _closeFor += frame;
+        if (_closeFor > OrbitSeconds && distance < OrbitDistance && _sight.PlayerFacing is { } facing && Vector3.Dot(facing, dir) < 0.5f)
+            dir = facing;
 
         // Where the goal lies on screen, seen from the player: a short step projected, so the camera's tilt and
         // perspective are what the thumb corrects for, as it would for a person.

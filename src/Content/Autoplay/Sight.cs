@@ -59,6 +59,7 @@ public sealed class Sight
     private readonly List<Text> _counts = new();
     private readonly List<Transform> _customers = new();
     private Transform? _player;
+    private Player? _body;
     private Text? _stackLabel;
     private Text? _cash;
     private Text? _banner;
@@ -78,6 +79,10 @@ public sealed class Sight
     public IReadOnlyList<Transform> Customers => _customers;
     public bool HasPlayer => _player is { IsValid: true } p && p.gameObject.activeInHierarchy;
     public Vector3 PlayerPosition => _player?.position ?? Vector3.Zero;
+
+    /// <summary>Which way the player faces on the ground (unit length), when it is seen.</summary>
+    public Vector3? PlayerFacing => _player is { IsValid: true } p && new Vector3(p.forward.X, 0f, p.forward.Z) is var f && f.LengthSquared() > 1e-6f
+        ? Vector3.Normalize(f) : null;
 
     /// <summary>The arrow's point on the ground, when the arrow is shown.</summary>
     public Vector3? ArrowGround => _arrow is { IsValid: true } a && a.gameObject.activeInHierarchy
@@ -208,6 +213,12 @@ public sealed class Sight
         }
     }
 
+    /// <summary>Whether the top of the load on the player's back is a cob, as against a machine's product (false when
+    /// it carries nothing). A load can be mixed (a take pad passed with crops in hand hands products over on top of
+    /// them): it is taken for what lies on top, and what a pad leaves of it is looked at again.</summary>
+    public bool CarriesCrops => _body is { IsValid: true } body && body.playerStack is { IsValid: true } stack
+        && stack.container.Count > 0 && stack.container[^1] is { IsValid: true } top && top._ItemID == Map.Prefabs.CornId;
+
     /// <summary>Walks the loaded scenes and rebuilds the lists of what can be seen.</summary>
     // The walk is compiled fully optimised from the first look, like the autoplay's other per-frame work.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -279,6 +290,7 @@ public sealed class Sight
                 break;
             case Role.Player:
                 _player = t;
+                _body = (Player)seen.Part!;
                 _stackLabel = null;
                 break;
             case Role.Crop:
