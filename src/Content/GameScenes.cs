@@ -16,6 +16,15 @@ public static class GameScenes
         ctx.Scenes.Register(new SceneDefinition(GameSceneBuilder.SceneName, GameIndex, GameSceneBuilder.Build));
     }
 
+    /// <summary>
+    /// Starts on worker threads what the load will ask for and that needs nothing of the engine: how the game's
+    /// configuration and save records are read. Called first thing, so that it runs while the engine, its store and
+    /// the run's watchers are made.
+    /// </summary>
+    public static void PrepareInBackground() => IdleFactory.Engine.Platform.JsonUtility.PrepareInBackground(
+        typeof(TorvaneSDK.Data.SDKSettings), typeof(IdleFactory.Core.GameData), typeof(IdleFactory.Core.SaveData),
+        typeof(IdleFactory.Customers.StoreInformation), typeof(IdleFactory.Core.GameFlow));
+
     /// <summary>Registers both scenes and opens the loading scene, which hands over to the game.</summary>
     public static void Start(EngineContext ctx)
     {

@@ -35,6 +35,8 @@ public static class Program
             Console.Out.WriteLine(AppVersion.Line);
             return ExitOk;
         }
+        // At once, on a worker: the configuration's reader is set up while the engine and its store are made.
+        GameScenes.PrepareInBackground();
         // Before the data folder is looked at: the seeds play in folders of their own, and --fresh must not move the
         // player's own save aside for them.
         if (options.Seeds is { } seeds) return SeedsCommand.Run(options, seeds.First, seeds.Last);
