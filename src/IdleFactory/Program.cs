@@ -18,6 +18,10 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        // First of all, on workers: SQLite and the configuration's reader are set up while the flags are read and the
+        // engine is made (a run that only prints its usage or version leaves them unfinished, which costs nothing).
+        KeyValueStore.PrepareInBackground();
+        GameScenes.PrepareInBackground();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -25,6 +29,7 @@ public static class Program
             Console.Error.Write(CommandLine.Usage);
             return ExitUsage;
         }
+        if (options.Autoplay) WatcherCode.PrepareInBackground();
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);

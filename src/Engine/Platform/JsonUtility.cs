@@ -24,6 +24,28 @@ public static class JsonUtility
     };
     private static readonly ConcurrentDictionary<Type, Dictionary<string, JsonPropertyInfo>> s_members = new();
 
+    /// <summary>
+    /// Works out on a worker thread how records of these types are read and written (the serializer's first use and
+    /// each type's description are built by reflection, tens of milliseconds at start-up), so that the game's first
+    /// reads on the main thread find it ready. Nothing is read, made or set; the description is the same whichever
+    /// thread built it, and a read that comes first simply builds it itself.
+    /// </summary>
+    public static void PrepareInBackground(params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        {
+            foreach (var type in types)
+            {
+                try { _ = s_compact.GetTypeInfo(type); }
+                catch (Exception)
+                {
+                    // A type that cannot be described fails again, and is reported, where the game reads it.
+                }
+            }
+        }, types, preferLocal: false);
+    }
+
     public static string ToJson(object obj, bool prettyPrint = false)
     {
         ArgumentNullException.ThrowIfNull(obj);

@@ -104,6 +104,31 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store that keeps nothing across runs (tests, or no data directory).</summary>
     public static KeyValueStore InMemory() => new(null);
 
+    /// <summary>
+    /// Loads SQLite and its driver on a worker thread (the native library, the driver's set-up and its calls into the
+    /// library, some 20 ms), on a database in memory that is dropped at once, so that <see cref="Open(string)"/> on
+    /// the main thread finds them ready. No file is touched: the store's own file is opened, checked and read by
+    /// <see cref="Open(string)"/> exactly as before.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA quick_check;";
+                _ = command.ExecuteScalar();
+            }
+            catch (Exception)
+            {
+                // Only a head start: a SQLite that cannot be loaded fails again, and is handled, where the store opens.
+            }
+        }, null);
+    }
+
     /// <summary>Opens (or creates) "prefs.db" in <paramref name="dataDirectory"/>. Never throws for a bad file.</summary>
     public static KeyValueStore Open(string dataDirectory) => Open(dataDirectory, FileName);
 
