@@ -303,15 +303,26 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void BuyPowerUpsFromVideo(RewardedPlacementName placementName, CallBack? success, CallBack? fail)
     {
         OnPowerUpClaimSuccess = success;
-        Rewarded(placementName, () =>
+        if (!_powerUpWatched.TryGetValue(placementName, out var watched))
         {
-            Paid();
-            OnPowerUpClaimSuccess?.Invoke();
-            AfterRewarded();
-            if (Ads.PaysWithoutVideo) return;
-            FirebaseEvents.RewardedAd(placementName.ToString());
-            FirebaseEvents.AdClose();
-        }, fail);
+            watched = () => PowerUpWatched(placementName);
+            _powerUpWatched.Add(placementName, watched);
+        }
+        Rewarded(placementName, watched, fail);
+    }
+
+    // The watched-video callback of each power-up placement, made at its first request: players buy power-ups with
+    // videos all session long.
+    [NonSerialized] private readonly Dictionary<RewardedPlacementName, CallBack> _powerUpWatched = new();
+
+    private void PowerUpWatched(RewardedPlacementName placementName)
+    {
+        Paid();
+        OnPowerUpClaimSuccess?.Invoke();
+        AfterRewarded();
+        if (Ads.PaysWithoutVideo) return;
+        FirebaseEvents.RewardedAd(placementName.ToString());
+        FirebaseEvents.AdClose();
     }
 
     /// <summary>Offline earnings doubled by a video.</summary>
