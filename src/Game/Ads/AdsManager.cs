@@ -187,7 +187,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     private void RequestInterstitial(InterstitialPlacementName placement)
     {
         canShowAd = false;
-        if (Ads.IsInterstitialAdAvailable()) FirebaseEvents.AdStart(placement.ToString());
+        if (Ads.IsInterstitialAdAvailable()) FirebaseEvents.AdStart(EnumNames.Of(placement));
         Ads.ShowInterstitialAd(placement, _afterInterstitial ??= AfterInterstitial, _interstitialFailed ??= InterstitialFailed);
         // The countdowns start again at once; the outcome only decides whether the next one may ask.
         timer = adTime;
@@ -321,7 +321,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         OnPowerUpClaimSuccess?.Invoke();
         AfterRewarded();
         if (Ads.PaysWithoutVideo) return;
-        FirebaseEvents.RewardedAd(placementName.ToString());
+        FirebaseEvents.RewardedAd(EnumNames.Of(placementName));
         FirebaseEvents.AdClose();
     }
 
@@ -338,7 +338,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             AfterRewarded();
             if (!Ads.PaysWithoutVideo)
             {
-                FirebaseEvents.RewardedAd(placement.ToString());
+                FirebaseEvents.RewardedAd(EnumNames.Of(placement));
                 FirebaseEvents.AdClose();
             }
             FirebaseEvents.EarnCash((int)(offlineEarnings * 2f));
@@ -354,7 +354,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             Paid();
             OnCompleteRVUpgrade?.Invoke();
             AfterRewarded();
-            if (!Ads.PaysWithoutVideo) FirebaseEvents.RewardedAd(placement.ToString());
+            if (!Ads.PaysWithoutVideo) FirebaseEvents.RewardedAd(EnumNames.Of(placement));
         }, OnFail);
     }
 
@@ -393,7 +393,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             return;
         }
         _videoWasReady = ads.IsRewardedVideoAvailable();
-        if (_videoWasReady) FirebaseEvents.AdStart(placement.ToString());
+        if (_videoWasReady) FirebaseEvents.AdStart(EnumNames.Of(placement));
         ads.ShowRewardedVideoAd(placement, success, noVideo);
     }
 

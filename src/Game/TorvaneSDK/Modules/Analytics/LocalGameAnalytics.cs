@@ -14,7 +14,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsService
 
     public void NewProgressionEvent(ProgressionStatus status, string part1, string part2)
         => AnalyticsJournal.Append(ServiceName, "progression", LentParameters.Of(
-            AnalyticsParameter.Of("status", status.ToString()),
+            AnalyticsParameter.Of("status", EnumNames.Of(status)),
             AnalyticsParameter.Of("part1", part1),
             AnalyticsParameter.Of("part2", part2)));
 
@@ -23,8 +23,8 @@ public sealed class LocalGameAnalytics : IGameAnalyticsService
 
     public void NewAdEvent(AdAction action, AdType adType, string network, string placement)
         => AnalyticsJournal.Append(ServiceName, "ad", LentParameters.Of(
-            AnalyticsParameter.Of("action", action.ToString()),
-            AnalyticsParameter.Of("adType", adType.ToString()),
+            AnalyticsParameter.Of("action", EnumNames.Of(action)),
+            AnalyticsParameter.Of("adType", EnumNames.Of(adType)),
             AnalyticsParameter.Of("network", network),
             AnalyticsParameter.Of("placement", placement)));
 }
