@@ -178,6 +178,42 @@ public sealed class SchedulingTests : EngineTestBase
     }
 
     [Fact]
+    public void A_finished_or_stopped_handle_follows_the_routine_started_with_it_and_a_running_one_is_never_taken()
+    {
+        var h = NewHost();
+        IEnumerator Frames(string tag, int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                h.Marks.Add(tag + i);
+                yield return null;
+            }
+        }
+        var first = h.StartCoroutine(Frames("a", 10));
+        Tick(2);
+        h.StopCoroutine(first); // interrupted halfway
+
+        var again = h.StartCoroutine(Frames("b", 2), first);
+        Assert.Same(first, again);
+        Assert.True(first.IsRunning);
+        var other = h.StartCoroutine(Frames("c", 5), first); // still running: a handle of its own
+        Assert.NotSame(first, other);
+        Tick(3);
+        Assert.False(first.IsRunning);
+        Assert.True(other.IsRunning);
+        h.StopCoroutine(first); // a finished handle stops nothing, not the routine now in its old record
+        Assert.True(other.IsRunning);
+        Assert.Equal(new[] { "a0", "a1", "a2", "b0", "c0", "b1", "c1", "c2", "c3" }, h.Marks);
+
+        // Reused after it finished, it runs and stops the new routine only.
+        h.StartCoroutine(Frames("d", 10), first);
+        h.StopCoroutine(first);
+        Tick(1);
+        Assert.DoesNotContain("d1", h.Marks);
+        Assert.True(other.IsRunning);
+    }
+
+    [Fact]
     public async Task Async_continuations_resume_on_the_main_thread_during_a_frame()
     {
         int mainThread = Environment.CurrentManagedThreadId;

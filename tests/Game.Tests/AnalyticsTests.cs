@@ -4,6 +4,7 @@ using IdleFactory.Engine.Core;
 using TorvaneSDK.Data;
 using TorvaneSDK.Modules.Analytics;
 using Xunit;
+using GaAdType = TorvaneSDK.Modules.Analytics.AdType;
 
 namespace IdleFactory.Game.Tests;
 
@@ -138,6 +139,35 @@ public sealed class AnalyticsTests : GameTestBase
         Assert.Contains(path, OpenFiles());
         Engine.Dispose();
         Assert.DoesNotContain(path, OpenFiles());
+    }
+
+    /// <summary>Ads send events with every request, load, show and close: their parameter lists are lent and filled
+    /// again per event, so one event must never carry the values of another of the same length.</summary>
+    [Fact]
+    public void Ad_events_allocate_nothing_and_each_keeps_its_own_values()
+    {
+        var game = new LocalGameAnalytics();
+        var first = new AdImpressionData("netA", "unitA", "INTER", "AutoInterstitial", 0.25);
+        var second = new AdImpressionData("netB", "unitB", "REWARDED", "PowerUp", 0.5);
+        game.NewAdEvent(AdAction.Request, GaAdType.Interstitial, "warm", "warm");
+        FirebaseEvents.RevenuePaidEvent(first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            game.NewAdEvent(AdAction.Loaded, GaAdType.RewardedVideo, "house", "PowerUp");
+            game.NewAdEvent(AdAction.Show, GaAdType.Interstitial, "house", "AutoInterstitial");
+            FirebaseEvents.RevenuePaidEvent(i % 2 == 0 ? first : second);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        var journal = Journal();
+        Assert.Equal(2 + 150, journal.Count);
+        Assert.Equal(new[] { "action=Loaded", "adType=RewardedVideo", "network=house", "placement=PowerUp" }, journal[^3].Parameters);
+        Assert.Equal(new[] { "action=Show", "adType=Interstitial", "network=house", "placement=AutoInterstitial" }, journal[^2].Parameters);
+        Assert.Equal("ad_source=netB", journal[^1].Parameters[1]);
+        Assert.Equal("ad_source=netA", journal[^4].Parameters[1]);
     }
 
     private static List<string> OpenFiles()

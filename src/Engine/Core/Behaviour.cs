@@ -33,6 +33,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; it runs up to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Sched.StartRoutine(this, routine);
 
+    /// <summary>Starts a routine owned by this behaviour, following it with <paramref name="reuse"/> when that handle
+    /// has finished or was stopped (see <see cref="Scheduler.StartRoutine(Behaviour?, IEnumerator, Coroutine?)"/>).</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? reuse) => Sched.StartRoutine(this, routine, reuse);
+
     public void StopCoroutine(Coroutine? handle)
     {
         if (handle is not null) Sched.StopRoutine(handle);

@@ -63,7 +63,15 @@ public sealed class Scheduler
 
     // ---- routines --------------------------------------------------------------------------------
 
-    public Coroutine StartRoutine(Behaviour? owner, IEnumerator body)
+    public Coroutine StartRoutine(Behaviour? owner, IEnumerator body) => StartRoutine(owner, body, null);
+
+    /// <summary>
+    /// Starts <paramref name="body"/> like <see cref="StartRoutine(Behaviour?, IEnumerator)"/>, following it with
+    /// <paramref name="reuse"/> when that is a finished or stopped handle of this scheduler (a running one, or one of
+    /// another scheduler, is left alone and a new handle is made). For owners that start the same routine all day and
+    /// keep its handle to themselves: whoever else still holds the old handle sees it running again.
+    /// </summary>
+    public Coroutine StartRoutine(Behaviour? owner, IEnumerator body, Coroutine? reuse)
     {
         ArgumentNullException.ThrowIfNull(body);
         int slot = _free.Count > 0 ? _free.Pop() : NewSlot();
@@ -74,7 +82,13 @@ public sealed class Scheduler
         r.Body = body;
         r.Wait = WaitKind.NextFrame;
         r.StartedFrame = _clock.FrameCount;
-        var handle = new Coroutine(this, slot, r.Generation);
+        Coroutine handle;
+        if (reuse is not null && reuse.Scheduler == this && !IsRunning(reuse))
+        {
+            reuse.Rebind(slot, r.Generation);
+            handle = reuse;
+        }
+        else handle = new Coroutine(this, slot, r.Generation);
         r.Handle = handle;
         _active.Add(slot);
         if (owner is not null && !owner.gameObject.activeInHierarchy)

@@ -187,7 +187,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     private void RequestInterstitial(InterstitialPlacementName placement)
     {
         canShowAd = false;
-        if (Ads.IsInterstitialAdAvailable()) FirebaseEvents.AdStart(placement.ToString());
+        if (Ads.IsInterstitialAdAvailable()) FirebaseEvents.AdStart(EnumNames.Of(placement));
         Ads.ShowInterstitialAd(placement, _afterInterstitial ??= AfterInterstitial, _interstitialFailed ??= InterstitialFailed);
         // The countdowns start again at once; the outcome only decides whether the next one may ask.
         timer = adTime;
@@ -303,15 +303,26 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void BuyPowerUpsFromVideo(RewardedPlacementName placementName, CallBack? success, CallBack? fail)
     {
         OnPowerUpClaimSuccess = success;
-        Rewarded(placementName, () =>
+        if (!_powerUpWatched.TryGetValue(placementName, out var watched))
         {
-            Paid();
-            OnPowerUpClaimSuccess?.Invoke();
-            AfterRewarded();
-            if (Ads.PaysWithoutVideo) return;
-            FirebaseEvents.RewardedAd(placementName.ToString());
-            FirebaseEvents.AdClose();
-        }, fail);
+            watched = () => PowerUpWatched(placementName);
+            _powerUpWatched.Add(placementName, watched);
+        }
+        Rewarded(placementName, watched, fail);
+    }
+
+    // The watched-video callback of each power-up placement, made at its first request: players buy power-ups with
+    // videos all session long.
+    [NonSerialized] private readonly Dictionary<RewardedPlacementName, CallBack> _powerUpWatched = new();
+
+    private void PowerUpWatched(RewardedPlacementName placementName)
+    {
+        Paid();
+        OnPowerUpClaimSuccess?.Invoke();
+        AfterRewarded();
+        if (Ads.PaysWithoutVideo) return;
+        FirebaseEvents.RewardedAd(EnumNames.Of(placementName));
+        FirebaseEvents.AdClose();
     }
 
     /// <summary>Offline earnings doubled by a video.</summary>
@@ -327,7 +338,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             AfterRewarded();
             if (!Ads.PaysWithoutVideo)
             {
-                FirebaseEvents.RewardedAd(placement.ToString());
+                FirebaseEvents.RewardedAd(EnumNames.Of(placement));
                 FirebaseEvents.AdClose();
             }
             FirebaseEvents.EarnCash((int)(offlineEarnings * 2f));
@@ -343,7 +354,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             Paid();
             OnCompleteRVUpgrade?.Invoke();
             AfterRewarded();
-            if (!Ads.PaysWithoutVideo) FirebaseEvents.RewardedAd(placement.ToString());
+            if (!Ads.PaysWithoutVideo) FirebaseEvents.RewardedAd(EnumNames.Of(placement));
         }, OnFail);
     }
 
@@ -382,7 +393,7 @@ public sealed class AdsManager : Singleton<AdsManager>
             return;
         }
         _videoWasReady = ads.IsRewardedVideoAvailable();
-        if (_videoWasReady) FirebaseEvents.AdStart(placement.ToString());
+        if (_videoWasReady) FirebaseEvents.AdStart(EnumNames.Of(placement));
         ads.ShowRewardedVideoAd(placement, success, noVideo);
     }
 

@@ -20,6 +20,13 @@ public sealed class EconomyUI : Behaviour
     [NonSerialized] private Action? _onGems;
     [NonSerialized] private float _cashShown = float.NaN, _gemsShown = float.NaN;
     [NonSerialized] private float _cashPulse, _gemsPulse;
+    // Every landing note changes the balance; the texts of the last few values shown are kept (a balance that
+    // rises by less than a dollar, or goes back to where it was, shows a kept text).
+    [NonSerialized] private readonly CounterTexts _cashTexts = new("$", TextsKept);
+    [NonSerialized] private readonly CounterTexts _gemsTexts = new("", TextsKept);
+
+    /// <summary>Texts of recent values each counter keeps.</summary>
+    public const int TextsKept = 8;
 
     protected override void OnEnable()
     {
@@ -46,7 +53,7 @@ public sealed class EconomyUI : Behaviour
         float coins = GD.InstanceOrNull?.GetCoins() ?? 0f;
         if (coins > _cashShown) _cashPulse = PulseSeconds;
         _cashShown = coins;
-        if (_Cash is not null) _Cash.text = CashText(coins);
+        if (_Cash is not null) _Cash.text = _cashTexts.Rounded(coins);
     }
 
     public void SetGemsText()
@@ -54,7 +61,7 @@ public sealed class EconomyUI : Behaviour
         int gems = GD.InstanceOrNull?.GetGems() ?? 0;
         if (gems > _gemsShown) _gemsPulse = PulseSeconds;
         _gemsShown = gems;
-        if (_Gems is not null) _Gems.text = gems.ToString(CultureInfo.InvariantCulture);
+        if (_Gems is not null) _Gems.text = _gemsTexts.Whole(gems);
     }
 
     /// <summary>How much a counter is swollen <paramref name="left"/> seconds before its swell ends: up and back down.</summary>

@@ -89,27 +89,69 @@ public class CashStack : StackManager
     }
 
     /// <summary>Pays <paramref name="payment"/> into the pile: the value is pending at once, and up to five notes hop
-    /// in from <paramref name="spawnPosition"/> (a full pile refuses the rest). Returns the routine of the notes.</summary>
-    public Coroutine? SpawnCash(Vector3 spawnPosition, float payment)
+    /// in from <paramref name="spawnPosition"/> (a full pile refuses the rest), one every <see cref="NoteStagger"/>
+    /// more seconds, the first at once.</summary>
+    public void SpawnCash(Vector3 spawnPosition, float payment)
     {
         if (!float.IsFinite(payment))
         {
             GameLog.ShowError($"Cash pile '{name}' was paid an amount that is not a number; nothing was added.");
-            return null;
+            return;
         }
         reward += payment;
         SetReward();
-        if (!isActiveAndEnabled) return null;
-        return StartCoroutine(Cor_SpawnCash(spawnPosition));
+        if (!isActiveAndEnabled) return;
+        var hops = FreeHops();
+        hops.Restart(spawnPosition);
+        hops.Handle = StartCoroutine(hops, hops.Handle);
     }
 
-    private IEnumerator Cor_SpawnCash(Vector3 spawnPosition)
+    /// <summary>Payments whose notes are still hopping in, and their handles, are kept for the next payments: the
+    /// counter pays all day, and a routine object and a handle per payment were garbage. One whose routine finished or
+    /// was stopped (the pile put away) is free.</summary>
+    private NoteHops FreeHops()
     {
-        for (int i = 0; i < NotesPerPayment; i++)
+        for (int i = 0; i < _hops.Count; i++)
+            if (_hops[i].Handle is not { IsRunning: true }) return _hops[i];
+        var made = new NoteHops(this);
+        _hops.Add(made);
+        return made;
+    }
+
+    [NonSerialized] private readonly List<NoteHops> _hops = new();
+
+    /// <summary>The routine of one payment's notes: a note, then a wait of one more stagger step, five times.</summary>
+    private sealed class NoteHops(CashStack pile) : IEnumerator
+    {
+        private Vector3 _from;
+        private int _next;
+
+        public Coroutine? Handle;
+
+        public object? Current { get; private set; }
+
+        public void Restart(Vector3 from)
         {
-            if (i > 0) yield return s_staggers[i];
-            AddStack(item, spawnPosition, Vector3.Zero);
+            _from = from;
+            _next = 0;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (_next >= NotesPerPayment) return false;
+            pile.AddStack(pile.item, _from, Vector3.Zero);
+            _next++;
+            if (_next >= NotesPerPayment)
+            {
+                Current = null;
+                return false;
+            }
+            Current = s_staggers[_next];
+            return true;
+        }
+
+        public void Reset() => Restart(_from);
     }
 
     /// <summary>Writes the pending value under the pile's key.</summary>

@@ -152,4 +152,24 @@ public sealed class CashPileTests : StoreTestBase
             .Sum(e => e.GetProperty("parameters").GetProperty("Amount").GetInt32());
         Assert.Equal(30, earned);
     }
+
+    [Fact]
+    public void A_payment_after_one_cut_short_by_putting_the_pile_away_hops_in_all_five_notes()
+    {
+        var pile = Pile("pile", 20, Vector3.Zero);
+        pile.SpawnCash(new Vector3(0, 1, -2), 10f);
+        Tick();                                        // one or two notes in, the rest still to hop
+        int cut = pile.CurrentStackCount;
+        Assert.InRange(cut, 1, CashStack.NotesPerPayment - 1);
+        pile.gameObject.SetActive(false);              // the payment's routine ends here
+        pile.gameObject.SetActive(true);
+        Seconds(0.5);
+        Assert.Equal(cut, pile.CurrentStackCount);     // the cut payment adds no more
+
+        pile.SpawnCash(new Vector3(0, 1, -2), 10f);
+        pile.SpawnCash(new Vector3(0, 1, -2), 10f);    // overlapping: each has its own routine
+        Seconds(0.5);
+        Assert.Equal(cut + 2 * CashStack.NotesPerPayment, pile.CurrentStackCount);
+        Assert.Equal(30f, pile.reward);
+    }
 }

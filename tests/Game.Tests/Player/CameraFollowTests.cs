@@ -202,6 +202,38 @@ public sealed class CameraFollowTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_pan_after_one_cut_short_by_putting_the_camera_away_runs_whole_from_its_own_start()
+    {
+        var follow = MakeCamera(null, new Vector3(1f, 2f, 3f));
+        follow.generalOffset = new Vector3(0f, 6f, -6f);
+        var finished = new List<Transform>();
+        StaticEvents.OnCameraPanFinish += finished.Add;
+        var a = new GameObject("A").transform;
+        a.position = new Vector3(20f, 0f, 0f);
+        var b = new GameObject("B").transform;
+        b.position = new Vector3(-20f, 0f, 0f);
+
+        StaticEvents.RaiseOnCameraPanStart(a);
+        Seconds(2.5);                                  // looking at A
+        follow.gameObject.SetActive(false);            // its routine ends here
+        follow.gameObject.SetActive(true);
+        StaticEvents.RaiseOnCameraPanStart(b);
+        Seconds(0.9);
+        AssertNear(new Vector3(20f, 6f, -6f), follow.transform.position, 1e-3f); // still waiting to leave
+        Seconds(2.1);
+        AssertNear(new Vector3(-20f, 6f, -6f), follow.transform.position, 1e-3f);
+        Assert.Empty(finished);
+        Seconds(2.1);
+
+        Assert.Same(b, Assert.Single(finished));
+        Assert.False(follow._Pan);
+        AssertNear(new Vector3(20f, 6f, -6f), follow.transform.position, 1e-3f); // back where this pan left from
+        StaticEvents.RaiseOnCameraPanStart(a);         // and the kept routine plays again
+        Seconds(5.1);
+        Assert.Equal(new[] { b, a }, finished);
+    }
+
+    [Fact]
     public void The_camera_serves_the_hub_only_while_enabled()
     {
         var follow = MakeCamera(null, Vector3.Zero);

@@ -61,7 +61,29 @@ public class vor_simpleCamFollow : Behaviour
     }
 
     /// <summary>Handler of <see cref="StaticEvents.OnCameraPanStart"/>: shows <paramref name="t"/> and comes back.</summary>
-    public void PanCameraTowardsTransform(Transform t) => StartCoroutine(Pan(t));
+    public void PanCameraTowardsTransform(Transform t)
+    {
+        var pan = FreePan();
+        pan.Restart(t);
+        pan.Handle = StartCoroutine(pan, pan.Handle);
+    }
+
+    /// <summary>A pan's routine and handle are kept for the next pans (areas and steps ask for pans all game); one
+    /// whose pan finished or was stopped is free, so overlapping pans each have their own.</summary>
+    private Pan FreePan()
+    {
+        for (int i = 0; i < _pans.Count; i++)
+            if (_pans[i].Handle is not { IsRunning: true }) return _pans[i];
+        var made = new Pan(this);
+        _pans.Add(made);
+        return made;
+    }
+
+    [NonSerialized] private readonly List<Pan> _pans = new();
+
+    private static readonly WaitForSeconds s_leaveDelay = new(PanLeaveDelay);
+    private static readonly WaitForSeconds s_travelAndLook = new(PanTravelSeconds + PanLookSeconds);
+    private static readonly WaitForSeconds s_travelBack = new(PanTravelSeconds);
 
     /// <summary>The camera on this object (the hub's camera provider while this camera is enabled).</summary>
     public Camera? GetThisCamera() => GetComponent<Camera>();
@@ -105,21 +127,58 @@ public class vor_simpleCamFollow : Behaviour
         if (lookAtTarget) transform.LookAt(target);
     }
 
-    private IEnumerator Pan(Transform shown)
+    /// <summary>One pan: keeps following for a moment, travels to the shown place, looks, travels back, then raises
+    /// the finish (each step reads the camera as it is then).</summary>
+    private sealed class Pan(vor_simpleCamFollow camera) : IEnumerator
     {
-        yield return new WaitForSeconds(PanLeaveDelay);
+        private Transform? _shown;
+        private Vector3 _leftFrom;
+        private int _step;
 
-        _Pan = true;
-        // Where to come back to when there is nothing to follow: the place the camera left from.
-        var leftFrom = transform.position;
-        transform.DOMove(shown.position + generalOffset, PanTravelSeconds);
-        yield return new WaitForSeconds(PanTravelSeconds + PanLookSeconds);
+        public Coroutine? Handle;
 
-        var back = target is not null ? target.position + generalOffset : leftFrom;
-        transform.DOMove(back, PanTravelSeconds);
-        yield return new WaitForSeconds(PanTravelSeconds);
+        public object? Current { get; private set; }
 
-        _Pan = false;
-        StaticEvents.RaiseOnCameraPanFinish(target ?? shown);
+        public void Restart(Transform shown)
+        {
+            _shown = shown;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var transform = camera.transform;
+            switch (_step++)
+            {
+                case 0:
+                    Current = s_leaveDelay;
+                    return true;
+                case 1:
+                    camera._Pan = true;
+                    // Where to come back to when there is nothing to follow: the place the camera left from.
+                    _leftFrom = transform.position;
+                    transform.DOMove(_shown!.position + camera.generalOffset, PanTravelSeconds);
+                    Current = s_travelAndLook;
+                    return true;
+                case 2:
+                    var back = camera.target is not null ? camera.target.position + camera.generalOffset : _leftFrom;
+                    transform.DOMove(back, PanTravelSeconds);
+                    Current = s_travelBack;
+                    return true;
+                case 3:
+                    camera._Pan = false;
+                    Current = null;
+                    var shown = _shown!;
+                    _shown = null;
+                    StaticEvents.RaiseOnCameraPanFinish(camera.target ?? shown);
+                    return false;
+                default:
+                    _step = 4;
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 }

@@ -95,7 +95,7 @@ public sealed class InterstitialAd : Behaviour
         {
             TorvaneSdkManagerBase.AdClicked = true;
             SDKLogs.ShowMessage("SDK~Interstitial Show Ad");
-            _service.ShowInterstitial(_interstitialAdId, name.ToString());
+            _service.ShowInterstitial(_interstitialAdId, EnumNames.Of(name));
         }
         else
         {

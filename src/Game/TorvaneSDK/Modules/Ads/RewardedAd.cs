@@ -98,7 +98,7 @@ public sealed class RewardedAd : Behaviour
             TorvaneSdkManagerBase.AdClicked = true;
             _rewardEarned = false;
             SDKLogs.ShowMessage("SDK~Rewarded Ad Displayed");
-            _service.ShowRewardedAd(_rewardedAdId, name.ToString());
+            _service.ShowRewardedAd(_rewardedAdId, EnumNames.Of(name));
         }
         else
         {

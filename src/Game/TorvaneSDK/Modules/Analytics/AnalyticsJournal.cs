@@ -32,6 +32,7 @@ public static class AnalyticsJournal
     /// <summary>The journal's path, or null when no engine runs.</summary>
     public static string? Path => EngineContext.CurrentOrNull is null ? null : PathFor(Application.persistentDataPath);
 
+    /// <summary>Writes the event's line before it returns; <paramref name="parameters"/> is not kept.</summary>
     public static void Append(string service, string name, IReadOnlyList<AnalyticsParameter> parameters)
         => Write(service, name, parameters, default);
 

@@ -35,12 +35,10 @@ public static class FirebaseEvents
     public static void ShopOpen() => Events.LogEvent("shopOpen");
 
     public static void BoosterUse(string boosterType, string purchaseType, string value)
-        => Events.LogEvent("boosterUse", new[]
-        {
+        => Events.LogEvent("boosterUse", LentParameters.Of(
             AnalyticsParameter.Of("booster_type", boosterType),
             AnalyticsParameter.Of("purchase_type", purchaseType),
-            AnalyticsParameter.Of("value", value),
-        });
+            AnalyticsParameter.Of("value", value)));
 
     public static void BoosterSpawn(string boosterType) => Events.LogEvent("boosterSpawn", "BoosterType", boosterType);
 
@@ -56,22 +54,18 @@ public static class FirebaseEvents
     public static void ProductUpgrade(string productType) => Events.LogEvent("productUpgrade", "ProductUpgrade", productType);
 
     public static void HRRoom(string targetType, string upgradeType, string purchaseType, string value)
-        => Events.LogEvent("hRRoom", new[]
-        {
+        => Events.LogEvent("hRRoom", LentParameters.Of(
             AnalyticsParameter.Of("target_type", targetType),
             AnalyticsParameter.Of("upgrade_type", upgradeType),
             AnalyticsParameter.Of("purchase_type", purchaseType),
-            AnalyticsParameter.Of("value", value),
-        });
+            AnalyticsParameter.Of("value", value)));
 
     public static void QuestOpen() => Events.LogEvent("questOpen");
 
     public static void QuestComplete(string message, string level)
-        => Events.LogEvent("questComplete", new[]
-        {
+        => Events.LogEvent("questComplete", LentParameters.Of(
             AnalyticsParameter.Of("message", message),
-            AnalyticsParameter.Of("level", level),
-        });
+            AnalyticsParameter.Of("level", level)));
 
     public static void AdStart(string placement) => Events.LogEvent("adStart", "Placement", placement);
 
@@ -95,27 +89,23 @@ public static class FirebaseEvents
 
     /// <summary>Revenue of a mediated ad. Sent by <see cref="AnalyticsHandler"/> once analytics is ready.</summary>
     public static void RevenuePaidEvent(AdImpressionData impressionData)
-        => Events.LogEvent("ad_impression", new[]
-        {
+        => Events.LogEvent("ad_impression", LentParameters.Of(
             AnalyticsParameter.Of("ad_platform", "AppLovin"),
             AnalyticsParameter.Of("ad_source", impressionData.NetworkName),
             AnalyticsParameter.Of("ad_unit_name", impressionData.AdUnitIdentifier),
             AnalyticsParameter.Of("ad_format", impressionData.AdFormat),
             AnalyticsParameter.Of("value", impressionData.Revenue),
-            AnalyticsParameter.Of("currency", "USD"),
-        });
+            AnalyticsParameter.Of("currency", "USD")));
 
     /// <summary>Revenue of an app-open ad, whose value comes in millionths of its currency. Sent by
     /// <see cref="AnalyticsHandler"/> once analytics is ready.</summary>
     public static void RevenuePaidEvent(AdValue adValue, string id, string adFormat)
-        => Events.LogEvent("ad_impression", new[]
-        {
+        => Events.LogEvent("ad_impression", LentParameters.Of(
             AnalyticsParameter.Of("ad_platform", "Admob"),
             AnalyticsParameter.Of("ad_source", "Admob"),
             AnalyticsParameter.Of("ad_unit_name", id),
             AnalyticsParameter.Of("ad_format", adFormat),
             AnalyticsParameter.Of("value", adValue.Value / 1_000_000.0),
             // The value is in the reported currency; naming another one would misstate the revenue.
-            AnalyticsParameter.Of("currency", string.IsNullOrEmpty(adValue.CurrencyCode) ? "USD" : adValue.CurrencyCode),
-        });
+            AnalyticsParameter.Of("currency", string.IsNullOrEmpty(adValue.CurrencyCode) ? "USD" : adValue.CurrencyCode)));
 }

@@ -9,6 +9,8 @@ public interface IEventAnalyticsService
     void LogEvent(string name);
     void LogEvent(string name, string parameterName, string parameterValue);
     void LogEvent(string name, string parameterName, long parameterValue);
+    /// <summary>An event with parameters in order. The list is lent for the call (callers refill it for their next
+    /// event, see <see cref="LentParameters"/>): a back end writes it out, or copies it, before it returns.</summary>
     void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
     void SetUserProperty(string name, string value);
 }

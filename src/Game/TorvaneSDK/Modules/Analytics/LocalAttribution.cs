@@ -12,13 +12,11 @@ public sealed class LocalAttribution : IAttributionService
     public void Start(AttributionConfig config) => Config = config;
 
     public void TrackAdRevenue(AdRevenue revenue)
-        => AnalyticsJournal.Append(ServiceName, "ad_revenue", new[]
-        {
+        => AnalyticsJournal.Append(ServiceName, "ad_revenue", LentParameters.Of(
             AnalyticsParameter.Of("source", revenue.Source),
             AnalyticsParameter.Of("revenue", revenue.Revenue),
             AnalyticsParameter.Of("currency", revenue.Currency),
             AnalyticsParameter.Of("network", revenue.Network),
             AnalyticsParameter.Of("unit", revenue.AdUnit),
-            AnalyticsParameter.Of("placement", revenue.Placement),
-        });
+            AnalyticsParameter.Of("placement", revenue.Placement)));
 }

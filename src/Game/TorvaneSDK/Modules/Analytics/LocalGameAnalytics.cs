@@ -13,22 +13,18 @@ public sealed class LocalGameAnalytics : IGameAnalyticsService
     public void SubscribeToImpressions() => ListensToImpressions = true;
 
     public void NewProgressionEvent(ProgressionStatus status, string part1, string part2)
-        => AnalyticsJournal.Append(ServiceName, "progression", new[]
-        {
-            AnalyticsParameter.Of("status", status.ToString()),
+        => AnalyticsJournal.Append(ServiceName, "progression", LentParameters.Of(
+            AnalyticsParameter.Of("status", EnumNames.Of(status)),
             AnalyticsParameter.Of("part1", part1),
-            AnalyticsParameter.Of("part2", part2),
-        });
+            AnalyticsParameter.Of("part2", part2)));
 
     public void NewDesignEvent(string eventId)
         => AnalyticsJournal.Append(ServiceName, "design", AnalyticsParameter.Of("eventId", eventId));
 
     public void NewAdEvent(AdAction action, AdType adType, string network, string placement)
-        => AnalyticsJournal.Append(ServiceName, "ad", new[]
-        {
-            AnalyticsParameter.Of("action", action.ToString()),
-            AnalyticsParameter.Of("adType", adType.ToString()),
+        => AnalyticsJournal.Append(ServiceName, "ad", LentParameters.Of(
+            AnalyticsParameter.Of("action", EnumNames.Of(action)),
+            AnalyticsParameter.Of("adType", EnumNames.Of(adType)),
             AnalyticsParameter.Of("network", network),
-            AnalyticsParameter.Of("placement", placement),
-        });
+            AnalyticsParameter.Of("placement", placement)));
 }

@@ -141,7 +141,7 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
         var info = Info(adUnitId, kind == HouseAdKind.Rewarded ? "REWARDED" : "INTER", placement, 0);
         if (!IsReady(adUnitId) || ShownCard is not null)
         {
-            Later(() => events.RaiseDisplayFailed(adUnitId, new AdErrorInfo(-1, ShownCard is not null ? "Another ad is on screen" : "Ad not ready"), info));
+            DisplayFailedLater(adUnitId, info, events);
             return;
         }
         _units[adUnitId].State = Slot.Showing;
@@ -150,6 +150,10 @@ public sealed class HouseAdService : IAdMediationService, IAppOpenAdNetwork
         events.RaiseDisplayed(adUnitId, info);
         events.RaiseRevenuePaid(adUnitId, info);
     }
+
+    // Apart from Show: a callback capturing Show's arguments would be made on every show, not only on a refused one.
+    private void DisplayFailedLater(string adUnitId, AdInfo info, AdFormatEvents events)
+        => Later(() => events.RaiseDisplayFailed(adUnitId, new AdErrorInfo(-1, ShownCard is not null ? "Another ad is on screen" : "Ad not ready"), info));
 
     internal bool AppOpenReady(string adUnitId) => IsReady(adUnitId);
 
