@@ -25,6 +25,16 @@ public sealed class FrameStats
         Count++;
     }
 
+    /// <summary>The mean of the most recent <paramref name="count"/> samples (at most the kept ones); 0 when empty.</summary>
+    public double MeanOfLatest(long count)
+    {
+        int n = (int)Math.Min(Math.Min(count, Count), _samples.Length);
+        if (n <= 0) return 0;
+        double sum = 0;
+        for (int i = 1; i <= n; i++) sum += _samples[(_next - i + _samples.Length) % _samples.Length];
+        return sum / n;
+    }
+
     /// <summary>The <paramref name="p"/>-th percentile (0..100, nearest rank) of the kept samples; 0 when empty.</summary>
     public double Percentile(double p)
     {

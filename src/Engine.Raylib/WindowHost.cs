@@ -117,6 +117,9 @@ public sealed class WindowHost : IDisposable
     /// in the rest of the frame (input, drawing, presenting, waiting).</summary>
     public long StepBytes { get; private set; }
     public long DrawBytes { get; private set; }
+    /// <summary>Bytes of each measured frame, so the line can also give the run's second half: the steady frames,
+    /// after the first uses of play, measured as the headless report measures them.</summary>
+    public FrameStats FrameBytes { get; } = new();
 
     public SceneRenderer Scene => _scene;
 
@@ -193,6 +196,7 @@ public sealed class WindowHost : IDisposable
                     InstanceCounts.Add(_scene.LastInstanceCount);
                     StepBytes += stepBytes;
                     DrawBytes += frameBytes - stepBytes;
+                    FrameBytes.Add(frameBytes);
                 }
                 if (lastFrame) break;
 
@@ -210,7 +214,7 @@ public sealed class WindowHost : IDisposable
             {
                 double n = WorkTimes.Count;
                 Log.Info(FormattableString.Invariant(
-                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {(StepBytes + DrawBytes) / n:F0} bytes allocated per frame (engine step {StepBytes / n:F0}, drawing {DrawBytes / n:F0}); {InstanceCounts.Percentile(50):F0} instances in view (median), last frame {_scene.LastInstanceCount} in {_scene.LastDrawCalls} draw calls"));
+                    $"window: {WorkTimes.Count} frames; work p50 {WorkTimes.Percentile(50):F2} ms, p99 {WorkTimes.Percentile(99):F2} ms (engine step p50 {StepTimes.Percentile(50):F2} ms, drawing p50 {DrawTimes.Percentile(50):F2} ms); {(StepBytes + DrawBytes) / n:F0} bytes allocated per frame (engine step {StepBytes / n:F0}, drawing {DrawBytes / n:F0}; second half {FrameBytes.MeanOfLatest(WorkTimes.Count / 2):F0}); {InstanceCounts.Percentile(50):F0} instances in view (median), last frame {_scene.LastInstanceCount} in {_scene.LastDrawCalls} draw calls"));
             }
         }
     }
@@ -221,6 +225,7 @@ public sealed class WindowHost : IDisposable
         StepTimes.Clear();
         DrawTimes.Clear();
         InstanceCounts.Clear();
+        FrameBytes.Clear();
         StepBytes = DrawBytes = 0;
     }
 

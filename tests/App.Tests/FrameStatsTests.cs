@@ -40,4 +40,16 @@ public sealed class FrameStatsTests
         Assert.Equal(12, stats.Percentile(99));
         Assert.Equal(8, stats.Percentile(50));
     }
+
+    [Theory]
+    [InlineData(3, 10)]    // the last three: the costly first frames do not reach them
+    [InlineData(5, 6.4)]   // across the point where the buffer wrapped
+    [InlineData(50, 16)]   // more than are kept: the six kept ones
+    [InlineData(0, 0)]
+    public void The_mean_of_the_latest_samples_reads_back_from_where_the_buffer_wrapped(long count, double expected)
+    {
+        var stats = new FrameStats(capacity: 6);
+        foreach (var v in new double[] { 900, 900, 64, 2, 0, 10, 10, 10 }) stats.Add(v);
+        Assert.Equal(expected, stats.MeanOfLatest(count), 6);
+    }
 }
