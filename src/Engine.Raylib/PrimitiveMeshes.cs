@@ -27,9 +27,13 @@ public static class PrimitiveMeshes
     /// <summary>
     /// Rings from pole to pole of the tiny capsule: one ring row for each end. A tiny capsule is a limb or the body
     /// of someone far off, at most six pixels wide with ends three pixels tall, where a rounded end and a pointed one
-    /// shade alike; a staffed store shows a hundred and fifty of them, whose vertices were two fifths of the frame's.
+    /// shade alike; a staffed store shows about a hundred and fifty of them, whose vertices were two fifths of the
+    /// frame's with two ring rows an end.
     /// </summary>
-    public static int TinyCapsuleRings = Environment.GetEnvironmentVariable("WINDOW4_TINYCAP") is { Length: > 0 } v ? int.Parse(v) : 2; // TRIAL env
+    public const int TinyCapsuleRings = 2;
+
+    /// <summary>Rings from pole to pole of the tiny version of <paramref name="type"/>.</summary>
+    public static int TinyRings(PrimitiveType type) => type == PrimitiveType.Capsule ? TinyCapsuleRings : TinySphereRings;
 
     public static MeshData Build(PrimitiveType type) => Build(type, Segments, SphereRings);
 

@@ -89,15 +89,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var type = (PrimitiveType)i;
             _primitives[i] = new GpuMesh(PrimitiveMeshes.Build(type));
             _builtIn.Add(_primitives[i]);
-            _trialNames[_primitives[i]] = type.ToString();
             if (!PrimitiveMeshes.HasCoarse(type)) continue;
             _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
             _builtIn.Add(_coarse[i]!);
-            _trialNames[_coarse[i]!] = type + "/coarse";
-            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments,
-                type == PrimitiveType.Capsule ? PrimitiveMeshes.TinyCapsuleRings : PrimitiveMeshes.TinySphereRings));
+            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinyRings(type)));
             _builtIn.Add(_tiny[i]!);
-            _trialNames[_tiny[i]!] = type + "/tiny";
         }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
@@ -134,25 +130,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _anySilhouette;
     /// <summary>Which silhouette range the pass being drawn takes (1 the flat copies, 2 the lit ones); 0 outside it.</summary>
     private int _silhouetteRange;
-
-    // TRIAL: vertices drawn (all passes), cumulative.
-    public static long TrialVertices;
-    public static bool TrialBusy;
-    internal static readonly Dictionary<(GpuMesh, string), (long calls, long inst, long verts)> TrialPerMesh = new();
-    public static long TrialBusyFrames;
-    private readonly Dictionary<GpuMesh, string> _trialNames = new();
-    public void TrialDump()
-    {
-        if (TrialBusyFrames == 0) return;
-        Console.Error.WriteLine($"TRIAL busy frames {TrialBusyFrames}");
-        foreach (var ((g, pass), a) in TrialPerMesh.OrderByDescending(kv => kv.Value.verts))
-        {
-            string name = _trialNames.TryGetValue(g, out var n) ? n : "proc?";
-            if (name == "proc?") foreach (var (m, pg) in _procedural) if (pg == g) name = "proc:" + m.name;
-            Console.Error.WriteLine($"TRIAL {name,-24} {pass,-7} calls/f {a.calls / (double)TrialBusyFrames:F2} inst/f {a.inst / (double)TrialBusyFrames:F1} verts/f {a.verts / (double)TrialBusyFrames:F0} elems {g.ElementCount}");
-        }
-    }
-    public double TrialCollectMs, TrialShadowMs, TrialOpaqueMs, TrialRestMs;
 
     /// <summary>Instanced draw calls issued last frame across all passes.</summary>
     public int LastDrawCalls { get; private set; }
@@ -227,13 +204,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowReceiversBottom, ShadowReceiversTop, out float texel);
         var lightPlanes = FrustumPlanes.From(lightViewProjection);
 
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, camPlanes, lightPlanes, lightDirection, shadows);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DrawRenderBatchActive();
-        TrialBusy = LastInstanceCount > 620;
-        if (TrialBusy) TrialBusyFrames++;
         int draws = 0;
         // The shadow map first, then the image it is drawn into is cleared and drawn: a software renderer finishes
         // its queued work at each switch of image, and a clear queued before the shadow pass would be one more.
@@ -247,7 +220,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _shadowRead = _shadowTexture[read];
         }
         else _shadowTurns.Skip();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (offscreen)
         {
             Rlgl.EnableFramebuffer(_target.Id);
@@ -255,7 +227,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: false);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _lines.Draw(cam, width, height);
         draws += ScenePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel, transparent: true);
         if (_anySilhouette) draws += SilhouettePass(cam, lightViewProjection, lightDirection, lightColor, shadows, texel);
@@ -263,9 +234,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         RestoreState(width, height);
         if (offscreen) Present(width, height);
         ReleaseUnusedMeshes();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        TrialCollectMs = (t1 - t0) * f; TrialShadowMs = (t2 - t1) * f; TrialOpaqueMs = (t3 - t2) * f; TrialRestMs = (t4 - t3) * f;
     }
 
     /// <summary>The offscreen image at the window's size (made again when the window is resized); false if it cannot be made.</summary>
@@ -351,7 +319,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             InstanceList list = transparent ? mesh.Transparent
                 : !inView ? mesh.ShadowOnly
                 : casts ? mesh.Casters : mesh.Plain;
-            ref var inst = ref list.Add(transparent ? Vector3.DistanceSquared(centre, cam.Position) : 0f);
+            // Transparent surfaces are drawn far to near; opaque ones in view near to far (see Finish).
+            ref var inst = ref list.Add(transparent || inView ? Vector3.DistanceSquared(centre, cam.Position) : 0f);
             inst.Model = model;
             inst.Color = new Vector4(c.r, c.g, c.b, c.a);
             inst.Params = new Vector4(material.emissive ? 1f : 0f, TextureKind(material.texture), 0f, 0f);
@@ -394,6 +363,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (g.TotalInstances == 0) return;
         g.Transparent.SortFarToNear();
+        // Nearest first: the depth test then turns away most of what lies behind before it is shaded, and a
+        // software renderer shades every pixel it lets through (a staffed store stands people over floors and shelves).
+        g.Casters.SortNearToFar();
+        g.Plain.SortNearToFar();
         g.Upload();
     }
 
@@ -575,14 +548,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         g.Bind();
         g.Draw(first, count);
-        TrialVertices += (long)g.ElementCount * count;
-        if (TrialBusy)
-        {
-            string pass = silhouette == 1 ? "sil" : silhouette == 2 ? "silLit" : shadowPass ? "shadow" : transparent ? "transp" : "opaque";
-            var key = (g, pass);
-            TrialPerMesh.TryGetValue(key, out var acc);
-            TrialPerMesh[key] = (acc.calls + 1, acc.inst + count, acc.verts + (long)g.ElementCount * count);
-        }
         return 1;
     }
 
@@ -608,7 +573,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        TrialDump();
         foreach (var g in _builtIn) g.Dispose();
         foreach (var g in _procedural.Values) g.Dispose();
         _procedural.Clear();

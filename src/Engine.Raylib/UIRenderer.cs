@@ -39,7 +39,6 @@ public sealed class UIRenderer : IDisposable
     }
 
     public FontLibrary Fonts => _fonts;
-    public int TrialBlocks => _cache.BlocksRendered; // TRIAL
 
     /// <summary>
     /// Finds the atlas blocks <paramref name="items"/> need and draws the new ones into the atlas, all in one visit.

@@ -25,9 +25,6 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibInput _input = new();
     private bool _closeRequested;
     private bool _disposed;
-    // TRIAL per-frame log
-    private readonly StreamWriter? _trialLog = Environment.GetEnvironmentVariable("WINDOW4_FRAMELOG") is { Length: > 0 } f ? new StreamWriter(f) { AutoFlush = false } : null;
-    private long _trialFrame, _trialV; private int _trialB, _trialGc0, _trialGc1, _trialGc2;
 
     public WindowHost(EngineContext ctx, WindowOptions options)
     {
@@ -140,7 +137,6 @@ public sealed class WindowHost : IDisposable
             {
                 if (_closeRequested || RL.WindowShouldClose()) break;
                 double start = clock.Elapsed.TotalSeconds;
-                double tPrep = start, tScene = start, tUi = start;
                 int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
                 if (_input.Feed(_ctx.Input, width, height)) RL.ToggleBorderlessWindowed();
                 bool nowFocused = RL.IsWindowFocused();
@@ -168,22 +164,12 @@ public sealed class WindowHost : IDisposable
                     // The interface's list first: its new text blocks are drawn while the view is (see UIRenderer.Prepare).
                     _ctx.UI.BuildDrawList(_items);
                     _ui.Prepare(_items, width, height);
-                    tPrep = clock.Elapsed.TotalSeconds;
                     _scene.Draw(width, height);
-                    tScene = clock.Elapsed.TotalSeconds;
                     _ui.Draw(_items, width, height);
-                    tUi = clock.Elapsed.TotalSeconds;
                     if (lastFrame && _options.ScreenshotPath is { } path) SaveScreenshot(path);
                     RL.EndDrawing();
                 }
                 double end = clock.Elapsed.TotalSeconds;
-                if (_trialLog is not null && warmupLeft == 0)
-                {
-                    long v = SceneRenderer.TrialVertices; int b = _ui.TrialBlocks; int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-                    _trialLog.WriteLine(FormattableString.Invariant($"{_trialFrame} {clock.Elapsed.TotalSeconds:F3} {(end - start) * 1000:F2} {(stepped - start) * 1000:F2} {(tPrep - stepped) * 1000:F2} {(tScene - tPrep) * 1000:F2} {(tUi - tScene) * 1000:F2} {(end - tUi) * 1000:F2} {_scene.TrialCollectMs:F2} {_scene.TrialShadowMs:F2} {_scene.TrialOpaqueMs:F2} {_scene.TrialRestMs:F2} {_scene.LastDrawCalls} {v - _trialV} {b - _trialB} {_scene.LastInstanceCount} {gc0 - _trialGc0} {gc1 - _trialGc1} {gc2 - _trialGc2} {_items.Count}"));
-                    _trialV = v; _trialB = b; _trialGc0 = gc0; _trialGc1 = gc1; _trialGc2 = gc2;
-                }
-                _trialFrame++;
                 // Since the same point last frame: the wait, input, step and drawing.
                 long bytesNow = GC.GetAllocatedBytesForCurrentThread();
                 long frameBytes = bytesNow - bytesMark, stepBytes = bytesAfterStep - bytesBeforeStep;
@@ -218,7 +204,6 @@ public sealed class WindowHost : IDisposable
         finally
         {
             _ctx.Scenes.sceneLoaded -= restartFigures;
-            _trialLog?.Dispose();
             if (_ctx.App.IsFocused) _ctx.SetFocus(false);
             _ctx.Quit();
             if (WorkTimes.Count > 0)
