@@ -199,13 +199,6 @@ internal sealed class InstanceList
         Array.Resize(ref SortKeys, size);
     }
 
-    /// <summary>Nearest first: opaque surfaces then hide what lies behind them before it is shaded.</summary>
-    public void SortNearToFar()
-    {
-        if (Count < 2) return;
-        Array.Sort(SortKeys, Items, 0, Count);
-    }
-
     /// <summary>Farthest first (transparent surfaces blend over what lies behind them).</summary>
     public void SortFarToNear()
     {

@@ -319,8 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             InstanceList list = transparent ? mesh.Transparent
                 : !inView ? mesh.ShadowOnly
                 : casts ? mesh.Casters : mesh.Plain;
-            // Transparent surfaces are drawn far to near; opaque ones in view near to far (see Finish).
-            ref var inst = ref list.Add(transparent || inView ? Vector3.DistanceSquared(centre, cam.Position) : 0f);
+            ref var inst = ref list.Add(transparent ? Vector3.DistanceSquared(centre, cam.Position) : 0f);
             inst.Model = model;
             inst.Color = new Vector4(c.r, c.g, c.b, c.a);
             inst.Params = new Vector4(material.emissive ? 1f : 0f, TextureKind(material.texture), 0f, 0f);
@@ -363,10 +362,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (g.TotalInstances == 0) return;
         g.Transparent.SortFarToNear();
-        // Nearest first: the depth test then turns away most of what lies behind before it is shaded, and a
-        // software renderer shades every pixel it lets through (a staffed store stands people over floors and shelves).
-        g.Casters.SortNearToFar();
-        g.Plain.SortNearToFar();
         g.Upload();
     }
 
