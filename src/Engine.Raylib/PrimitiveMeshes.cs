@@ -24,6 +24,17 @@ public static class PrimitiveMeshes
     /// <summary>The coarsest round shapes, for things a few pixels across (see <see cref="HasCoarse"/>).</summary>
     public const int TinySegments = 6, TinySphereRings = 4;
 
+    /// <summary>
+    /// Rings from pole to pole of the tiny capsule: one ring row for each end. A tiny capsule is a limb or the body
+    /// of someone far off, at most six pixels wide with ends three pixels tall, where a rounded end and a pointed one
+    /// shade alike; a staffed store shows about a hundred and fifty of them, whose vertices were two fifths of the
+    /// frame's with two ring rows an end.
+    /// </summary>
+    public const int TinyCapsuleRings = 2;
+
+    /// <summary>Rings from pole to pole of the tiny version of <paramref name="type"/>.</summary>
+    public static int TinyRings(PrimitiveType type) => type == PrimitiveType.Capsule ? TinyCapsuleRings : TinySphereRings;
+
     public static MeshData Build(PrimitiveType type) => Build(type, Segments, SphereRings);
 
     /// <summary>Whether <paramref name="type"/> is round, so that a coarser version of it exists.</summary>

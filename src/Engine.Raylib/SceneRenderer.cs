@@ -92,7 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!PrimitiveMeshes.HasCoarse(type)) continue;
             _coarse[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings));
             _builtIn.Add(_coarse[i]!);
-            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinySphereRings));
+            _tiny[i] = new GpuMesh(PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinyRings(type)));
             _builtIn.Add(_tiny[i]!);
         }
         _lit = RL.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);

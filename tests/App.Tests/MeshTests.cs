@@ -9,11 +9,14 @@ namespace IdleFactory.App.Tests;
 
 public sealed class MeshTests
 {
-    private static MeshData Build(PrimitiveType type, bool coarse)
+    /// <summary>A primitive at a level of detail: 0 the full mesh, 1 the coarse one, 2 the tiny one.</summary>
+    private static MeshData Build(PrimitiveType type, int detail)
     {
-        if (!coarse) return PrimitiveMeshes.Build(type);
+        if (detail == 0) return PrimitiveMeshes.Build(type);
         Assert.True(PrimitiveMeshes.HasCoarse(type));
-        return PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings);
+        return detail == 1
+            ? PrimitiveMeshes.Build(type, PrimitiveMeshes.CoarseSegments, PrimitiveMeshes.CoarseSphereRings)
+            : PrimitiveMeshes.Build(type, PrimitiveMeshes.TinySegments, PrimitiveMeshes.TinyRings(type));
     }
 
     [Theory]
@@ -24,15 +27,19 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f)]
     [InlineData(PrimitiveType.Plane, 5f, 0f, 5f)]
     [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f)]
-    // The coarse round shapes stand in for the fine ones at a distance: same size, same bounds for culling.
-    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f, true)]
-    [InlineData(PrimitiveType.Cylinder, 0.5f, 0.5f, 0.5f, true)]
-    [InlineData(PrimitiveType.Capsule, 0.25f, 0.5f, 0.25f, true)]
-    [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, true)]
-    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveType type, float hx, float hy, float hz, bool coarse = false)
+    // The coarse and tiny round shapes stand in for the fine ones at a distance: same size, same bounds for culling.
+    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f, 1)]
+    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f, 2)]
+    [InlineData(PrimitiveType.Cylinder, 0.5f, 0.5f, 0.5f, 1)]
+    [InlineData(PrimitiveType.Cylinder, 0.5f, 0.5f, 0.5f, 2)]
+    [InlineData(PrimitiveType.Capsule, 0.25f, 0.5f, 0.25f, 1)]
+    [InlineData(PrimitiveType.Capsule, 0.25f, 0.5f, 0.25f, 2)]
+    [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, 1)]
+    [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, 2)]
+    public void Primitives_have_their_documented_size_centred_on_the_origin(PrimitiveType type, float hx, float hy, float hz, int detail = 0)
     {
-        var mesh = Build(type, coarse);
-        if (coarse) Assert.Equal(PrimitiveMeshes.Build(type).BoundingRadius(), mesh.BoundingRadius(), 3);
+        var mesh = Build(type, detail);
+        if (detail > 0) Assert.Equal(PrimitiveMeshes.Build(type).BoundingRadius(), mesh.BoundingRadius(), 3);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < mesh.VertexCount; i++)
@@ -40,6 +47,8 @@ public sealed class MeshTests
             min = Vector3.Min(min, mesh.Position(i));
             max = Vector3.Max(max, mesh.Position(i));
         }
+        // Six sides around reach the full radius along x and the hexagon's inner radius along z.
+        if (detail == 2) hz *= MathF.Cos(MathF.PI / PrimitiveMeshes.TinySegments);
         Assert.Equal(new Vector3(-hx, -hy, -hz), min, new VectorComparer(0.01f));
         Assert.Equal(new Vector3(hx, hy, hz), max, new VectorComparer(0.01f));
     }
@@ -56,13 +65,17 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Cone)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
-    [InlineData(PrimitiveType.Sphere, true)]
-    [InlineData(PrimitiveType.Cylinder, true)]
-    [InlineData(PrimitiveType.Capsule, true)]
-    [InlineData(PrimitiveType.Cone, true)]
-    public void Triangles_face_outwards_the_way_the_camera_sees_them(PrimitiveType type, bool coarse = false)
+    [InlineData(PrimitiveType.Sphere, 1)]
+    [InlineData(PrimitiveType.Sphere, 2)]
+    [InlineData(PrimitiveType.Cylinder, 1)]
+    [InlineData(PrimitiveType.Cylinder, 2)]
+    [InlineData(PrimitiveType.Capsule, 1)]
+    [InlineData(PrimitiveType.Capsule, 2)]
+    [InlineData(PrimitiveType.Cone, 1)]
+    [InlineData(PrimitiveType.Cone, 2)]
+    public void Triangles_face_outwards_the_way_the_camera_sees_them(PrimitiveType type, int detail = 0)
     {
-        var mesh = Build(type, coarse);
+        var mesh = Build(type, detail);
         var screen = new Vector2(500, 500);
         var projection = CameraMatrices.Perspective(60f, 1f, 0.1f, 100f);
         Assert.True(mesh.ElementCount >= 3);
