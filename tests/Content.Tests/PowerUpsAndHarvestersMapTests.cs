@@ -51,6 +51,16 @@ public sealed class PowerUpsAndHarvestersMapTests : MapFixture
     }
 
     [Fact]
+    public void A_power_up_spot_with_no_pickup_on_it_shows_nothing_on_the_lawn()
+    {
+        Open();
+        var spots = Engine.Scenes.FindAll<PowerUpPosition>(includeInactive: true);
+        Assert.NotEmpty(spots);
+        foreach (var spot in spots)
+            Assert.Empty(spot.GetComponentsInChildren<Engine.Rendering.Renderer>(includeInactive: true));
+    }
+
+    [Fact]
     public void A_harvester_shows_with_the_second_field_is_hired_with_the_gems_it_gives_and_cuts_and_delivers_corn()
     {
         Open();

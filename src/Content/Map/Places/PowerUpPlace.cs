@@ -44,8 +44,8 @@ public static class PowerUpPlace
         spawner.maxTime = FirstSpawnSeconds;
         foreach (var at in Spots)
         {
+            // Nothing is drawn where no pickup stands: a bare mark on the lawn reads as something left unfinished.
             var spot = Shapes.Node("Power-up Spot", root, at);
-            Shapes.Tile("Spot Mark", spot.transform, Vector3.Zero, new Vector2(1.2f, 1.2f), new Color(1f, 1f, 1f, 0.25f), 0.015f);
             spot.AddComponent<PowerUpPosition>();
         }
         var pickups = Shapes.Node("Pickups", root, Vector3.Zero).transform;
