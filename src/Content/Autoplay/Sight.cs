@@ -133,39 +133,24 @@ public sealed class Sight
     }
 
     /// <summary>The nearest harvester waiting on its HIRE pad, or null.</summary>
-    public Vector3? WaitingHarvester
-    {
-        get
-        {
-            if (_harvesters.Count == 0) _ctx.Scenes.FindAll(_harvesters, includeInactive: true);
-            Vector3? best = null;
-            float bestD = float.PositiveInfinity;
-            foreach (var h in _harvesters)
-            {
-                if (!h.IsValid || h.panel is not { } pad || !pad.activeInHierarchy) continue;
-                float d = Vector3.DistanceSquared(pad.transform.position, PlayerPosition);
-                if (d < bestD) { bestD = d; best = pad.transform.position; }
-            }
-            return best;
-        }
-    }
+    public Vector3? WaitingHarvester => NearestShownPad(_harvesters, static h => h.panel);
 
     /// <summary>The nearest machine worker waiting on its HIRE pad, or null.</summary>
-    public Vector3? WaitingMachineWorker
+    public Vector3? WaitingMachineWorker => NearestShownPad(_machineWorkers, static w => w.highlighter);
+
+    /// <summary>The nearest of the workers' HIRE pads that is shown (found in the scene the first time), or null.</summary>
+    private Vector3? NearestShownPad<T>(List<T> workers, Func<T, GameObject?> padOf) where T : Component
     {
-        get
+        if (workers.Count == 0) _ctx.Scenes.FindAll(workers, includeInactive: true);
+        Vector3? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var w in workers)
         {
-            if (_machineWorkers.Count == 0) _ctx.Scenes.FindAll(_machineWorkers, includeInactive: true);
-            Vector3? best = null;
-            float bestD = float.PositiveInfinity;
-            foreach (var w in _machineWorkers)
-            {
-                if (!w.IsValid || w.highlighter is not { } pad || !pad.activeInHierarchy) continue;
-                float d = Vector3.DistanceSquared(pad.transform.position, PlayerPosition);
-                if (d < bestD) { bestD = d; best = pad.transform.position; }
-            }
-            return best;
+            if (!w.IsValid || padOf(w) is not { } pad || !pad.activeInHierarchy) continue;
+            float d = Vector3.DistanceSquared(pad.transform.position, PlayerPosition);
+            if (d < bestD) { bestD = d; best = pad.transform.position; }
         }
+        return best;
     }
 
     // Looked for again while empty (nothing of the kind on the map yet), into the same lists.
